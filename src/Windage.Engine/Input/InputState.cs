@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace Windage.Engine;
+
+/// <summary>
+/// Pointer, buttons, touches and keys as the game sees them this frame. A backend (the window, or a
+/// test) writes the next state; it takes effect when the frame begins, so "went down this frame"
+/// and "went up this frame" hold for exactly one frame. Positions are pixels from the bottom left.
+/// With <see cref="MouseActsAsTouch"/> the left button also appears as finger 0.
+/// </summary>
+public sealed class InputState
+{
+    private const int Buttons = 3;
+    private readonly bool[] _held = new bool[Buttons];
+    private readonly bool[] _prevHeld = new bool[Buttons];
+    private readonly bool[] _nextHeld = new bool[Buttons];
+    private readonly bool[] _pressedSinceFrame = new bool[Buttons];
+    private readonly bool[] _releasedSinceFrame = new bool[Buttons];
+    private readonly bool[] _down = new bool[Buttons];
+    private readonly bool[] _up = new bool[Buttons];
+    private readonly HashSet<KeyCode> _keys = new();
+    private readonly HashSet<KeyCode> _prevKeys = new();
+    private readonly HashSet<KeyCode> _nextKeys = new();
+    private readonly HashSet<KeyCode> _keysPressedSinceFrame = new();
+    private readonly List<Touch> _touches = new();
+    private readonly Dictionary<int, Vector2> _nextFingers = new();
+    private readonly Dictionary<int, Vector2> _fingers = new();
+    private Vector2 _nextPointer;
+    private Vector2 _prevPointer;
+    private float _nextScroll;
+    private readonly System.Text.StringBuilder _nextChars = new();
+
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
+    public float ScrollDelta { get; private set; }
+    public string TypedText { get; private set; } = "";
+    public bool MouseActsAsTouch { get; set; } = true;
+    public IReadOnlyList<Touch> Touches => _touches;
+    public int TouchCount => _touches.Count;
+
+    public bool GetMouseButton(int button) => Valid(button) && _held[button];
+    public bool GetMouseButtonDown(int button) => Valid(button) && _down[button];
+    public bool GetMouseButtonUp(int button) => Valid(button) && _up[button];
+    public bool GetKey(KeyCode key) => _keys.Contains(key);
+    public bool GetKeyDown(KeyCode key) => _keys.Contains(key) && !_prevKeys.Contains(key);
+    public bool GetKeyUp(KeyCode key) => !_keys.Contains(key) && _prevKeys.Contains(key);
+    public bool AnyKeyDown => _keys.Any(k => !_prevKeys.Contains(k)) || _down.Any(d => d);
+
+    public Touch GetTouch(int index) => _touches[index];
+
+    private static bool Valid(int b) => b >= 0 && b < Buttons;
+
+    // ---------------------------------------------------------------- written by a backend or a test
+
+    public void SetPointer(Vector2 position) => _nextPointer = position;
+    public void SetPointer(float x, float y) => _nextPointer = new Vector2(x, y);
+
+    public void SetButton(int button, bool held)
+    {
+        if (!Valid(button)) return;
+        if (held && !_nextHeld[button]) _pressedSinceFrame[button] = true;
+        if (!held && _nextHeld[button]) _releasedSinceFrame[button] = true;
+        _nextHeld[button] = held;
+    }
+
+    public void Press(int button = 0) => SetButton(button, true);
+    public void Release(int button = 0) => SetButton(button, false);
+
+    public void SetKey(KeyCode key, bool held)
+    {
+        if (held) { _nextKeys.Add(key); _keysPressedSinceFrame.Add(key); }
+        else _nextKeys.Remove(key);
+    }
+
+    public void AddScroll(float delta) => _nextScroll += delta;
+    public void TypeText(string text) => _nextChars.Append(text);
+
+    /// <summary>A real finger (the mouse finger is id 0 and is handled by the buttons).</summary>
+    public void SetFinger(int fingerId, Vector2? position)
+    {
+        if (position.HasValue) _nextFingers[fingerId] = position.Value;
+        else _nextFingers.Remove(fingerId);
+    }
+
+    // ---------------------------------------------------------------- frame
+
+    internal void BeginFrame()
+    {
+        _prevPointer = PointerPosition;
+        PointerPosition = _nextPointer;
+        PointerDelta = PointerPosition - _prevPointer;
+        ScrollDelta = _nextScroll;
+        _nextScroll = 0f;
+        TypedText = _nextChars.ToString();
+        _nextChars.Clear();
+
+        for (int b = 0; b < Buttons; b++)
+        {
+            _prevHeld[b] = _held[b];
+            // a click that went down and up between two frames still counts as both
+            bool quickTap = _pressedSinceFrame[b] && !_nextHeld[b];
+            _held[b] = _nextHeld[b] || quickTap;
+            _down[b] = _held[b] && !_prevHeld[b];
+            _up[b] = !_held[b] && _prevHeld[b];
+            if (quickTap) _releasedSinceFrame[b] = false; else if (_releasedSinceFrame[b] && _prevHeld[b]) _releasedSinceFrame[b] = false;
+            _pressedSinceFrame[b] = false;
+        }
+
+        _prevKeys.Clear();
+        foreach (var k in _keys) _prevKeys.Add(k);
+        _keys.Clear();
+        foreach (var k in _nextKeys) _keys.Add(k);
+        foreach (var k in _keysPressedSinceFrame) _keys.Add(k);
+        _keysPressedSinceFrame.Clear();
+
+        BuildTouches();
+    }
+
+    private void BuildTouches()
+    {
+        _touches.Clear();
+        if (MouseActsAsTouch)
+        {
+            if (_down[0]) _touches.Add(new Touch(0, PointerPosition, Vector2.Zero, TouchPhase.Began));
+            else if (_held[0]) _touches.Add(new Touch(0, PointerPosition, PointerDelta, PointerDelta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+            else if (_up[0]) _touches.Add(new Touch(0, PointerPosition, PointerDelta, TouchPhase.Ended));
+        }
+        foreach (var (id, pos) in _nextFingers)
+        {
+            if (_fingers.TryGetValue(id, out var prev))
+                _touches.Add(new Touch(id, pos, pos - prev, pos == prev ? TouchPhase.Stationary : TouchPhase.Moved));
+            else
+                _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Began));
+        }
+        foreach (var (id, pos) in _fingers)
+            if (!_nextFingers.ContainsKey(id)) _touches.Add(new Touch(id, pos, Vector2.Zero, TouchPhase.Ended));
+        _fingers.Clear();
+        foreach (var kv in _nextFingers) _fingers[kv.Key] = kv.Value;
+    }
+}
+
+/// <summary>The running world's input.</summary>
+public static class GameInput
+{
+    private static InputState S => World.Current?.Input ?? throw new InvalidOperationException("No world is running.");
+    public static Vector2 mousePosition => S.PointerPosition;
+    public static bool GetMouseButton(int b) => S.GetMouseButton(b);
+    public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
+    public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
+    public static bool GetKey(KeyCode k) => S.GetKey(k);
+    public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
+    public static int touchCount => S.TouchCount;
+    public static Touch GetTouch(int i) => S.GetTouch(i);
+}

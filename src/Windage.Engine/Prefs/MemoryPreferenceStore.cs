@@ -1,0 +1,39 @@
+namespace Windage.Engine;
+
+/// <summary>A store that lives in memory only (tests and headless runs without a data directory).</summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    private readonly Dictionary<string, (PreferenceKind kind, object value)> _values = new();
+    private readonly object _lock = new();
+
+    public int WriteCount { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0) => Get(key, PreferenceKind.Int, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => Get(key, PreferenceKind.Float, defaultValue);
+    public string GetString(string key, string defaultValue = "") => Get(key, PreferenceKind.String, defaultValue);
+    public void SetInt(string key, int value) => Set(key, PreferenceKind.Int, value);
+    public void SetFloat(string key, float value) => Set(key, PreferenceKind.Float, value);
+    public void SetString(string key, string value) => Set(key, PreferenceKind.String, value ?? "");
+
+    public bool HasKey(string key) { lock (_lock) return _values.ContainsKey(key); }
+    public void DeleteKey(string key) { lock (_lock) { _values.Remove(key); WriteCount++; } }
+    public void DeleteAll() { lock (_lock) { _values.Clear(); WriteCount++; } }
+    public void Batch(Action writes) => writes();
+
+    public IReadOnlyDictionary<string, object> Snapshot()
+    {
+        lock (_lock) return _values.ToDictionary(kv => kv.Key, kv => kv.Value.value);
+    }
+
+    private T Get<T>(string key, PreferenceKind kind, T def)
+    {
+        lock (_lock)
+            return _values.TryGetValue(key, out var v) && v.kind == kind ? (T)v.value : def;
+    }
+
+    private void Set(string key, PreferenceKind kind, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_lock) { _values[key] = (kind, value); WriteCount++; }
+    }
+}

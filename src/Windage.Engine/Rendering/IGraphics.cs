@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Windage.Engine;
+
+/// <summary>What a camera asks the backend to set up before its meshes are drawn.</summary>
+public readonly record struct CameraPass(
+    Camera Camera,
+    Vector3 Position,
+    Quaternion Rotation,
+    float FieldOfView,
+    float NearClip,
+    float FarClip,
+    bool Orthographic,
+    float OrthographicSize,
+    Rect PixelRect,
+    RenderTexture? Target,
+    CameraClear Clear,
+    Color Background,
+    RenderSettings Look,
+    Vector3 SunDirection,
+    Color SunColor);
+
+/// <summary>How a picture or shape is drawn on screen.</summary>
+public enum Blend2D { Alpha = 0, Additive = 1 }
+
+/// <summary>
+/// 2D drawing in screen pixels from the bottom left (the UI and screen texts draw through this).
+/// Text positions are the top-left corner of the first line's box.
+/// </summary>
+public interface IDraw2D
+{
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+    void FillRect(Rect r, Color c);
+    /// <summary>Draws the part <paramref name="uv"/> (0–1, v up) of a picture into <paramref name="dest"/>.</summary>
+    void DrawTexture(Texture texture, Rect dest, Rect uv, Color tint, bool grayscale = false, Blend2D blend = Blend2D.Alpha);
+    /// <summary>Triangles in pixels, with optional picture and colours per vertex.</summary>
+    void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, Texture? texture, bool grayscale = false);
+    void DrawLine(Vector2 a, Vector2 b, float thickness, Color c);
+    void DrawText(FontAsset? font, string text, Vector2 topLeft, float size, Color c, float spacing = 0f);
+    Vector2 MeasureText(FontAsset? font, string text, float size, float spacing = 0f);
+    /// <summary>Limits drawing to a rectangle (nested clips intersect).</summary>
+    void PushClip(Rect r);
+    void PopClip();
+}
+
+/// <summary>The drawing backend: the window's GPU renderer, or nothing at all when headless.</summary>
+public interface IGraphics : IDraw2D
+{
+    bool IsHeadless { get; }
+    void BeginFrame(int width, int height);
+    void BeginCamera(in CameraPass pass);
+    void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld);
+    /// <summary>3D lines in world space (curves, trails).</summary>
+    void DrawLines(ReadOnlySpan<Vector3> points, Color c, float width);
+    void EndCamera();
+    /// <summary>Starts the screen-space pass drawn over every camera.</summary>
+    void BeginOverlay();
+    void EndFrame();
+    /// <summary>Saves the picture on screen as PNG.</summary>
+    bool SaveScreenshot(string path);
+}
+
+/// <summary>Something drawn on screen after the cameras, lowest order first (UI canvases, screen texts).</summary>
+public interface IOverlay
+{
+    int OverlayOrder { get; }
+    void DrawOverlay(IDraw2D g);
+}
+
+/// <summary>Something a camera draws beside meshes (line renderers, particles).</summary>
+public interface ICustomDrawable
+{
+    Node Node { get; }
+    void Draw(IGraphics g, Camera camera);
+}

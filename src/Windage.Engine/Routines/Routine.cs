@@ -1,0 +1,24 @@
+using System.Collections;
+
+namespace Windage.Engine;
+
+/// <summary>A running iterator routine owned by a component.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal object? Waiting;
+    internal double WaitUntilTime;
+    internal bool WaitIsReal;
+    internal bool AtEndOfFrame;
+
+    public Component Owner { get; }
+    public string? Name { get; }
+    public bool IsDone { get; internal set; }
+
+    internal Routine(Component owner, IEnumerator body, string? name)
+    {
+        Owner = owner;
+        Name = name;
+        Stack.Push(body);
+    }
+}

@@ -1,0 +1,26 @@
+namespace Windage.Engine;
+
+/// <summary>A scene loading in the background: progress runs 0 → 0.9 while building, 1 once active.</summary>
+public sealed class SceneLoadOperation
+{
+    internal IEnumerator<float>? Steps;
+    internal Scene? Target;
+
+    public string SceneName { get; }
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
+
+    /// <summary>When false, the built scene waits at 0.9 until this is set.</summary>
+    public bool AllowSceneActivation { get; set; } = true;
+
+    public event Action<SceneLoadOperation>? Completed;
+
+    internal SceneLoadOperation(string name) => SceneName = name;
+
+    internal void Complete()
+    {
+        Progress = 1f;
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}

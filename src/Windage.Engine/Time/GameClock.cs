@@ -1,0 +1,60 @@
+namespace Windage.Engine;
+
+/// <summary>
+/// The game's clocks: scaled game time (stops while paused, slows in slow motion), unscaled
+/// time, and real time since start. A long frame counts as at most a third of a second of game time.
+/// </summary>
+public sealed class GameClock
+{
+    public const float MaximumDeltaTime = 1f / 3f;
+    private float _timeScale = 1f;
+
+    /// <summary>Scaled seconds since start.</summary>
+    public float Time { get; private set; }
+    public float DeltaTime { get; private set; }
+    public float UnscaledTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public double RealtimeSinceStartup { get; private set; }
+    public int FrameCount { get; internal set; }
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (float.IsNaN(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), $"Time scale {value} must be zero or more.");
+            _timeScale = value;
+        }
+    }
+
+    internal void Advance(float realDelta)
+    {
+        if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
+        RealtimeSinceStartup += realDelta;
+        float d = Math.Min(realDelta, MaximumDeltaTime);
+        UnscaledDeltaTime = d;
+        UnscaledTime += d;
+        DeltaTime = d * _timeScale;
+        Time += DeltaTime;
+    }
+}
+
+/// <summary>The running world's clocks.</summary>
+public static class Time
+{
+    private static GameClock C => World.Current?.Clock ?? Fallback;
+    private static readonly GameClock Fallback = new();
+
+    public static float time => C.Time;
+    public static float deltaTime => C.DeltaTime;
+    public static float unscaledTime => C.UnscaledTime;
+    public static float unscaledDeltaTime => C.UnscaledDeltaTime;
+    public static float realtimeSinceStartup => (float)C.RealtimeSinceStartup;
+    public static int frameCount => C.FrameCount;
+
+    public static float timeScale
+    {
+        get => C.TimeScale;
+        set => C.TimeScale = value;
+    }
+}
