@@ -39,6 +39,20 @@ public sealed class World : IDisposable
     public RenderRegistry Rendering { get; }
     public ResourceRegistry Resources { get; }
 
+    private readonly Dictionary<Type, object> _services = new();
+
+    /// <summary>
+    /// A per-world subsystem made on first use (physics, navigation, UI event system): lets engine
+    /// parts hang their state on the world without the world knowing them.
+    /// </summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (!_services.TryGetValue(typeof(T), out var s)) _services[typeof(T)] = s = new T();
+        return (T)s;
+    }
+
+    public bool HasService<T>() where T : class => _services.ContainsKey(typeof(T));
+
     /// <summary>Counts frame steps (frame-step calls on components) of the last frame; for benchmarks.</summary>
     public int LastFrameSteps { get; private set; }
 
