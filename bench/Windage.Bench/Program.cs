@@ -1,1 +1,10 @@
-﻿Console.WriteLine("Hello, World!");
+using Windage.Bench;
+
+// Plain timed loops that print medians against their budgets. Run: dotnet run -c Release --project bench/Windage.Bench [name...]
+var all = new (string name, Action run)[]
+{
+    ("frame", FrameStepBench.Run),
+};
+var wanted = args.Length == 0 ? all.Select(a => a.name).ToHashSet() : args.ToHashSet();
+foreach (var (name, run) in all)
+    if (wanted.Contains(name)) run();

@@ -1,1 +1,83 @@
-﻿Console.WriteLine("Hello, World!");
+using Windage.Engine;
+using Windage.Game;
+
+namespace Windage.App;
+
+/// <summary>The thin launcher: reads the command line, picks the window or the headless host, writes the report.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineError e)
+        {
+            Console.Error.WriteLine($"Windage: {e.Message}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Write(CommandLine.HelpText());
+            return 0;
+        }
+        if (options.CheckContent)
+        {
+            var errors = ContentCheck.RunAll();
+            foreach (var e in errors) Console.Error.WriteLine(e);
+            Console.WriteLine(errors.Count == 0 ? "Content is sound." : $"{errors.Count} content error(s).");
+            return errors.Count == 0 ? 0 : 1;
+        }
+
+        GameLaunch launch;
+        try
+        {
+            launch = GameLaunch.Start(options);
+        }
+        catch (CommandLineError e)
+        {
+            Console.Error.WriteLine($"Windage: {e.Message}");
+            GameLog.CloseFile();
+            return 2;
+        }
+        catch (ContentError e)
+        {
+            Console.Error.WriteLine($"Windage: content error: {e.Message}");
+            GameLog.CloseFile();
+            return 3;
+        }
+
+        using (launch)
+        {
+            int frames;
+            IReadOnlyList<double> frameSeconds;
+            int code = 0;
+            if (options.Headless)
+            {
+                if (options.ScreenshotPath != null) GameLog.Warning("--screenshot: there is no picture in a headless run; ignored");
+                var host = new HeadlessHost(launch.World);
+                frames = host.Run(options.Frames > 0 ? options.Frames : 600);
+                frameSeconds = host.Timer.Seconds;
+            }
+            else
+            {
+                code = WindowLauncher.Run(launch, options, out frames, out frameSeconds);
+            }
+            if (options.ReportPath != null)
+            {
+                try
+                {
+                    GameReport.Write(options.ReportPath, GameReport.Build(launch.World, frames, frameSeconds));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"Windage: --report: cannot write \"{options.ReportPath}\": {e.Message}");
+                    return 1;
+                }
+            }
+            return code;
+        }
+    }
+}

@@ -528,8 +528,16 @@ public sealed class Node
         else Position += delta;
     }
 
+    /// <summary>
+    /// Bumped whenever any node's transform changes anywhere: lets caches over many nodes (the
+    /// physics broad phase) skip their per-node check when nothing moved at all.
+    /// </summary>
+    public static int TransformEpoch => _transformEpoch;
+    private static int _transformEpoch;
+
     private void MarkDirty()
     {
+        _transformEpoch++;
         _worldDirty = true;
         TransformVersion++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();

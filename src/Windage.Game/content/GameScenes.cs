@@ -7,10 +7,7 @@ public static class GameScenes
 {
     public static void RegisterAll(SceneManager scenes)
     {
-        var catalogs = typeof(GameScenes).Assembly.GetTypes()
-            .Where(t => typeof(ISceneCatalog).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface && t.GetConstructor(Type.EmptyTypes) != null)
-            .Select(t => (ISceneCatalog)Activator.CreateInstance(t)!)
-            .OrderBy(c => c.Order).ThenBy(c => c.GetType().FullName, StringComparer.Ordinal);
+        var catalogs = GameTypes.Instances<ISceneCatalog>().OrderBy(c => c.Order);
         foreach (var c in catalogs) c.Register(scenes);
     }
 }

@@ -1,0 +1,87 @@
+using Windage.Engine;
+
+namespace Windage.Game;
+
+/// <summary>
+/// Brings the game up for a host (window or headless): data directory, log, settings, preference
+/// store, the world with every scene registered, and the first scene.
+/// </summary>
+public sealed class GameLaunch : IDisposable
+{
+    /// <summary>The scene opened when no scene or level is asked for.</summary>
+    public static string DefaultScene { get; set; } = "Demo";
+
+    /// <summary>
+    /// Opens a level named "CATALOGUE:GROUP:LEVEL" (set by the play code); returns the scene to load.
+    /// Throws <see cref="CommandLineError"/> with a clear message when the level does not exist.
+    /// </summary>
+    public static Func<World, string, string>? LevelLauncher { get; set; }
+
+    /// <summary>Turns the built-in bot on in the scenes that have one (set by the play code).</summary>
+    public static Action<World>? AutoplayStarter { get; set; }
+
+    public World World { get; }
+    public LaunchOptions Options { get; }
+    public string DataDir { get; }
+    public GameSettingsFile Settings { get; }
+
+    private GameLaunch(World world, LaunchOptions options, string dataDir, GameSettingsFile settings)
+    {
+        World = world;
+        Options = options;
+        DataDir = dataDir;
+        Settings = settings;
+    }
+
+    public static GameLaunch Start(LaunchOptions o)
+    {
+        var dataDir = Path.GetFullPath(o.DataDir ?? LaunchOptions.DefaultDataDir());
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineError($"--data-dir: cannot create \"{dataDir}\": {e.Message}");
+        }
+        GameLog.OpenFile(Path.Combine(dataDir, "windage.log"));
+        GameLog.Info($"Windage starting; data directory {dataDir}");
+
+        var settings = GameSettingsFile.Load(ContentPaths.File(GameSettingsFile.FileName));
+        foreach (var s in o.Settings)
+        {
+            try { settings.Override(s); }
+            catch (ArgumentException e) { throw new CommandLineError(e.Message); }
+        }
+        GameSettingsFile.Current = settings;
+
+        var store = new SqlitePreferenceStore(Path.Combine(dataDir, "prefs.db"));
+        var world = new World(store, null, o.Seed);
+        world.Screen.PersistentDataPath = dataDir;
+        world.Screen.Headless = o.Headless;
+        world.Screen.TargetFrameRate = settings.GetInt("targetFrameRate", 60);
+        GameScenes.RegisterAll(world.Scenes);
+
+        var launch = new GameLaunch(world, o, dataDir, settings);
+        string first;
+        if (o.Level != null)
+        {
+            if (LevelLauncher == null) throw new CommandLineError("--level: levels cannot be opened from the command line in this build");
+            first = LevelLauncher(world, o.Level);
+        }
+        else first = o.Scene ?? DefaultScene;
+        if (!world.Scenes.Has(first))
+            throw new CommandLineError($"--scene: no scene named \"{first}\" (known: {string.Join(", ", world.Scenes.SceneNames)})");
+        world.Scenes.LoadSceneNow(first);
+        if (o.Autoplay)
+        {
+            if (AutoplayStarter == null) GameLog.Warning("--autoplay: this scene has no bot; nothing will play");
+            else AutoplayStarter(world);
+        }
+        return launch;
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        GameLog.Info("Windage stopped");
+        GameLog.CloseFile();
+    }
+}
