@@ -60,20 +60,28 @@ public sealed class GameLaunch : IDisposable
         GameScenes.RegisterAll(world.Scenes);
 
         var launch = new GameLaunch(world, o, dataDir, settings);
-        string first;
-        if (o.Level != null)
+        try
         {
-            if (LevelLauncher == null) throw new CommandLineError("--level: levels cannot be opened from the command line in this build");
-            first = LevelLauncher(world, o.Level);
+            string first;
+            if (o.Level != null)
+            {
+                if (LevelLauncher == null) throw new CommandLineError("--level: levels cannot be opened from the command line in this build");
+                first = LevelLauncher(world, o.Level);
+            }
+            else first = o.Scene ?? DefaultScene;
+            if (!world.Scenes.Has(first))
+                throw new CommandLineError($"--scene: no scene named \"{first}\" (known: {string.Join(", ", world.Scenes.SceneNames)})");
+            world.Scenes.LoadSceneNow(first);
+            if (o.Autoplay)
+            {
+                if (AutoplayStarter == null) GameLog.Warning("--autoplay: this scene has no bot; nothing will play");
+                else AutoplayStarter(world);
+            }
         }
-        else first = o.Scene ?? DefaultScene;
-        if (!world.Scenes.Has(first))
-            throw new CommandLineError($"--scene: no scene named \"{first}\" (known: {string.Join(", ", world.Scenes.SceneNames)})");
-        world.Scenes.LoadSceneNow(first);
-        if (o.Autoplay)
+        catch
         {
-            if (AutoplayStarter == null) GameLog.Warning("--autoplay: this scene has no bot; nothing will play");
-            else AutoplayStarter(world);
+            world.Dispose();
+            throw;
         }
         return launch;
     }

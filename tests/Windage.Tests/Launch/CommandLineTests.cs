@@ -1,0 +1,76 @@
+using Windage.Game;
+
+namespace Windage.Tests.Launch;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Parses_every_option()
+    {
+        var o = CommandLine.Parse(new[]
+        {
+            "--data-dir", "/tmp/d", "--headless", "--frames", "120", "--seed", "-5", "--level", "levels:0:3",
+            "--autoplay", "--screenshot", "s.png", "--report", "r.json", "--set", "a=b=c", "--set", "x=", "--check-content",
+        });
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.True(o.Headless && o.Autoplay && o.CheckContent);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal(-5, o.Seed);
+        Assert.Equal("levels:0:3", o.Level);
+        Assert.Equal("s.png", o.ScreenshotPath);
+        Assert.Equal("r.json", o.ReportPath);
+        Assert.Equal(new[] { "a=b=c", "x=" }, o.Settings);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames ten", "--frames")]
+    [InlineData("--seed x", "--seed")]
+    [InlineData("--level levels:0", "--level")]
+    [InlineData("--level :0:0", "--level")]
+    [InlineData("--level levels:a:0", "--level")]
+    [InlineData("--set novalue", "--set")]
+    [InlineData("--set =v", "--set")]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--scene --headless", "--scene")]
+    [InlineData("--scene Demo --level levels:0:0", "--level")]
+    public void Bad_options_name_the_option(string args, string named)
+    {
+        var e = Assert.Throws<CommandLineError>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.StartsWith(named, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_on_its_own_line()
+    {
+        var help = CommandLine.HelpText();
+        foreach (var (opt, _) in CommandLine.Options)
+            Assert.Single(help.Split('\n'), l => l.TrimStart().StartsWith(opt + " ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Settings_override_known_names_only()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"settings-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, "{ \"remoteConfigSource\": \"\", \"targetFrameRate\": 60 }");
+        try
+        {
+            var s = GameSettingsFile.Load(path);
+            Assert.Equal("60", s.Get("targetFrameRate"));
+            s.Override("remoteConfigSource=http://127.0.0.1:9/x.json");
+            Assert.Equal("http://127.0.0.1:9/x.json", s.Get("remoteConfigSource"));
+            var e = Assert.Throws<ArgumentException>(() => s.Override("remoteConfigSorce=x"));
+            Assert.Contains("remoteConfigSorce", e.Message);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Fact]
+    public void Shipped_content_passes_the_check()
+    {
+        var errors = ContentCheck.RunAll();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+}
