@@ -1,0 +1,48 @@
+using Windage.Engine;
+
+namespace Windage.Game;
+
+/// <summary>
+/// Makes the main (world) camera draw into an off-screen picture the size of the screen, which the
+/// scope lens and the background show; the picture is rebuilt whenever the screen size changes.
+/// </summary>
+public sealed class ShootingMainCamera : Component
+{
+    private static ShootingMainCamera? m_inter;
+
+    public static ShootingMainCamera? inter => m_inter;
+
+    public Camera? m_camera;
+    public RenderTexture? m_renderTexture;
+    public int screenWidth;
+    public int screenHeight;
+
+    public RenderTexture? renderTexture => m_renderTexture;
+
+    protected override void Awake()
+    {
+        m_inter = this;
+        m_camera = GetComponent<Camera>();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (World.Screen.Width != screenWidth || World.Screen.Height != screenHeight) RendTexture();
+    }
+
+    /// <summary>Rebuilds the picture at the screen's size now.</summary>
+    public void RendTexture()
+    {
+        screenWidth = World.Screen.Width;
+        screenHeight = World.Screen.Height;
+        if (m_renderTexture != null) Destroy(m_renderTexture);
+        m_renderTexture = new RenderTexture(Math.Max(1, screenWidth), Math.Max(1, screenHeight), depth: true) { Name = "MainCameraPicture" };
+        if (m_camera != null) m_camera.TargetTexture = m_renderTexture;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_renderTexture != null) Destroy(m_renderTexture);
+        if (m_inter == this) m_inter = null;
+    }
+}

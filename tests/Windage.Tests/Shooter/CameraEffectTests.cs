@@ -1,0 +1,121 @@
+using System.Numerics;
+using Windage.Engine;
+using Windage.Game;
+
+namespace Windage.Tests.Shooter;
+
+public class CameraEffectTests
+{
+    [Fact]
+    public void Main_camera_picture_follows_the_screen_size_once_per_change()
+    {
+        using var w = new TestWorld();
+        var node = new Node("Main Camera");
+        var cam = node.AddComponent<Camera>();
+        var smc = node.AddComponent<ShootingMainCamera>();
+        Assert.Same(smc, ShootingMainCamera.inter);
+        w.Frames(1);
+        var first = smc.renderTexture!;
+        Assert.Equal((1920, 1080), (first.Width, first.Height));
+        Assert.Same(first, cam.TargetTexture);
+        w.Frames(3);
+        Assert.Same(first, smc.renderTexture);
+
+        w.World.Screen.Width = 1080;
+        w.World.Screen.Height = 1920;
+        w.Frames(1);
+        var rotated = smc.renderTexture!;
+        Assert.NotSame(first, rotated);
+        Assert.True(first.Released);
+        Assert.Equal((1080, 1920), (rotated.Width, rotated.Height));
+        w.Frames(2);
+        Assert.Same(rotated, smc.renderTexture);
+    }
+
+    private static (TestWorld w, Camera gunCam, Node gun, Node lens, GunToAimTween tween) GunRig()
+    {
+        var w = new TestWorld();
+        var camNode = new Node("GunCamera");
+        var gunCam = camNode.AddComponent<Camera>(c => { c.FieldOfView = 45f; c.CullingMask = 1 << 8; });
+        var mount = new Node("Gun", camNode);
+        var gun = new Node("gun01", mount) { Layer = 8 };
+        var lens = new Node("Lens", gun) { LocalPosition = new Vector3(0, 0.05f, 0.1f) };
+        var tween = gun.AddComponent<GunToAimTween>(t =>
+        {
+            t.m_startPosition = new Vector3(0.4f, -0.3f, 1f);
+            t.m_startDistance = 1f;
+            t.m_positionSize = 0.5f;
+            t.m_startAngle = new Vector3(0, -8, 4);
+        });
+        w.Frames(1);
+        tween.ResetPoses();
+        return (w, gunCam, gun, lens, tween);
+    }
+
+    [Fact]
+    public void Gun_moves_to_aim_in_play_time_and_lens_ends_in_front_of_the_eye()
+    {
+        var (w, cam, gun, lens, tween) = GunRig();
+        using var _ = w;
+        var rest = gun.LocalPosition;
+        Assert.Equal(tween.startPosition, rest);
+        tween.Play(0.7f, cam, lens, false);
+        w.Seconds(0.35f);
+        var half = gun.LocalPosition;
+        Assert.True(Vector3.Distance(rest + tween.targetPosition * 0.5f, half) < 0.02f, $"halfway: {half}");
+        w.Seconds(0.4f);
+        Assert.False(tween.isPlaying);
+        Assert.Equal(rest + tween.targetPosition, gun.LocalPosition);
+        Assert.Equal(Vector3.Zero, MathEx.ToEuler(gun.LocalRotation));
+        var v = cam.WorldToViewportPoint(lens.Position);
+        Assert.Equal(0.5f, v.X, 2);
+        Assert.Equal(0.5f, v.Y, 2);
+    }
+
+    [Fact]
+    public void Computer_aim_ends_lower_right_and_reset_stops_a_move()
+    {
+        var (w, cam, gun, lens, tween) = GunRig();
+        using var _ = w;
+        var rest = gun.LocalPosition;
+        var restRotation = gun.LocalRotation;
+        gun.LocalRotation = Quaternion.Identity; // the depth is measured with the gun square to the view
+        float d = Vector3.Distance(lens.Position, cam.Node.Position);
+        gun.LocalRotation = restRotation;
+        tween.Play(0.7f, cam, lens, true);
+        w.Seconds(1f);
+        // the lens ends on the line of sight through the lower-right spot, just short of its depth
+        var expected = cam.ViewportToWorldPoint(new Vector3(0.8f, 0.25f, d)) - cam.Node.Forward * 0.11f;
+        Assert.True(Vector3.Distance(expected, lens.Position) < 1e-3f, $"{expected} vs {lens.Position}");
+        Assert.True(cam.WorldToViewportPoint(lens.Position).X > 0.75f);
+
+        tween.Play(0.7f, cam, lens, false);
+        w.Seconds(0.2f);
+        tween.ResetPoses();
+        Assert.False(tween.isPlaying);
+        w.Frames(5);
+        Assert.Equal(rest, gun.LocalPosition);
+    }
+
+    [Fact]
+    public void Shake_returns_to_start_and_later_shakes_have_one_jolt_fewer()
+    {
+        using var w = new TestWorld();
+        var node = new Node("cam") { LocalPosition = new Vector3(1, 2, 3) };
+        var shake = node.AddComponent<CameraShake>();
+        w.Frames(1);
+        int moves = 0;
+        shake.ToShake();
+        var seen = new HashSet<Vector3>();
+        while (shake.isShake && moves < 100) { w.Frames(1, 0.0005f); seen.Add(shake.toPosition); moves++; }
+        Assert.False(shake.isShake);
+        Assert.Equal(new Vector3(1, 2, 3), node.Position);
+        Assert.Equal(1, shake.curShakeCount);
+        Assert.True(seen.Count >= 8);
+        foreach (var p in seen) Assert.True(MathF.Abs(p.X - 1) <= 0.2f && MathF.Abs(p.Y - 2) <= 0.2f && MathF.Abs(p.Z - 3) <= 0.2f);
+
+        shake.ToShake();
+        while (shake.isShake && moves < 200) { w.Frames(1, 0.0005f); moves++; }
+        Assert.Equal(new Vector3(1, 2, 3), node.Position);
+    }
+}
