@@ -32,6 +32,9 @@ internal static class NodeCopier
             {
                 f.SetValue(dst, Remap(f.GetValue(src), map, memo));
             }
+            // the copy shares its source's material until it is changed through the copy,
+            // which then makes the copy's own: it must not write into a material it merely shares
+            if (dst is MeshRenderer renderer) renderer.SharedMaterial = renderer.SharedMaterial;
         }
         return (root, map);
     }
@@ -63,8 +66,9 @@ internal static class NodeCopier
         var t = v.GetType();
         if (t.IsPrimitive || t.IsEnum || v is string || t.IsValueType) return v;
         if (v is Node || v is Component) return map.TryGetValue(v, out var m) ? m : v;
-        if (v is EngineAsset || v is ISharedReference || v is Type || v is MemberInfo) return v;
+        if (v is EngineAsset || v is ISharedReference || v is Type || v is MemberInfo || IsEngineService(v)) return v;
         if (v is Delegate) return null;
+        if (v is Routine) return null; // a copy runs none of its source's routines
         if (memo.TryGetValue(v, out var done)) return done;
         if (v is ICopyAware aware)
         {
@@ -88,11 +92,23 @@ internal static class NodeCopier
             foreach (var item in list) copy.Add(Remap(item, map, memo));
             return copy;
         }
-        if (t.IsGenericType && v is IDictionary dict && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        if (t.IsGenericType && v is IDictionary dict && t.GetGenericTypeDefinition() is var dd && (dd == typeof(Dictionary<,>) || dd == typeof(SortedDictionary<,>)))
         {
-            var copy = (IDictionary)Activator.CreateInstance(t)!;
+            var copy = (IDictionary)NewWithComparer(t, v);
             memo[v] = copy;
             foreach (DictionaryEntry e in dict) copy[Remap(e.Key, map, memo)!] = Remap(e.Value, map, memo);
+            return copy;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() is var gd && (gd == typeof(HashSet<>) || gd == typeof(Queue<>) || gd == typeof(Stack<>)))
+        {
+            // sharing these would let one copy's state leak into the template and every other copy
+            var copy = NewWithComparer(t, v);
+            memo[v] = copy;
+            var items = new List<object?>();
+            foreach (var item in (IEnumerable)v) items.Add(Remap(item, map, memo));
+            if (gd == typeof(Stack<>)) items.Reverse(); // a stack lists its top first
+            var add = t.GetMethod(gd == typeof(HashSet<>) ? "Add" : gd == typeof(Queue<>) ? "Enqueue" : "Push")!;
+            foreach (var item in items) add.Invoke(copy, new[] { item });
             return copy;
         }
         var ns = t.Namespace ?? "";
@@ -108,6 +124,27 @@ internal static class NodeCopier
         }
         return rec;
     }
+
+    /// <summary>A new empty collection of the same type, with the same comparer where it has one.</summary>
+    private static object NewWithComparer(Type t, object source)
+    {
+        var comparer = t.GetProperty("Comparer")?.GetValue(source);
+        if (comparer != null)
+        {
+            foreach (var ctor in t.GetConstructors())
+            {
+                var ps = ctor.GetParameters();
+                if (ps.Length == 1 && ps[0].ParameterType.IsInstanceOfType(comparer) && ps[0].ParameterType.IsInterface)
+                    return ctor.Invoke(new[] { comparer });
+            }
+        }
+        return Activator.CreateInstance(t)!;
+    }
+
+    // the world and what it owns are never part of a node: a copy refers to the same ones
+    private static bool IsEngineService(object v) =>
+        v is World or Scene or SceneManager or GameClock or RoutineRunner or InvokeScheduler or RandomSource
+            or InputState or ScreenInfo or RenderRegistry or ResourceRegistry or IPreferenceStore or IAudioBackend;
 
     private static FieldInfo[] FieldsOf(Type t, Type stopAt) => FieldCache.GetOrAdd(t, type =>
     {

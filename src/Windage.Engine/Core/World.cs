@@ -96,6 +96,7 @@ public sealed class World : IDisposable
     public void BeginFrame(float deltaSeconds)
     {
         Clock.Advance(deltaSeconds);
+        Routines.BeginFrame();
         Input.BeginFrame();
         RunPendingStarts();
 
@@ -196,7 +197,13 @@ public sealed class World : IDisposable
         if (_buildDepth > 0) return;
         var roots = _builtRoots.ToArray();
         _builtRoots.Clear();
-        foreach (var r in roots) if (r.IsAlive) WakeTree(r);
+        foreach (var r in roots)
+        {
+            if (!r.IsAlive) continue;
+            // a scene still loading in the background wakes when it becomes the active one
+            if (r.Scene is { IsLoaded: false }) { _builtRoots.Add(r); continue; }
+            WakeTree(r);
+        }
     }
 
     /// <summary>
@@ -268,7 +275,8 @@ public sealed class World : IDisposable
 
     internal void NodeBecameActive(Node node)
     {
-        if (_buildDepth > 0) return;
+        // held back while building, but remembered so the build's end wakes it
+        if (_buildDepth > 0) { _builtRoots.Add(node); return; }
         var comps = node._components;
         for (int i = 0; i < comps.Count; i++) Wake(comps[i]);
     }
@@ -293,7 +301,8 @@ public sealed class World : IDisposable
         if (c.Node.IsTemplate) return;
         if (c.Enabled)
         {
-            if (_buildDepth > 0 || !c.Node.ActiveInHierarchy) return;
+            if (!c.Node.ActiveInHierarchy) return;
+            if (_buildDepth > 0) { _builtRoots.Add(c.Node); return; }
             Wake(c);
         }
         else Disable(c);
@@ -402,11 +411,9 @@ public sealed class World : IDisposable
         var scene = parent?.Scene ?? ActiveSceneForNewNodes;
         copy.AdoptIntoWorld(this, scene);
         if (parent != null) copy.AttachRootQuiet(parent);
-        else
-        {
-            scene.Roots.Add(copy);
-            if (_buildDepth > 0) _builtRoots.Add(copy);
-        }
+        else scene.Roots.Add(copy);
+        // a copy under a node that existed before the build must be woken by the build too
+        if (_buildDepth > 0) _builtRoots.Add(copy);
         if (position.HasValue) copy.Position = position.Value;
         if (rotation.HasValue) copy.Rotation = rotation.Value;
         copy.ComputeActiveQuiet();

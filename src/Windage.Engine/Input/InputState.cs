@@ -68,7 +68,8 @@ public sealed class InputState
 
     public void SetKey(KeyCode key, bool held)
     {
-        if (held) { _nextKeys.Add(key); _keysPressedSinceFrame.Add(key); }
+        // only a key that was up is a new press: a backend may report a held key again and again
+        if (held) { if (_nextKeys.Add(key)) _keysPressedSinceFrame.Add(key); }
         else _nextKeys.Remove(key);
     }
 

@@ -40,8 +40,8 @@ public static class MathEx
     public static float Wrap360(float a)
     {
         a %= 360f;
-        if (a < 0f) a += 360f;
-        if (a >= 359.9999f && a < 360f) a = 0f;
+        if (a < 0f) a += 360f; // a tiny negative angle rounds up to exactly 360 here
+        if (a >= 359.9999f) a = 0f;
         return a;
     }
 

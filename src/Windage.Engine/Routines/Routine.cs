@@ -10,6 +10,7 @@ public sealed class Routine
     internal double WaitUntilTime;
     internal bool WaitIsReal;
     internal bool AtEndOfFrame;
+    internal int SteppedInFrame = -1; // a routine resumes at most once a frame, and never in the frame it last ran
 
     public Component Owner { get; }
     public string? Name { get; }

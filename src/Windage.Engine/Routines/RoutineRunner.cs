@@ -12,7 +12,12 @@ public sealed class RoutineRunner
     private readonly List<Routine> _routines = new();
     private readonly List<Routine> _endOfFrame = new();
 
+    private int _frame;
+
     internal RoutineRunner(World world) => _world = world;
+
+    /// <summary>Called as a frame begins: what runs from here on belongs to the new frame.</summary>
+    internal void BeginFrame() => _frame++;
 
     public int Count => _routines.Count;
 
@@ -49,9 +54,10 @@ public sealed class RoutineRunner
         for (int i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (r.IsDone || r.AtEndOfFrame) continue;
+            if (r.IsDone || r.AtEndOfFrame || r.SteppedInFrame == _frame) continue;
             if (StillWaiting(r)) continue;
             Advance(r);
+            if (r.IsDone) ResumeWaitersOf(r);
         }
         _routines.RemoveAll(r => r.IsDone);
     }
@@ -68,6 +74,19 @@ public sealed class RoutineRunner
             Advance(r);
         }
         _routines.RemoveAll(r => r.IsDone);
+    }
+
+    // a routine waiting on another one goes on in the frame that one ends, whatever their order
+    private void ResumeWaitersOf(Routine done)
+    {
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var w = _routines[i];
+            if (w.IsDone || w.Waiting != done || w.SteppedInFrame == _frame) continue;
+            w.Waiting = null;
+            Advance(w);
+            if (w.IsDone) ResumeWaitersOf(w);
+        }
     }
 
     private bool StillWaiting(Routine r)
@@ -96,6 +115,7 @@ public sealed class RoutineRunner
 
     private void Advance(Routine r)
     {
+        r.SteppedInFrame = _frame;
         while (!r.IsDone)
         {
             if (!r.Owner.IsAlive || !r.Owner.Node.ActiveInHierarchy) { r.IsDone = true; return; }

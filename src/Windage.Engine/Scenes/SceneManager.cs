@@ -99,7 +99,23 @@ public sealed class SceneManager
             Activate(name, null);
             return;
         }
-        if (_async != null) StepAsync(_async);
+        if (_async != null)
+        {
+            var op = _async;
+            try { StepAsync(op); }
+            catch
+            {
+                // a builder that failed must not become the active scene half-built on a later frame
+                _async = null;
+                if (op.Target != null) Abandon(op.Target);
+                throw;
+            }
+        }
+    }
+
+    private void Abandon(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray()) _world.DestroyNodeNow(root);
     }
 
     private void StepAsync(SceneLoadOperation op)
@@ -118,15 +134,14 @@ public sealed class SceneManager
             bool more;
             SceneUnderConstruction = op.Target;
             _world.BeginBuild();
+            // a failing builder must not leave creation hooks held back for good
             try { more = op.Steps.MoveNext(); }
-            finally { SceneUnderConstruction = null; }
+            finally { SceneUnderConstruction = null; _world.EndBuildDeferred(); }
             if (more)
             {
-                _world.EndBuildDeferred();
                 op.Progress = Math.Clamp(op.Steps.Current, 0f, 1f) * 0.9f;
                 return;
             }
-            _world.EndBuildDeferred();
             op.Steps = null;
             op.Progress = 0.9f;
         }
@@ -140,13 +155,21 @@ public sealed class SceneManager
     {
         var index = IndexOf(name);
         var scene = new Scene(name, index);
-        var steps = Build(scene, _builders[index].build, stepwise: false);
-        if (steps != null)
+        try
         {
-            SceneUnderConstruction = scene;
-            _world.BeginBuild();
-            try { foreach (var _ in steps) { } }
-            finally { SceneUnderConstruction = null; _world.EndBuildDeferred(); }
+            var steps = Build(scene, _builders[index].build, stepwise: false);
+            if (steps != null)
+            {
+                SceneUnderConstruction = scene;
+                _world.BeginBuild();
+                try { foreach (var _ in steps) { } }
+                finally { SceneUnderConstruction = null; _world.EndBuildDeferred(); }
+            }
+        }
+        catch
+        {
+            Abandon(scene);
+            throw;
         }
         SwapTo(scene);
         return scene;

@@ -162,3 +162,25 @@ public class SmallComponentTests
         Assert.Equal(new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 0), new Vector2(1, 0) }, r.Mesh.UV);
     }
 }
+
+public class RandomSpriteTests
+{
+    [Fact]
+    public void Picks_each_picture_with_about_equal_chance()
+    {
+        using var w = new TestWorld(seed: 99);
+        var tex = Texture2D.Solid(Color.White);
+        var pics = Enumerable.Range(0, 3).Select(i => Sprite.Create(tex, default, "p" + i)).ToArray();
+        var counts = new int[3];
+        for (int i = 0; i < 600; i++)
+        {
+            var n = new Node("r" + i);
+            var sr = n.AddComponent<SpriteRenderer>();
+            n.AddComponent<RandomSprite>(r => r.sprites = pics);
+            w.Frames(1);
+            counts[Array.IndexOf(pics, sr.sprite)]++;
+            Component.Destroy(n);
+        }
+        Assert.All(counts, c => Assert.InRange(c, 150, 250));
+    }
+}
