@@ -1,0 +1,13 @@
+#if QEL_AUDIO // until the audio manager lands in toolkit/: then delete this line and the #endif at the end
+namespace Windage.Game;
+
+/// <summary>The one place where ring targets hand their sounds to the game's audio manager.</summary>
+internal static class TargetAudio
+{
+    public static void Play(Qel_AudioSetting? setting)
+    {
+        if (setting?.audioClip == null) return;
+        Qel_AudioManager.inter.Play(setting);
+    }
+}
+#endif

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Windage.Engine;
+using Windage.Game;
+using Xunit;
+
+namespace Windage.Tests.Targets;
+
+public sealed class RoundTargetRendererTests
+{
+    private static ShootingTarget Target(float roundValue = 1f, bool showNumbers = true)
+    {
+        var n = Node.CreateTemplate("t");
+        return n.AddComponent<ShootingTarget>(t =>
+        {
+            t.targetRadius = 1f;
+            t.roundValue = roundValue;
+            t.fontSize = 0.1f;
+            foreach (var s in new[] { 10, 9, 8, 7, 6 }) t.ringDatas.Add(new ShootingTarget.RingData { ring = s, showRing = showNumbers, color = new Color(s / 10f, 0, 0) });
+        });
+    }
+
+    [Fact]
+    public void Full_face_has_36_centre_triangles_and_144_band_quads_with_numbers_in_the_middle_of_their_bands()
+    {
+        var t = Target();
+        var r = t.AddRoundTargetRenderer();
+        var mesh = r.GetComponent<MeshRenderer>()!.Mesh!;
+        // bands: 36 × (3 + 4 × 4) vertices; numbers: 1 + 4 × 4 squares of 4
+        Assert.Equal(36 * (3 + 16) + 17 * 4, mesh.VertexCount);
+        Assert.Equal(36 * (1 + 4 * 2) + 17 * 2, mesh.TriangleCount);
+
+        var bandVerts = mesh.Vertices.Take(36 * 19).ToArray();
+        var colors = mesh.Colors!.Take(36 * 19).ToArray();
+        // ring 3 (score 8) spans radii 0.4 to 0.6
+        var ring3 = bandVerts.Where((v, i) => colors[i] == new Color(0.8f, 0, 0)).Select(v => v.Length()).ToArray();
+        Assert.Equal(0.4f, ring3.Min(), 4);
+        Assert.Equal(0.6f, ring3.Max(), 4);
+        Assert.All(mesh.Vertices.Skip(36 * 19), v => Assert.Equal(-0.001f, v.Z, 6));
+        // the four squares of ring 3 are centred at radius 0.5: above, below, right, left
+        var squares = mesh.Vertices.Skip(36 * 19 + 4 + 4 * 4).Take(16).Chunk(4).Select(q => (q[0] + q[1] + q[2] + q[3]) / 4f).ToArray();
+        Assert.Equal(new[] { new Vector3(0, 0.5f, -0.001f), new Vector3(0, -0.5f, -0.001f), new Vector3(0.5f, 0, -0.001f), new Vector3(-0.5f, 0, -0.001f) },
+            squares.Select(v => new Vector3(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), v.Z)));
+        // every triangle faces the shooter (−z)
+        var tri = mesh.Triangles;
+        for (int i = 0; i < tri.Length; i += 3)
+        {
+            var a = mesh.Vertices[tri[i]];
+            var n = Vector3.Cross(mesh.Vertices[tri[i + 1]] - a, mesh.Vertices[tri[i + 2]] - a);
+            Assert.True(n.Z < 0f, $"triangle {i / 3} faces away");
+        }
+    }
+
+    [Fact]
+    public void Numbers_turn_so_their_tops_face_away_from_the_centre()
+    {
+        var t = Target();
+        var mesh = t.AddRoundTargetRenderer().GetComponent<MeshRenderer>()!.Mesh!;
+        var v = mesh.Vertices.Skip(36 * 19 + 4 + 4 * 4).Take(16).ToArray();
+        // the first two vertices of a square carry the cell's top edge: their midpoint lies beyond the square's centre
+        for (int s = 0; s < 4; s++)
+        {
+            var q = v.Skip(s * 4).Take(4).ToArray();
+            var centre = (q[0] + q[1] + q[2] + q[3]) / 4f;
+            var top = (q[0] + q[1]) / 2f;
+            Assert.True((top - centre).Length() > 0.04f && Vector3.Dot(top - centre, centre) > 0f, $"square {s}");
+        }
+    }
+
+    [Fact]
+    public void Half_a_turn_leaves_out_the_closing_step()
+    {
+        var t = Target(0.5f, showNumbers: false);
+        var mesh = t.AddRoundTargetRenderer().GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.Equal(35 * 9, mesh.TriangleCount);
+        // 35 steps of 1/72 of a turn: the last outer point is 175 degrees round from straight up
+        var last = RoundTargetRenderer.GetCircularPointAtTime(Vector3.Zero, new Vector3(0, 1, 0), 0.5f, 35f / 36f);
+        Assert.Equal(175f, MathF.Atan2(-last.X, last.Y) * MathEx.Rad2Deg, 3);
+    }
+
+    [Fact]
+    public void Circle_points_and_number_cells()
+    {
+        var p = RoundTargetRenderer.GetCircularPointAtTime(Vector3.Zero, new Vector3(0, 1, 0), 1f, 0.25f);
+        Assert.True(Vector3.Distance(new Vector3(-1, 0, 0), p) < 1e-5f);
+        Assert.Equal(new[] { new Vector2(0.5f, 0.125f), new Vector2(0.625f, 0.125f), new Vector2(0.5f, 0f), new Vector2(0.625f, 0f) }, RoundTargetRenderer.GetNumberUvs(1));
+        Assert.Equal(new[] { new Vector2(0.625f, 0.375f), new Vector2(0.75f, 0.375f), new Vector2(0.625f, 0.25f), new Vector2(0.75f, 0.25f) }, RoundTargetRenderer.GetNumberUvs(10));
+    }
+
+    [Fact]
+    public void Digit_sheet_has_the_band_fill_and_a_number_in_each_cell()
+    {
+        var sheet = RingDigitSheet.Create();
+        Assert.Equal(1f, sheet.GetPixel(10, 10).A);                 // band fill
+        Assert.Equal(0f, sheet.GetPixel((int)(512 * 0.4f), 10).A);  // between fill and cells
+        for (int n = 1; n <= 32; n++)
+        {
+            var uv = RoundTargetRenderer.GetNumberUvs(n);
+            int x0 = (int)(uv[0].X * 512), x1 = (int)(uv[1].X * 512);
+            int yTop = 512 - (int)(uv[0].Y * 512), yBottom = 512 - (int)(uv[2].Y * 512);
+            int lit = 0;
+            for (int y = yTop; y < yBottom; y++) for (int x = x0; x < x1; x++) if (sheet.GetPixel(x, y).A > 0.5f) lit++;
+            Assert.True(lit > 100, $"cell of {n} is empty");
+        }
+    }
+
+    [Fact]
+    public void Removing_the_renderer_takes_the_child_away()
+    {
+        var t = Target();
+        t.AddRoundTargetRenderer();
+        t.AddRoundTargetRenderer(); // adopts the existing child
+        Assert.Single(t.Node.Children, c => c.Name == RoundTargetRenderer.NodeName);
+        t.RemoveTargetRenderer();
+        Assert.Null(t.Node.Find(RoundTargetRenderer.NodeName));
+        Assert.Null(t.roundTargetRenderer);
+    }
+}
