@@ -24,8 +24,8 @@ public sealed class FireData
     /// </summary>
     public List<Vector3> targetPositions = new();
 
-    /// <summary>The targets hit, in order of the flight (target components).</summary>
-    public List<Component> targets = new();
+    /// <summary>The targets hit, in order of the flight.</summary>
+    public List<ShootingTarget> targets = new();
 
     public bool isMiss => targets.Count == 0;
 

@@ -1,0 +1,472 @@
+using System.Numerics;
+using Windage.Engine;
+
+namespace Windage.Game;
+
+/// <summary>
+/// One run of a level, from the first frame of the play scene until the level is completed or lost:
+/// places the shooter and the creatures or targets, counts and scores the shots, decides every frame
+/// whether the run has ended, pays the rewards and stores the level's progress, draws the wind for
+/// each shot and, in battle, passes the turns. The screens follow it through its events.
+/// </summary>
+public sealed class GameController : Qel_ComponentSingletonObject<GameController>
+{
+    public enum GameStatus { Wait = 0, Gaming = 1, LevelComplete = 2, LevelLose = 3 }
+
+    public enum KillGameStatus { Hunting = 0, Alert = 1, Run = 2 }
+
+    public delegate void OnWindUpdate(Vector3 direction, float intensity);
+    public delegate void OnGameStatusChange(GameStatus changeStatus);
+    public delegate void OnFired(FireData data);
+    public delegate void OnBattleRoundUpdate(int round);
+    public delegate void OnPlayerChange(ShootingPlayer changePlayer);
+    public delegate void OnAlert();
+    public delegate void HuntingEvents(int levelId);
+
+    /// <summary>Turns in one battle round: six per participant.</summary>
+    public const int BattleTurnsPerRound = 12;
+
+    /// <summary>Seconds of game clock from the herd's alarm to its flight.</summary>
+    public const float AlertToRunSeconds = 5f;
+
+    public const int LevelsStarReward = 50;
+    public const int HuntingStarReward = 200;
+    public const int BattleWinReward = 300;
+
+    public event OnWindUpdate? onWindUpdate;
+    public event OnGameStatusChange? onGameStatusChange;
+    public event OnFired? onFired;
+    public event OnBattleRoundUpdate? onBattleRoundUpdate;
+    public event OnPlayerChange? onPlayerChange;
+    public event OnAlert? onAlert;
+
+    /// <summary>Raised when a hunting level is completed, with its number counted from 1.</summary>
+    public static event HuntingEvents? OnHuntingCompleted;
+
+    public static ShootingPlayer? mPlayer;
+    public static ShootingPlayer? oPlayer;
+
+    /// <summary>The level chosen in the menus; when set it replaces the scene's <see cref="gameLevel"/>.</summary>
+    public static GameLevel? gameLevelTemplate;
+
+    /// <summary>The equipment chosen in the arsenal (templates of gun, bullet and scope); the shooter reads them.</summary>
+    public static Component? gunTemplate, bulletTemplate, redDotTemplate;
+
+    /// <summary>Saves a picture of the window (file name, size multiplier); set by the host that can.</summary>
+    public static Action<string, int>? screenshotHook;
+
+    private GameStatus _gameStatus = GameStatus.Wait;
+    public KillGameStatus killGameStatus = KillGameStatus.Hunting;
+    private GamingData? m_gamingData;
+    public GameLevel? gameLevel;
+
+    /// <summary>Set in the scene to the shooter's template; replaced by the copy made at creation.</summary>
+    public IGameShooter? playerController;
+
+    public bool isGameOver;
+    public bool isKilled;
+    private ShootingWind? _gameWind;
+    private IRingTargetGroup? m_targetSetting;
+    public float alertTime;
+
+    public GameStatus gameStatus
+    {
+        get => _gameStatus;
+        set
+        {
+            _gameStatus = value;
+            GameLog.Info("GameStatus change to: " + value);
+        }
+    }
+
+    /// <summary>The statistics of the run; none when the scene has no level.</summary>
+    public GamingData? gamingData => m_gamingData;
+
+    public ShootingWind? gameWind
+    {
+        get => _gameWind;
+        set => _gameWind = value;
+    }
+
+    public IRingTargetGroup? targetSetting => m_targetSetting;
+
+    public bool haveWind => gameLevel != null && gameLevel.haveWind && _gameWind != null;
+
+    // ================================================================= creation and set-up
+
+    protected override void Awake()
+    {
+        SetInstance(this);
+        if (playerController != null)
+        {
+            var copy = Instantiate(playerController.Node, Node.Position, Node.Rotation);
+            var shooter = copy.GetComponentInChildren<IGameShooter>(true);
+            if (shooter == null) GameLog.Error($"GameController: the shooter copy \"{copy.Name}\" has no shooter component.");
+            playerController = shooter;
+            if (shooter != null) shooter.onFire += OnFire;
+        }
+        if (gameLevelTemplate != null) gameLevel = gameLevelTemplate;
+        if (gameLevel != null)
+        {
+            m_gamingData = new GamingData(gameLevel);
+            gameLevel.LoadData();
+        }
+        else
+        {
+            GameLog.Error("GameController: no level to play (none set in the scene and none chosen in the menus).");
+        }
+    }
+
+    protected override void Start()
+    {
+        if (gameLevel == null || m_gamingData == null) return;
+
+        if (gameLevel.goalType == ShootingGameGoalType.Kill && !PlaceCreatures()) return;
+
+        if (gameLevel.goalType == ShootingGameGoalType.Score && !string.IsNullOrEmpty(gameLevel.targetSettingName))
+        {
+            var template = gameLevel.targetSetting;
+            if (template == null)
+            {
+                GameLog.Error($"GameController: level {gameLevel.address} names the target group \"{gameLevel.targetSettingName}\", which is not registered; the range stays empty.");
+            }
+            else
+            {
+                var copy = Instantiate(template, new Vector3(0f, 0f, gameLevel.targetDistance * 0.5f), template.LocalRotation);
+                m_targetSetting = copy.GetComponentInChildren<IRingTargetGroup>(true);
+            }
+        }
+
+        if (gameLevel.gameMode == ShootingGameMode.Battle)
+        {
+            mPlayer ??= new ShootingPlayer();
+            if (oPlayer == null)
+            {
+                oPlayer = new ShootingPlayer();
+                oPlayer.SetRandomName();
+            }
+            ChangeBattlePlayer();
+        }
+    }
+
+    /// <summary>False (and the node deactivated) when the landscape cannot host the hunt.</summary>
+    private bool PlaceCreatures()
+    {
+        var seams = World.Service<PlaySceneSeams>();
+        if (seams.navMeshVertexCount() <= 0)
+        {
+            GameLog.Error("GameController: there is no navigation mesh in this scene; the level cannot be played.");
+            Node.SetActive(false);
+            return false;
+        }
+        var areas = seams.characterAreas;
+        if (areas == null || areas.areasCount <= 0)
+        {
+            GameLog.Error("No ShootingCharactersArea!Unable to play!");
+            Node.SetActive(false);
+            return false;
+        }
+        for (int i = 0; i < gameLevel!.spawnDataCount; i++)
+        {
+            var spawn = gameLevel.GetSpawnData(i)!;
+            var template = spawn.characters;
+            var kind = template?.GetComponent<IGameCharacter>();
+            if (template == null || kind == null)
+            {
+                GameLog.Error($"GameController: level {gameLevel.address} spawns \"{spawn.charactersName}\", which is not a registered creature; skipped.");
+                continue;
+            }
+            for (int n = 0; n < spawn.spawnCount; n++)
+            {
+                var at = areas.GetRandomLivePoint(kind.charactersKind);
+                var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Rng.Range(0, 360) * MathF.PI / 180f);
+                var copy = Instantiate(template, at, turn);
+                copy.Name = template.Name;
+                var creature = copy.GetComponentInChildren<IGameCharacter>(true);
+                if (creature != null) m_gamingData!.AddCharacterToGame(creature);
+            }
+        }
+        return true;
+    }
+
+    // ================================================================= frame step
+
+    protected override void Update()
+    {
+        if (GameInput.GetKeyDown(KeyCode.Space)) screenshotHook?.Invoke("Text", 3);
+
+        if (m_gamingData == null || gameLevel == null) return;
+        switch (_gameStatus)
+        {
+            case GameStatus.Wait:
+                SetStatus(GameStatus.Gaming);
+                UpdateWind();
+                return;
+            case GameStatus.LevelComplete:
+            case GameStatus.LevelLose:
+                return;
+        }
+
+        if (gameLevel.gameMode is ShootingGameMode.Levels or ShootingGameMode.Hunting) CheckLimit();
+
+        if (gameLevel.goalType == ShootingGameGoalType.Kill && _gameStatus == GameStatus.Gaming) CheckHerd();
+    }
+
+    private void CheckLimit()
+    {
+        var data = m_gamingData!;
+        if (gameLevel!.limitType == ShootingGameLimitType.Bullet)
+        {
+            if (data.fireCount >= gameLevel.bulletLimit && (playerController == null || playerController.isWaitStatus)) isGameOver = true;
+        }
+        else
+        {
+            data.gameTimeFloat = Windage.Engine.Time.time - data.gamingStartTime;
+            if (data.gameTimeLeft <= 0 && (playerController == null || playerController.isPlayerControlStatus)) isGameOver = true;
+        }
+
+        if (!isGameOver) return;
+        Windage.Engine.Time.timeScale = 0f;
+        if (playerController != null) playerController.Enabled = false;
+        SetStatus(data.meetMinGoal ? GameStatus.LevelComplete : GameStatus.LevelLose);
+        playerController?.ResetPlayer();
+    }
+
+    private void CheckHerd()
+    {
+        var data = m_gamingData!;
+        if (killGameStatus == KillGameStatus.Alert)
+        {
+            if (Windage.Engine.Time.time - alertTime >= AlertToRunSeconds)
+            {
+                data.EnemyRun();
+                killGameStatus = KillGameStatus.Run;
+            }
+        }
+        else if (killGameStatus == KillGameStatus.Run && data.enemyRunOut)
+        {
+            if (playerController != null) playerController.Enabled = false;
+            SetStatus(data.meetMinGoal ? GameStatus.LevelComplete : GameStatus.LevelLose);
+            playerController?.ResetPlayer();
+        }
+    }
+
+    // ================================================================= status and rewards
+
+    public void SetStatus(GameStatus setStatus)
+    {
+        var data = m_gamingData;
+        if (setStatus == GameStatus.LevelComplete && data != null && gameLevel != null)
+        {
+            tavik.GameStateManager.RaiseLevelCompleated();
+            playerController?.ResetPlayer();
+            if (gameLevel.gameMode is ShootingGameMode.Levels or ShootingGameMode.Hunting) PayLevel(data);
+            else PayBattle(data);
+
+            var profile = PlayerDataManager.inter;
+            profile.gold += data.rewardCoin;
+            profile.exp += data.rewardExp;
+            data.isNewBestScore = gameLevel.SetBestScore(data.gameScore);
+        }
+        else if (setStatus == GameStatus.Gaming && data != null)
+        {
+            data.gamingStartTime = Windage.Engine.Time.time;
+        }
+
+        gameStatus = setStatus;
+        onGameStatusChange?.Invoke(setStatus);
+        GameLog.Info("Current game status:" + setStatus);
+    }
+
+    private void PayLevel(GamingData data)
+    {
+        var level = gameLevel!;
+        if (level.gameMode == ShootingGameMode.Hunting) OnHuntingCompleted?.Invoke(level.levelID + 1);
+
+        int result = level.goalType == ShootingGameGoalType.Kill ? data.curKillCout : data.gameScore;
+        if (result >= level.GetStarScore(3)) data.starLevel = 3;
+        else if (result >= level.GetStarScore(2)) data.starLevel = 2;
+        else if (result >= level.GetStarScore(1)) data.starLevel = 1;
+
+        // Pays for the stars gained; a stored three counts as two, so a repeat of three stars pays one star's worth.
+        int previous = Math.Min(level.starCount, 2);
+        int perStar = level.gameMode == ShootingGameMode.Hunting ? HuntingStarReward : LevelsStarReward;
+        long reward = (long)(data.starLevel - previous) * perStar * (level.levelID + 1);
+        int pay = reward > int.MaxValue ? int.MaxValue : (int)Math.Max(reward, int.MinValue);
+        data.rewardCoin = pay;
+        data.rewardExp = pay;
+
+        level.SetStar(data.starLevel);
+        level.UnlockNextLevel();
+    }
+
+    private static void PayBattle(GamingData data)
+    {
+        var profile = PlayerDataManager.inter;
+        if (mPlayer != null && mPlayer.isWin)
+        {
+            profile.winCount += 1;
+            data.rewardCoin = BattleWinReward;
+            data.rewardExp = BattleWinReward;
+        }
+        else
+        {
+            profile.winCount -= 1;
+        }
+    }
+
+    /// <summary>
+    /// The lose screen's continue: two more shots, the game-over flag cleared and the run back in
+    /// play without a status event (the time limit keeps its start).
+    /// </summary>
+    public void ResumeLostRun()
+    {
+        if (m_gamingData == null || _gameStatus != GameStatus.LevelLose) return;
+        m_gamingData.fireCount -= 2;
+        isGameOver = false;
+        gameStatus = GameStatus.Gaming;
+    }
+
+    // ================================================================= shots and turns
+
+    public void OnFire(FireData fireData)
+    {
+        if (m_gamingData != null) m_gamingData.fireCount += 1;
+    }
+
+    public void Fired(FireData data)
+    {
+        var gd = m_gamingData;
+        if (gd == null || gameLevel == null) return;
+        if (gameLevel.gameMode is ShootingGameMode.Levels or ShootingGameMode.Hunting) gd.gameScore += data.ring;
+        else gd.currentPlayer?.SetRoundScore(gd.roundCount, data.ring);
+
+        if (gameLevel.goalType == ShootingGameGoalType.Kill && killGameStatus == KillGameStatus.Hunting)
+        {
+            gd.EnemyAlert();
+            alertTime = Windage.Engine.Time.time;
+            killGameStatus = KillGameStatus.Alert;
+            onAlert?.Invoke();
+        }
+        onFired?.Invoke(data);
+    }
+
+    public void NextRound()
+    {
+        var gd = m_gamingData;
+        if (gd == null || gameLevel == null) return;
+        if (gameLevel.gameMode is ShootingGameMode.Levels or ShootingGameMode.Hunting)
+        {
+            if (gd.goalSuccess)
+            {
+                SetStatus(GameStatus.LevelComplete);
+                if (playerController != null) playerController.Enabled = false;
+            }
+            if (_gameStatus != GameStatus.LevelComplete) UpdateWind();
+            gd.roundCount += 1;
+            return;
+        }
+
+        UpdateWind();
+        ChangeBattlePlayer();
+        if (gd.setFireCount < BattleTurnsPerRound - 1)
+        {
+            gd.setFireCount += 1;
+            return;
+        }
+
+        gd.setFireCount = 0;
+        int mine = mPlayer?.GetRoundData(gd.roundCount)?.score ?? 0;
+        int theirs = oPlayer?.GetRoundData(gd.roundCount)?.score ?? 0;
+        if (mine >= theirs) mPlayer?.SetRoundWin(gd.roundCount);
+        if (theirs >= mine) oPlayer?.SetRoundWin(gd.roundCount);
+
+        SetPlayerWin();
+        SetStatus(GameStatus.LevelComplete);
+        if (playerController != null) playerController.Enabled = false;
+        onBattleRoundUpdate?.Invoke(gd.roundCount);
+        if (gd.roundCount <= 1) gd.roundCount += 1;
+    }
+
+    public void ChangeBattlePlayer()
+    {
+        var gd = m_gamingData;
+        if (gd == null) return;
+        gd.currentPlayer = gd.currentPlayer == null || gd.currentPlayer == oPlayer ? mPlayer : oPlayer;
+        if (gd.currentPlayer != null && gd.currentPlayer == oPlayer) playerController?.AIAim();
+        if (gd.currentPlayer != null) onPlayerChange?.Invoke(gd.currentPlayer);
+    }
+
+    /// <summary>
+    /// After round r (0 to 2): whether one side's round wins exceed the other's plus the rounds still
+    /// to play, so that the remaining rounds can no longer change the winner.
+    /// </summary>
+    public bool HavePlayerWin()
+    {
+        var gd = m_gamingData;
+        if (gd == null || mPlayer == null || oPlayer == null) return false;
+        int mine = 0, theirs = 0;
+        for (int r = 0; r <= gd.roundCount && r < ShootingPlayer.RoundCount; r++)
+        {
+            if (mPlayer.GetRoundWin(r)) mine++;
+            if (oPlayer.GetRoundWin(r)) theirs++;
+        }
+        int remaining = 2 - Math.Min(gd.roundCount, 2);
+        return mine > theirs + remaining || theirs > mine + remaining;
+    }
+
+    /// <summary>The local participant wins on a greater or equal count of round wins (a tie counts as a win).</summary>
+    public void SetPlayerWin()
+    {
+        if (mPlayer == null) return;
+        int mine = 0, theirs = 0;
+        for (int r = 0; r < ShootingPlayer.RoundCount; r++)
+        {
+            if (mPlayer.GetRoundWin(r)) mine++;
+            if (oPlayer != null && oPlayer.GetRoundWin(r)) theirs++;
+        }
+        mPlayer.isWin = mine >= theirs;
+    }
+
+    // ================================================================= wind
+
+    public void UpdateWind()
+    {
+        if (gameLevel == null || !gameLevel.haveWind) return;
+        if (playerController != null && playerController.useClearWind)
+        {
+            _gameWind = null;
+            return;
+        }
+        var d = new Vector3(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f), 0f);
+        // A draw of exactly (0, 0) has no direction; push sideways rather than divide by zero.
+        d = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitX;
+        float intensity = Rng.Range(gameLevel.minWindIntensity, gameLevel.maxWindIntensity);
+        _gameWind = new ShootingWind(d, intensity);
+        onWindUpdate?.Invoke(d, intensity);
+    }
+
+    public void ClearWind() => _gameWind = null;
+
+    // ================================================================= creatures
+
+    /// <summary>A creature died; the kill counts when it matches the level's kill goal.</summary>
+    public void KillTarget(IGameCharacter characters, ShootingOrganTargetType organTargetType) =>
+        m_gamingData?.AddKillTarget(characters, organTargetType);
+
+    protected override void OnDestroy()
+    {
+        if (playerController != null) playerController.onFire -= OnFire;
+    }
+
+    /// <summary>For tests: forgets the choices of the menus and the hunting listeners.</summary>
+    internal static void ResetStaticsForTests()
+    {
+        mPlayer = oPlayer = null;
+        gameLevelTemplate = null;
+        gunTemplate = bulletTemplate = redDotTemplate = null;
+        OnHuntingCompleted = null;
+        screenshotHook = null;
+        ResetForTests();
+    }
+}

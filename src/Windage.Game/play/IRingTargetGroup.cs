@@ -1,0 +1,9 @@
+using Windage.Engine;
+
+namespace Windage.Game;
+
+/// <summary>A ring-target group of a score level or a battle (the group component implements it).</summary>
+public interface IRingTargetGroup
+{
+    Node Node { get; }
+}

@@ -1,0 +1,14 @@
+namespace Windage.Game;
+
+/// <summary>
+/// Per-world facts of the play scene that the game controller reads but does not own: the
+/// navigation mesh and the creature spawn areas. The navigation and creature code fill these in
+/// (<c>world.Service&lt;PlaySceneSeams&gt;()</c>); a fresh world has no navigation mesh and no areas.
+/// </summary>
+public sealed class PlaySceneSeams
+{
+    /// <summary>Vertex count of the scene's baked navigation mesh.</summary>
+    public Func<int> navMeshVertexCount = () => 0;
+
+    public ICharacterAreas? characterAreas;
+}

@@ -1,0 +1,53 @@
+using Windage.Engine;
+
+namespace Windage.Game;
+
+/// <summary>The player's choice of controls, kept in the store under "GameOperatingType".</summary>
+public sealed class GameSettingController : Component
+{
+    public const string OperatingTypeKey = "GameOperatingType";
+
+    private static GameSettingController? m_inter;
+
+    public GameOperatingType m_gameOperatingType = GameOperatingType.Touch;
+
+    public static GameSettingController inter
+    {
+        get
+        {
+            if (m_inter == null || !m_inter.IsAlive || m_inter.World != World.Current)
+            {
+                var node = new Node("GameSettingController");
+                node.KeepAcrossSceneLoads = true;
+                m_inter = node.AddComponent<GameSettingController>();
+                m_inter.Init();
+            }
+            return m_inter;
+        }
+    }
+
+    public void Init() => m_gameOperatingType = ReadStored();
+
+    /// <summary>The stored choice; a number that is no choice of ours reads as Touch, with a warning.</summary>
+    public static GameOperatingType ReadStored()
+    {
+        int v = Prefs.GetInt(OperatingTypeKey, 0);
+        if (Enum.IsDefined(typeof(GameOperatingType), v)) return (GameOperatingType)v;
+        GameLog.Warning($"GameSettingController: stored \"{OperatingTypeKey}\" is {v}, not a control scheme; using Touch.");
+        return GameOperatingType.Touch;
+    }
+
+    public GameOperatingType gameOperatingType
+    {
+        get => m_gameOperatingType;
+        set
+        {
+            m_gameOperatingType = value;
+            Save();
+        }
+    }
+
+    public void Save() => Prefs.SetInt(OperatingTypeKey, (int)m_gameOperatingType);
+
+    internal static void ResetForTests() => m_inter = null;
+}

@@ -1,0 +1,58 @@
+namespace tavik;
+
+/// <summary>Texts and times of the three reminder notifications, fetched as one JSON text.</summary>
+public sealed class NotificationSettings : RemoteSettingsBase
+{
+    public sealed class Params
+    {
+        public string Title = "Windage";
+        public string Message = "The range is open. Come back and take a shot!";
+        public double Day = 7;
+        public double Hour = 16;
+        public double Minute = 0;
+    }
+
+    /// <summary>The JSON form: an object with the members First, Second and Third.</summary>
+    public sealed class Record
+    {
+        public Params? First;
+        public Params? Second;
+        public Params? Third;
+    }
+
+    private static volatile NotificationSettings? _instance;
+
+    public static NotificationSettings? Instance => _instance;
+
+    private volatile Params? _first;
+    private volatile Params? _second;
+    private volatile Params? _third;
+
+    public Params? First { get => _first; set => _first = value; }
+    public Params? Second { get => _second; set => _second = value; }
+    public Params? Third { get => _third; set => _third = value; }
+
+    public override void RegisterDefaults()
+    {
+        _instance = this;
+        AddDefault("notification_settings", "");
+    }
+
+    public override void Setup()
+    {
+        var json = GetString("notification_settings");
+        if (string.IsNullOrEmpty(json)) return;
+        var record = FromJson<Record>(json)!;
+        First = record.First ?? new Params { Day = 7 };
+        Second = record.Second ?? new Params { Day = 14 };
+        Third = record.Third ?? new Params { Day = 21 };
+    }
+
+    public static Params? GetFirstNotification() => Usable(Instance?.First);
+    public static Params? GetSecondNotification() => Usable(Instance?.Second);
+    public static Params? GetThirdNotification() => Usable(Instance?.Third);
+
+    private static Params? Usable(Params? p) => p != null && p.Day > 0 ? p : null;
+
+    internal static void ResetForTests() => _instance = null;
+}

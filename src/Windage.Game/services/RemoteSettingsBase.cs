@@ -1,0 +1,64 @@
+using System.Text.Json;
+using Windage.Engine;
+
+namespace tavik;
+
+/// <summary>
+/// A group of remote settings: registers its keys with defaults when created and, after a successful
+/// fetch, copies the fetched values into plain static fields that the game reads at any time.
+/// <see cref="Setup"/> runs on a worker thread and must not touch engine objects.
+/// </summary>
+public abstract class RemoteSettingsBase : Component
+{
+    public Dictionary<string, object> defaults = new(StringComparer.Ordinal);
+
+    /// <summary>Registration order of the keys (the first registration of a key wins across settings).</summary>
+    public List<string> defaultKeys = new();
+
+    protected override void Awake() => RegisterDefaults();
+
+    /// <summary>The creation step: adds this class's keys and defaults.</summary>
+    public abstract void RegisterDefaults();
+
+    /// <summary>Copies the fetched values into this class's fields.</summary>
+    public abstract void Setup();
+
+    protected void AddDefault(string key, object value)
+    {
+        if (!defaults.ContainsKey(key)) defaultKeys.Add(key);
+        defaults[key] = value;
+    }
+
+    protected static RemoteConfigSdk Sdk => RemoteConfigSdk.Instance;
+
+    public static bool GetBool(string name) => Sdk.GetValue(name).BooleanValue;
+    public static long GetLong(string name) => Sdk.GetValue(name).LongValue;
+    public static double GetDouble(string name) => Sdk.GetValue(name).DoubleValue;
+    public static string GetString(string name) => Sdk.GetValue(name).StringValue;
+
+    /// <summary>
+    /// Reads one value through <paramref name="read"/> and stores it; a value of the wrong type keeps
+    /// the field as it was and is logged.
+    /// </summary>
+    protected static void Take<T>(string name, Func<string, T> read, Action<T> store)
+    {
+        T value;
+        try { value = read(name); }
+        catch (FormatException e)
+        {
+            GameLog.Warning($"{name}: {e.Message}; keeping the previous value.");
+            return;
+        }
+        store(value);
+    }
+
+    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, WriteIndented = true };
+
+    public static T? FromJson<T>(string? json) where T : class
+    {
+        if (string.IsNullOrEmpty(json)) return null;
+        return JsonSerializer.Deserialize<T>(json, Json) ?? throw new JsonException("the JSON text holds no value");
+    }
+
+    public static string GetJson<T>(T data) => JsonSerializer.Serialize(data, Json);
+}

@@ -1,0 +1,161 @@
+using Windage.Engine;
+using Windage.Game;
+using static Windage.Game.GameController;
+
+namespace Windage.Tests.Play;
+
+public class KillAndBattleRunTests
+{
+    private const string HuntLevel = """
+        { "gameMode": "Hunting", "goalType": "Kill", "bulletLimit": 10, "starScores": [1, 2, 3],
+          "spawnDatas": [ { "characters": "Raptor", "spawnCount": 2 }, { "characters": "Ptero", "spawnCount": 1 } ],
+          "killGoalData": { "characters": ["Raptor"] } }
+        """;
+
+    private static void RegisterCreatures()
+    {
+        var raptor = Node.CreateTemplate("Raptor");
+        raptor.AddComponent<FakeCharacter>();
+        PlayTemplates.RegisterCreature(raptor);
+        var ptero = Node.CreateTemplate("Ptero");
+        ptero.AddComponent<FakeCharacter>().charactersKind = 1;
+        PlayTemplates.RegisterCreature(ptero);
+    }
+
+    private static void LandscapeReady(PlayFixture f, int navVertices = 100, int areas = 1)
+    {
+        var seams = f.W.World.Service<PlaySceneSeams>();
+        seams.navMeshVertexCount = () => navVertices;
+        seams.characterAreas = new FakeAreas { areasCount = areas };
+    }
+
+    private static List<FakeCharacter> Creatures(GameController gc) =>
+        gc.gamingData!.inGameCharacters.Values.SelectMany(l => l).Cast<FakeCharacter>().ToList();
+
+    [Fact]
+    public void Creatures_are_placed_by_name_and_kind_in_their_areas()
+    {
+        using var f = new PlayFixture();
+        RegisterCreatures();
+        LandscapeReady(f);
+        var gc = f.StartRun(LevelFixtures.One(HuntLevel));
+        f.W.Frames(1);
+
+        var placed = Creatures(gc);
+        Assert.Equal(new[] { "Raptor", "Raptor", "Ptero" }, placed.Select(c => c.Node.Name));
+        Assert.All(placed, c => Assert.False(c.Node.IsTemplate));
+        Assert.Equal(10f, placed[2].Node.Position.X); // the flying kind's area point
+        Assert.Equal(new[] { 0, 1 }, gc.gamingData!.inGameCharacters.Keys.ToArray());
+    }
+
+    [Theory]
+    [InlineData(0, 1, "there is no navigation mesh")]
+    [InlineData(100, 0, "No ShootingCharactersArea!Unable to play!")]
+    public void A_landscape_without_navigation_or_areas_cannot_be_played(int nav, int areas, string error)
+    {
+        using var f = new PlayFixture();
+        RegisterCreatures();
+        LandscapeReady(f, nav, areas);
+        var gc = f.StartRun(LevelFixtures.One(HuntLevel));
+        f.W.Frames(3);
+        Assert.True(GameLog.Contains(LogLevel.Error, error));
+        Assert.False(gc.Node.ActiveSelf);
+        Assert.Equal(GameStatus.Wait, gc.gameStatus);
+    }
+
+    [Theory]
+    [InlineData(1, GameStatus.LevelComplete)]
+    [InlineData(0, GameStatus.LevelLose)]
+    public void First_shot_alarms_the_herd_which_runs_five_seconds_later_and_ends_the_run_when_gone(int kills, GameStatus end)
+    {
+        using var f = new PlayFixture();
+        RegisterCreatures();
+        LandscapeReady(f);
+        var gc = f.StartRun(LevelFixtures.One(HuntLevel));
+        int alarms = 0;
+        gc.onAlert += () => alarms++;
+        f.W.Frames(1);
+        var herd = Creatures(gc);
+        var shooter = PlayFixture.Shooter(gc);
+
+        shooter.BeginShot(0);
+        if (kills > 0)
+        {
+            herd[0].isDead = true;
+            gc.KillTarget(herd[0], ShootingOrganTargetType.Body);
+        }
+        shooter.BulletArrives(); // a miss still alarms
+        shooter.ShotShown();
+        Assert.Equal(KillGameStatus.Alert, gc.killGameStatus);
+        Assert.Equal(1, alarms);
+        Assert.All(herd, c => Assert.Equal(1, c.alerts));
+
+        f.W.Seconds(4.8f);
+        Assert.All(herd, c => Assert.Equal(0, c.runs));
+        f.W.Seconds(0.4f);
+        Assert.Equal(KillGameStatus.Run, gc.killGameStatus);
+        Assert.All(herd, c => Assert.Equal(1, c.runs));
+
+        shooter.Shoot(0); // a second shot does not alarm again
+        Assert.Equal(1, alarms);
+        foreach (var c in herd) c.isRunOut = true;
+        f.W.Frames(1);
+        Assert.Equal(end, gc.gameStatus);
+        Assert.Equal(kills, gc.gamingData!.curKillCout);
+        Assert.False(shooter.Enabled);
+    }
+
+    [Fact]
+    public void A_battle_is_twelve_alternating_turns_the_player_first_and_a_tie_counts_as_a_win()
+    {
+        using var f = new PlayFixture();
+        var level = LevelFixtures.One("""{ "gameMode": "Battle", "targetDistance": 100 }""");
+        var gc = f.StartRun(level);
+        var turns = new List<ShootingPlayer>();
+        gc.onPlayerChange += p => turns.Add(p);
+        var rounds = new List<int>();
+        gc.onBattleRoundUpdate += r => rounds.Add(r);
+        f.W.Frames(1);
+        var shooter = PlayFixture.Shooter(gc);
+        Assert.NotNull(mPlayer);
+        Assert.Contains(oPlayer!.playerName, ShootingPlayer.names);
+
+        var firedBy = new List<ShootingPlayer>();
+        for (int turn = 1; turn <= 12; turn++)
+        {
+            Assert.Equal(GameStatus.Gaming, gc.gameStatus);
+            firedBy.Add(gc.gamingData!.currentPlayer!);
+            shooter.Shoot(10);
+        }
+
+        for (int i = 0; i < 12; i++) Assert.Same(i % 2 == 0 ? mPlayer : oPlayer, firedBy[i]);
+        Assert.Equal(6, shooter.aiAimCount);
+        Assert.Equal(60, mPlayer!.GetRoundData(0)!.score);
+        Assert.Equal(60, oPlayer.GetRoundData(0)!.score);
+        Assert.True(mPlayer.GetRoundWin(0) && oPlayer.GetRoundWin(0));
+        Assert.True(mPlayer.isWin);
+        Assert.Equal(GameStatus.LevelComplete, gc.gameStatus);
+        Assert.Equal(new[] { 0 }, rounds.ToArray());
+        Assert.Equal(1, gc.gamingData!.roundCount);
+        Assert.Equal(1, PlayerDataManager.inter.winCount);
+        Assert.Equal(300, PlayerDataManager.inter.gold);
+        Assert.Equal(300, PlayerDataManager.inter.exp);
+    }
+
+    [Fact]
+    public void A_lost_battle_lowers_the_win_count_and_pays_nothing()
+    {
+        using var f = new PlayFixture();
+        f.Store.SetInt("PlayerWinCount", 4);
+        var gc = f.StartRun(LevelFixtures.One("""{ "gameMode": "Battle" }"""));
+        f.W.Frames(1);
+        var shooter = PlayFixture.Shooter(gc);
+        for (int turn = 1; turn <= 12; turn++) shooter.Shoot(turn % 2 == 0 ? 10 : 9);
+
+        Assert.False(mPlayer!.isWin);
+        Assert.Equal(3, PlayerDataManager.inter.winCount);
+        Assert.Equal(4, PlayerDataManager.inter.preWinCount);
+        Assert.Equal(0, gc.gamingData!.rewardCoin);
+        Assert.Equal(0, PlayerDataManager.inter.gold);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Net;
+using Windage.Engine;
+using Windage.Game;
+using Windage.Tests.Play;
+using tavik;
+
+namespace Windage.Tests.Services;
+
+public sealed class RemoteConfigTests : IDisposable
+{
+    private readonly PlayFixture _f = new();
+    private readonly string _dir = Directory.CreateTempSubdirectory("windage-rc").FullName;
+
+    public RemoteConfigTests() => ResetAll();
+
+    public void Dispose()
+    {
+        ResetAll();
+        _f.Dispose();
+        Directory.Delete(_dir, true);
+    }
+
+    private static void ResetAll()
+    {
+        RemoteConfigSdk.Instance = new RemoteConfigSdk();
+        ServicesRoot.ResetForTests();
+        RemoteConfig.ResetForTests();
+        AdvertisingSettings.ResetForTests();
+        AnalyticsSettings.ResetForTests();
+        AudioSettings.ResetForTests();
+        GpgSettings.ResetForTests();
+        NotificationSettings.ResetForTests();
+    }
+
+    private RemoteConfig StartServices(string? source, Action<Node>? extra = null)
+    {
+        RemoteConfigSdk.Instance.Source = () => source ?? "";
+        ServicesRoot root = null!;
+        _f.W.World.Build(() =>
+        {
+            var n = new Node("ServicesRoot");
+            var rc = n.AddComponent<RemoteConfig>();
+            n.AddComponent<AdvertisingSettings>();
+            n.AddComponent<AnalyticsSettings>();
+            n.AddComponent<AudioSettings>();
+            n.AddComponent<GpgSettings>();
+            n.AddComponent<NotificationSettings>();
+            extra?.Invoke(n);
+            rc.AssignRemoteSettingBaseChilds();
+            root = n.AddComponent<ServicesRoot>();
+            root.remoteConfig = rc;
+        });
+        Assert.True(root.Initialization!.Wait(5000));
+        var config = root.remoteConfig!;
+        try { config.LastFetch!.Wait(5000); } catch (AggregateException) { }
+        return config;
+    }
+
+    private string File(string json)
+    {
+        var p = Path.Combine(_dir, "remote.json");
+        System.IO.File.WriteAllText(p, json);
+        return p;
+    }
+
+    [Fact]
+    public void Without_a_source_the_fetch_fails_and_the_values_before_any_fetch_stay()
+    {
+        StartServices("");
+        Assert.True(GameLog.Contains(LogLevel.Information, "Fetch encountered an error."));
+        Assert.False(RemoteConfig.IsFetchComplete);
+        Assert.Equal(3, AnalyticsSettings.mission_funnel_step_from);
+        Assert.Equal(0.3f, AudioSettings.music_menu_volume);
+        Assert.True(AdvertisingSettings.interstitial_on_complete);
+        Assert.NotNull(ServicesRoot.app);
+    }
+
+    [Fact]
+    public void A_fetch_with_no_values_sets_every_field_to_its_registered_default()
+    {
+        AudioSettings.music_menu_volume = 0.9f;
+        StartServices(File("{}"));
+        Assert.True(RemoteConfig.IsFetchComplete);
+        Assert.True(GameLog.Contains(LogLevel.Information, "Fetch completed successfully!"));
+        Assert.Equal(1, AnalyticsSettings.mission_funnel_step_from);
+        Assert.Equal(0.3f, AudioSettings.music_menu_volume, 5);
+        Assert.Equal(new[] { "interstitial_on_complete", "interstitial_on_failed", "interstitial_on_loading" }, RemoteConfig.defaults.Keys.Take(3));
+    }
+
+    [Fact]
+    public void Fetched_values_are_converted_and_wrong_types_keep_the_previous_value()
+    {
+        StartServices(File("""
+            { "music_menu_volume": 55, "music_game_volume": 250, "interstitial_on_loading": true,
+              "gpg_enabled": "sometimes", "maximum_level_to_analyze": 4294967301, "mission_funnel_step_to": "many" }
+            """));
+        Assert.Equal(0.55f, AudioSettings.music_menu_volume, 5);
+        Assert.Equal(2.5f, AudioSettings.music_game_volume, 5);
+        Assert.True(AdvertisingSettings.interstitial_on_loading);
+        Assert.True(GpgSettings.gpg_enabled);
+        Assert.Equal(5, AnalyticsSettings.maximum_level_to_analyze); // low 32 bits
+        Assert.Equal(3, AnalyticsSettings.mission_funnel_step_to);
+        Assert.True(GameLog.Contains(LogLevel.Warning, "gpg_enabled"));
+    }
+
+    [SkippableFact]
+    public void Values_come_from_an_http_address()
+    {
+        using var listener = new HttpListener();
+        int port = 0;
+        for (int attempt = 0; attempt < 20 && !listener.IsListening; attempt++)
+        {
+            port = Random.Shared.Next(40000, 60000);
+            listener.Prefixes.Clear();
+            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try { listener.Start(); } catch (HttpListenerException) { }
+        }
+        Skip.IfNot(listener.IsListening, "no loopback port");
+        _ = Task.Run(async () =>
+        {
+            var ctx = await listener.GetContextAsync();
+            var body = System.Text.Encoding.UTF8.GetBytes("""{ "gpg_silent_auth_on": true }""");
+            ctx.Response.OutputStream.Write(body);
+            ctx.Response.Close();
+        });
+        StartServices($"http://127.0.0.1:{port}/config.json");
+        Assert.True(GpgSettings.gpg_silent_auth_on);
+    }
+
+    [Fact]
+    public void Notification_settings_fill_missing_slots_and_bad_json_keeps_the_scene_records()
+    {
+        StartServices(File("""{ "notification_settings": "{ \"Second\": { \"Title\": \"T\", \"Day\": 0 } }" }"""));
+        var n = NotificationSettings.Instance!;
+        Assert.Equal(7, n.First!.Day);
+        Assert.Equal(21, n.Third!.Day);
+        Assert.NotSame(n.First, n.Third);
+        Assert.Equal("T", n.Second!.Title);
+        Assert.Null(NotificationSettings.GetSecondNotification());
+        Assert.Same(n.First, NotificationSettings.GetFirstNotification());
+    }
+
+    [Fact]
+    public void A_key_registered_twice_keeps_the_first_default_and_a_failing_setup_does_not_stop_the_others()
+    {
+        var config = StartServices(File("""{ "music_game_volume": 40, "notification_settings": "{ not json" }"""), n => n.AddComponent<DuplicateVolume>());
+        Assert.Equal(100, RemoteConfig.defaults["music_game_volume"]);
+        Assert.Equal(0.4f, AudioSettings.music_game_volume, 5);
+        Assert.True(RemoteConfig.IsFetchComplete);
+        Assert.Null(NotificationSettings.Instance!.First);
+        Assert.Equal(6, config.SettingsScripts.Length);
+    }
+
+    private sealed class DuplicateVolume : RemoteSettingsBase
+    {
+        public override void RegisterDefaults() => AddDefault("music_game_volume", 5);
+        public override void Setup() { }
+    }
+}
