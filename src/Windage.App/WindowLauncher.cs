@@ -7,9 +7,18 @@ internal static class WindowLauncher
 {
     public static int Run(GameLaunch launch, LaunchOptions options, out int frames, out IReadOnlyList<double> frameSeconds)
     {
-        frames = 0;
-        frameSeconds = Array.Empty<double>();
-        Console.Error.WriteLine("Windage: the window is not available in this build; use --headless");
-        return 1;
+        var s = launch.Settings;
+        int code = WindowHost.Run(launch.World, new WindowOptions
+        {
+            Width = Math.Clamp(s.GetInt("windowWidth", 1600), 320, 7680),
+            Height = Math.Clamp(s.GetInt("windowHeight", 900), 240, 4320),
+            TargetFps = Math.Clamp(s.GetInt("targetFrameRate", 60), 0, 1000),
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null,
+            ShouldStop = () => GameLaunch.StopRequested,
+        });
+        frames = WindowHost.FramesRun;
+        frameSeconds = WindowHost.FrameSeconds;
+        return code;
     }
 }

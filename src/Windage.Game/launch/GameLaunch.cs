@@ -20,6 +20,9 @@ public sealed class GameLaunch : IDisposable
     /// <summary>Turns the built-in bot on in the scenes that have one (set by the play code).</summary>
     public static Action<World>? AutoplayStarter { get; set; }
 
+    /// <summary>Set by the game when a run driven by the bot is over; hosts stop at the next frame.</summary>
+    public static bool StopRequested { get; set; }
+
     public World World { get; }
     public LaunchOptions Options { get; }
     public string DataDir { get; }
@@ -35,6 +38,8 @@ public sealed class GameLaunch : IDisposable
 
     public static GameLaunch Start(LaunchOptions o)
     {
+        GameBoot.InstallLaunchHooks();
+        StopRequested = false;
         var dataDir = Path.GetFullPath(o.DataDir ?? LaunchOptions.DefaultDataDir());
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -71,12 +76,12 @@ public sealed class GameLaunch : IDisposable
             else first = o.Scene ?? DefaultScene;
             if (!world.Scenes.Has(first))
                 throw new CommandLineError($"--scene: no scene named \"{first}\" (known: {string.Join(", ", world.Scenes.SceneNames)})");
-            world.Scenes.LoadSceneNow(first);
             if (o.Autoplay)
             {
-                if (AutoplayStarter == null) GameLog.Warning("--autoplay: this scene has no bot; nothing will play");
+                if (AutoplayStarter == null) GameLog.Warning("--autoplay: this build has no bot; nothing will play");
                 else AutoplayStarter(world);
             }
+            world.Scenes.LoadSceneNow(first);
         }
         catch
         {

@@ -1,0 +1,11 @@
+using Windage.Engine;
+
+namespace Windage.App;
+
+/// <summary>Engine colours (0–1 floats) to Raylib's bytes.</summary>
+internal static class ColorConvert
+{
+    public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public static Raylib_cs.Color ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+}

@@ -1,0 +1,380 @@
+using System.Numerics;
+using Windage.Engine;
+using Raylib = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Windage.App;
+
+/// <summary>
+/// The window's renderer. The world is left-handed (x right, y up, z forward) and Raylib right-handed:
+/// every matrix handed to Raylib carries the mirror z → −z. The picture itself is not mirrored, so the
+/// engine's clockwise front faces would still be clockwise on screen: meshes are uploaded with each
+/// triangle reversed, which makes them OpenGL's counter-clockwise fronts and keeps back faces culled.
+/// Raylib's matrices hold the column-vector form (the transpose of System.Numerics' row-vector form).
+/// </summary>
+public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
+{
+    private const int RlLines = 0x0001, RlTriangles = 0x0004, RlQuads = 0x0007;
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    private readonly GpuAssetCache _assets = new();
+    private readonly RaylibFonts _fonts = new();
+    private readonly ShaderProgram _lit, _unlit, _gray;
+    private readonly Raylib_cs.Shader _gray2D;
+    private RlMaterial _material;
+    private readonly RlTexture _white;
+    private long _frame;
+    private bool _disposed;
+
+    // the camera being drawn
+    private bool _inCamera, _skipCamera, _cameraToTarget;
+    private Vector3 _viewPosRl;
+    private Matrix4x4 _viewRl, _projRl;
+
+    public bool IsHeadless => false;
+    public int ScreenWidth { get; private set; } = 1;
+    public int ScreenHeight { get; private set; } = 1;
+    public int MeshesDrawn { get; private set; }
+
+    /// <summary>Needs an open window (an OpenGL context).</summary>
+    public RaylibGraphics()
+    {
+        _lit = new ShaderProgram("Lit", RaylibShaders.MeshVertex, RaylibShaders.LitFragment);
+        _unlit = new ShaderProgram("Unlit", RaylibShaders.MeshVertex, RaylibShaders.UnlitFragment);
+        _gray = new ShaderProgram("Grayscale", RaylibShaders.MeshVertex, RaylibShaders.GrayscaleFragment);
+        _gray2D = Raylib.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.BatchGrayscaleFragment);
+        _material = Raylib.LoadMaterialDefault();
+        _white = new RlTexture
+        {
+            Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1,
+            Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+        };
+    }
+
+    public int CachedMeshes => _assets.MeshCount;
+
+    // ================================================================= frame
+
+    public void BeginFrame(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+        MeshesDrawn = 0;
+        _frame++;
+        if (_frame % 120 == 0) _assets.Sweep();
+        _fonts.BeginFrame();
+        Raylib.BeginDrawing();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    public void EndFrame()
+    {
+        if (_inCamera) EndCamera();
+        Rlgl.DrawRenderBatchActive();
+        _clips.Clear();
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Shows the frame (swaps buffers, waits for the frame rate, polls the window's events).</summary>
+    public void Present() => Raylib.EndDrawing();
+
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (!ok) GameLog.Error($"Could not save the screenshot to \"{full}\".");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            GameLog.Error($"Could not save the screenshot to \"{path}\": {e.Message}");
+            return false;
+        }
+    }
+
+    // ================================================================= cameras
+
+    public void BeginCamera(in CameraPass pass)
+    {
+        if (_inCamera) EndCamera();
+        Rlgl.DrawRenderBatchActive();
+        _inCamera = true;
+        _skipCamera = false;
+        _cameraToTarget = false;
+
+        int tw = ScreenWidth, th = ScreenHeight;
+        if (pass.Target != null)
+        {
+            if (pass.Target.Released) { _skipCamera = true; return; }
+            var rt = _assets.GetTarget(pass.Target);
+            if (rt.Id == 0) { _skipCamera = true; return; }
+            Raylib.BeginTextureMode(rt);
+            _cameraToTarget = true;
+            tw = rt.Texture.Width;
+            th = rt.Texture.Height;
+        }
+
+        // Both the engine's pixel rectangles and OpenGL's viewport count from the bottom left.
+        var r = pass.PixelRect;
+        int x0 = Math.Clamp((int)MathF.Round(r.X), 0, tw), y0 = Math.Clamp((int)MathF.Round(r.Y), 0, th);
+        int x1 = Math.Clamp((int)MathF.Round(r.XMax), 0, tw), y1 = Math.Clamp((int)MathF.Round(r.YMax), 0, th);
+        int w = x1 - x0, h = y1 - y0;
+        if (w <= 0 || h <= 0) { _skipCamera = true; return; }
+        Rlgl.Viewport(x0, y0, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, w, h);
+
+        Clear(pass);
+
+        float aspect = w / (float)h;
+        float near = MathF.Max(1e-4f, pass.NearClip);
+        float far = MathF.Max(near + 1e-3f, pass.FarClip);
+        _projRl = pass.Orthographic
+            ? Ortho(-pass.OrthographicSize * aspect, pass.OrthographicSize * aspect, -pass.OrthographicSize, pass.OrthographicSize, near, far)
+            : Perspective(pass.FieldOfView * MathF.PI / 180f, aspect, near, far);
+        var camToWorld = Matrix4x4.CreateFromQuaternion(pass.Rotation) * Matrix4x4.CreateTranslation(pass.Position);
+        Matrix4x4.Invert(camToWorld, out var worldToCam);
+        // world (Raylib) → world (engine) → camera (engine, looking +z) → view (OpenGL, looking −z)
+        _viewRl = Matrix4x4.Transpose(Mirror * worldToCam * Mirror);
+        _viewPosRl = ToRaylib(pass.Position);
+        Rlgl.SetMatrixProjection(_projRl);
+        Rlgl.SetMatrixModelView(_viewRl);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        var look = pass.Look;
+        var sun = pass.SunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(pass.SunDirection) : -Vector3.UnitY;
+        var fog = new Vector3(look.FogStart, look.FogEnd, look.Fog ? 1f : 0f);
+        _lit.SetScene(ToRaylib(sun), Rgb(pass.SunColor), Rgb(look.Ambient), _viewPosRl, fog, Rgb(look.FogColor));
+    }
+
+    private void Clear(in CameraPass pass)
+    {
+        switch (pass.Clear)
+        {
+            case CameraClear.Sky:
+                ClearTo(pass.Look.SkyHorizon);
+                DrawSky(pass.Look.SkyHorizon, pass.Look.SkyTop);
+                break;
+            case CameraClear.SolidColor:
+                ClearTo(pass.Background);
+                break;
+            case CameraClear.DepthOnly:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private static void ClearTo(Color c)
+    {
+        Rlgl.ClearColor(ColorConvert.ToByte(c.R), ColorConvert.ToByte(c.G), ColorConvert.ToByte(c.B), ColorConvert.ToByte(c.A));
+        Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>A vertical gradient over the viewport, horizon colour at the bottom, drawn in clip space.</summary>
+    private void DrawSky(Color horizon, Color top)
+    {
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        var b = ColorConvert.ToRaylib(horizon);
+        var t = ColorConvert.ToRaylib(top);
+        Rlgl.SetTexture(_white.Id);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(t.R, t.G, t.B, 255); Rlgl.Vertex2f(-1, 1);
+        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex2f(-1, -1);
+        Rlgl.Color4ub(b.R, b.G, b.B, 255); Rlgl.Vertex2f(1, -1);
+        Rlgl.Color4ub(t.R, t.G, t.B, 255); Rlgl.Vertex2f(1, 1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld)
+    {
+        if (!_inCamera || _skipCamera || mesh.Released) return;
+        if (!_assets.TryGetMesh(mesh, out var gpu)) return;
+
+        var program = material.Shader switch
+        {
+            ShaderKind.Lit => _lit,
+            ShaderKind.Grayscale => _gray,
+            _ => _unlit,
+        };
+        if (!program.Valid) program = _unlit;
+
+        var tex = _white;
+        bool rowsFromTop = true;
+        if (material.MainTexture is { } mt && _assets.TryGetTexture(mt, out var t, out bool bottomUp))
+        {
+            tex = t;
+            rowsFromTop = !bottomUp;
+        }
+        var o = material.MainTextureOffset;
+        var s = material.MainTextureScale;
+        program.SetSurface(material.EffectiveColor.ToVector4(), new Vector4(o.X, o.Y, s.X, s.Y), rowsFromTop);
+
+        bool additive = material.Shader == ShaderKind.Additive;
+        bool blended = additive || material.IsTransparent;
+        if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        if (blended) Rlgl.DisableDepthMask();
+        if (additive) Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
+        if (!material.DepthTest) Rlgl.DisableDepthTest();
+
+        _material.Shader = program.Valid ? program.Shader : _material.Shader;
+        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = tex;
+        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(localToWorld * Mirror));
+        MeshesDrawn++;
+
+        if (!material.DepthTest) Rlgl.EnableDepthTest();
+        if (additive) Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        if (blended) Rlgl.EnableDepthMask();
+        if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A polyline in world space, as a ribbon <paramref name="width"/> world units wide turned towards the camera.</summary>
+    public void DrawLines(ReadOnlySpan<Vector3> points, Color c, float width)
+    {
+        if (!_inCamera || _skipCamera || points.Length < 2) return;
+        var col = ColorConvert.ToRaylib(c);
+        Rlgl.DisableBackfaceCulling();
+        if (c.A < 0.999f) Rlgl.DisableDepthMask();
+        if (width <= 0f)
+        {
+            Rlgl.Begin(RlLines);
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            for (int i = 0; i + 1 < points.Length; i++)
+            {
+                var a = ToRaylib(points[i]);
+                var b = ToRaylib(points[i + 1]);
+                Rlgl.Vertex3f(a.X, a.Y, a.Z);
+                Rlgl.Vertex3f(b.X, b.Y, b.Z);
+            }
+            Rlgl.End();
+        }
+        else
+        {
+            float half = width * 0.5f;
+            for (int i = 0; i + 1 < points.Length; i++)
+            {
+                var a = ToRaylib(points[i]);
+                var b = ToRaylib(points[i + 1]);
+                var along = b - a;
+                if (along.LengthSquared() < 1e-12f) continue;
+                var side = Vector3.Cross(along, _viewPosRl - a);
+                if (side.LengthSquared() < 1e-12f) side = Vector3.Cross(along, Vector3.UnitY);
+                if (side.LengthSquared() < 1e-12f) side = Vector3.UnitX;
+                side = Vector3.Normalize(side) * half;
+                Rlgl.CheckRenderBatchLimit(6);
+                Rlgl.SetTexture(_white.Id);
+                Rlgl.Begin(RlTriangles);
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                V(a - side); V(b - side); V(b + side);
+                V(a - side); V(b + side); V(a + side);
+                Rlgl.End();
+            }
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (c.A < 0.999f) Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    public void EndCamera()
+    {
+        if (!_inCamera) return;
+        Rlgl.DrawRenderBatchActive();
+        _inCamera = false;
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        if (_cameraToTarget)
+        {
+            Raylib.EndTextureMode();
+            _cameraToTarget = false;
+        }
+        SetScreen2D();
+    }
+
+    /// <summary>Raylib's 2D setup: the whole window, origin top left, y down.</summary>
+    private void SetScreen2D()
+    {
+        Rlgl.Viewport(0, 0, ScreenWidth, ScreenHeight);
+        Rlgl.SetMatrixProjection(Ortho(0, ScreenWidth, ScreenHeight, 0, 0f, 1f));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    // ================================================================= conversions
+
+    internal static Vector3 ToRaylib(Vector3 p) => new(p.X, p.Y, -p.Z);
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    /// <summary>OpenGL's perspective projection in Raylib's (column-vector) layout.</summary>
+    internal static Matrix4x4 Perspective(float fovY, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovY * 0.5f);
+        var m = new Matrix4x4
+        {
+            M11 = f / aspect,
+            M22 = f,
+            M33 = (far + near) / (near - far),
+            M34 = 2f * far * near / (near - far),
+            M43 = -1f,
+        };
+        return m;
+    }
+
+    /// <summary>OpenGL's orthographic projection in Raylib's (column-vector) layout.</summary>
+    internal static Matrix4x4 Ortho(float left, float right, float bottom, float top, float near, float far)
+    {
+        return new Matrix4x4
+        {
+            M11 = 2f / (right - left),
+            M22 = 2f / (top - bottom),
+            M33 = -2f / (far - near),
+            M14 = -(right + left) / (right - left),
+            M24 = -(top + bottom) / (top - bottom),
+            M34 = -(far + near) / (far - near),
+            M44 = 1f,
+        };
+    }
+
+    // ================================================================= lifetime
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _assets.Dispose();
+        _fonts.Dispose();
+        _lit.Dispose();
+        _unlit.Dispose();
+        _gray.Dispose();
+        Raylib.UnloadShader(_gray2D);
+        // Hand the material back its defaults so unloading it frees only its own map array.
+        _material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = _white;
+        Raylib.UnloadMaterial(_material);
+    }
+}

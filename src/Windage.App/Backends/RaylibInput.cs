@@ -1,0 +1,86 @@
+using System.Numerics;
+using Windage.Engine;
+using Raylib = Raylib_cs.Raylib;
+using Key = Raylib_cs.KeyboardKey;
+using MouseButton = Raylib_cs.MouseButton;
+
+namespace Windage.App;
+
+/// <summary>Copies the window's pointer, buttons, wheel, keys and typed characters into the engine's input each frame.</summary>
+public sealed class RaylibInput
+{
+    private static readonly (KeyCode engine, Key raylib)[] KeyMap = BuildKeyMap();
+    private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+    private readonly HashSet<int> _fingers = new();
+
+    private static (KeyCode, Key)[] BuildKeyMap()
+    {
+        var list = new List<(KeyCode, Key)>
+        {
+            (KeyCode.Space, Key.Space), (KeyCode.Enter, Key.Enter), (KeyCode.Escape, Key.Escape),
+            (KeyCode.Backspace, Key.Backspace), (KeyCode.Tab, Key.Tab),
+            (KeyCode.Left, Key.Left), (KeyCode.Right, Key.Right), (KeyCode.Up, Key.Up), (KeyCode.Down, Key.Down),
+            (KeyCode.LeftShift, Key.LeftShift), (KeyCode.RightShift, Key.RightShift),
+            (KeyCode.LeftControl, Key.LeftControl), (KeyCode.RightControl, Key.RightControl),
+            (KeyCode.F1, Key.F1), (KeyCode.F2, Key.F2), (KeyCode.F3, Key.F3), (KeyCode.F12, Key.F12),
+        };
+        for (int i = 0; i < 26; i++) list.Add((KeyCode.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyCode.Alpha0 + i, Key.Zero + i));
+        return list.ToArray();
+    }
+
+    /// <summary>Writes this frame's state; <paramref name="screenHeight"/> turns Raylib's top-left y into the engine's bottom-left y.</summary>
+    public void Pump(InputState input, int screenHeight)
+    {
+        var m = Raylib.GetMousePosition();
+        input.SetPointer(m.X, screenHeight - m.Y);
+
+        for (int b = 0; b < Buttons.Length; b++)
+        {
+            // a click that went down and up since the last frame still reaches the game
+            if (Raylib.IsMouseButtonPressed(Buttons[b])) input.SetButton(b, true);
+            input.SetButton(b, Raylib.IsMouseButtonDown(Buttons[b]));
+        }
+
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.AddScroll(wheel);
+
+        foreach (var (engine, raylib) in KeyMap)
+        {
+            if (Raylib.IsKeyPressed(raylib)) input.SetKey(engine, true);
+            input.SetKey(engine, Raylib.IsKeyDown(raylib));
+        }
+
+        for (int ch = Raylib.GetCharPressed(); ch > 0; ch = Raylib.GetCharPressed())
+        {
+            if (ch < 0x20 || (ch >= 0xD800 && ch <= 0xDFFF) || ch > 0x10FFFF) continue;
+            input.TypeText(char.ConvertFromUtf32(ch));
+        }
+
+        PumpTouches(input, screenHeight);
+    }
+
+    /// <summary>
+    /// Real touch points. On the desktop Raylib reports the pressed mouse as touch point 0, which the
+    /// engine already turns into finger 0; only a second point means a real touch screen.
+    /// </summary>
+    private void PumpTouches(InputState input, int screenHeight)
+    {
+        int count = Raylib.GetTouchPointCount();
+        var seen = new HashSet<int>();
+        if (count > 1)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                int id = Raylib.GetTouchPointId(i) + 1; // finger 0 belongs to the mouse
+                var p = Raylib.GetTouchPosition(i);
+                input.SetFinger(id, new Vector2(p.X, screenHeight - p.Y));
+                seen.Add(id);
+            }
+        }
+        foreach (var id in _fingers)
+            if (!seen.Contains(id)) input.SetFinger(id, null);
+        _fingers.Clear();
+        _fingers.UnionWith(seen);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Raylib = Raylib_cs.Raylib;
+using RlShader = Raylib_cs.Shader;
+using UniformType = Raylib_cs.ShaderUniformDataType;
+
+namespace Windage.App;
+
+/// <summary>One of our mesh programs with the locations of the uniforms the renderer sets.</summary>
+internal sealed class ShaderProgram : IDisposable
+{
+    public RlShader Shader { get; }
+    public bool Valid { get; }
+    private readonly int _tint, _uvTransform, _uvFlip, _sunDir, _sunColor, _ambient, _viewPos, _fogParams, _fogColor;
+
+    public ShaderProgram(string name, string vertex, string fragment)
+    {
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        Valid = Shader.Id != 0 && Shader.Id != Raylib_cs.Rlgl.GetShaderIdDefault();
+        if (!Valid) Windage.Engine.GameLog.Error($"Shader \"{name}\" did not compile; meshes using it draw with Raylib's default.");
+        _tint = Loc("tint");
+        _uvTransform = Loc("uvTransform");
+        _uvFlip = Loc("uvFlip");
+        _sunDir = Loc("sunDir");
+        _sunColor = Loc("sunColor");
+        _ambient = Loc("ambient");
+        _viewPos = Loc("viewPos");
+        _fogParams = Loc("fogParams");
+        _fogColor = Loc("fogColor");
+    }
+
+    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    public void SetSurface(Vector4 tint, Vector4 uvTransform, bool rowsFromTop)
+    {
+        Set(_tint, tint, UniformType.Vec4);
+        Set(_uvTransform, uvTransform, UniformType.Vec4);
+        Set(_uvFlip, rowsFromTop ? 1f : 0f, UniformType.Float);
+    }
+
+    public void SetScene(Vector3 sunDir, Vector3 sunColor, Vector3 ambient, Vector3 viewPos, Vector3 fogParams, Vector3 fogColor)
+    {
+        Set(_sunDir, sunDir, UniformType.Vec3);
+        Set(_sunColor, sunColor, UniformType.Vec3);
+        Set(_ambient, ambient, UniformType.Vec3);
+        Set(_viewPos, viewPos, UniformType.Vec3);
+        Set(_fogParams, fogParams, UniformType.Vec3);
+        Set(_fogColor, fogColor, UniformType.Vec3);
+    }
+
+    private void Set<T>(int loc, T value, UniformType type) where T : unmanaged
+    {
+        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, value, type);
+    }
+
+    public void Dispose()
+    {
+        if (Valid) Raylib.UnloadShader(Shader);
+    }
+}

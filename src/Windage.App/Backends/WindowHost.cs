@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Windage.Engine;
+using Raylib = Raylib_cs.Raylib;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+
+namespace Windage.App;
+
+/// <summary>
+/// Runs a world in a desktop window: input → frame step → draw → end of frame → show, once per frame,
+/// with real frame times. The same scenes the headless host runs.
+/// </summary>
+public static class WindowHost
+{
+    private static readonly List<double> Frames = new();
+
+    /// <summary>Wall-clock seconds of each frame of the last run (including the wait for the display).</summary>
+    public static IReadOnlyList<double> FrameSeconds => Frames;
+
+    /// <summary>Frames drawn by the last run.</summary>
+    public static int FramesRun { get; private set; }
+
+    /// <summary>Whether the last run saved its screenshot (false when none was asked for).</summary>
+    public static bool ScreenshotSaved { get; private set; }
+
+    /// <summary>0 on a clean stop, 1 when the window could not open, 2 when the screenshot could not be saved.</summary>
+    public static int Run(World world, WindowOptions options)
+    {
+        Frames.Clear();
+        FramesRun = 0;
+        ScreenshotSaved = false;
+
+        if (!DisplayProbe.Available(out var why))
+        {
+            GameLog.Error($"The window could not be opened: {why}. Try --headless.");
+            return 1;
+        }
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            GameLog.Error("The window could not be opened (no display?). Try --headless.");
+            return 1;
+        }
+        // Escape belongs to the game (back, pause), not to closing the window.
+        Raylib.SetExitKey(Raylib_cs.KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
+
+        var previousAudio = world.Audio;
+        var audio = RaylibAudio.TryCreate(world.Clock);
+        if (audio != null) world.Audio = audio;
+        world.Screen.Headless = false;
+        if (options.TargetFps > 0) world.Screen.TargetFrameRate = options.TargetFps;
+
+        var graphics = new RaylibGraphics();
+        var input = new RaylibInput();
+        var pipeline = new RenderPipeline();
+        int result = 0;
+        try
+        {
+            long last = Stopwatch.GetTimestamp();
+            double firstStep = 1.0 / (options.TargetFps > 0 ? options.TargetFps : 60);
+            for (int frame = 0; ; frame++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                double dt = frame == 0 ? firstStep : Stopwatch.GetElapsedTime(last, start).TotalSeconds;
+                last = start;
+
+                bool final = (options.MaxFrames > 0 && frame + 1 >= options.MaxFrames)
+                             || Raylib.WindowShouldClose()
+                             || options.ShouldStop?.Invoke() == true;
+
+                world.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+                world.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+                world.MakeCurrent();
+
+                input.Pump(world.Input, world.Screen.Height);
+                world.BeginFrame((float)dt);
+                pipeline.Render(world, graphics);
+                world.EndFrame();
+                world.Audio.Update();
+
+                if (final && options.ScreenshotPath != null)
+                {
+                    ScreenshotSaved = graphics.SaveScreenshot(options.ScreenshotPath);
+                    if (ScreenshotSaved) GameLog.Info($"Screenshot saved to {Path.GetFullPath(options.ScreenshotPath)}");
+                    else result = 2;
+                }
+                graphics.Present();
+                Frames.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+                FramesRun = frame + 1;
+                options.OnFrame?.Invoke(frame);
+                if (final) break;
+            }
+        }
+        finally
+        {
+            if (audio != null)
+            {
+                // sources may still ask for sound while the scene winds down
+                world.Audio = previousAudio.IsNull ? previousAudio : new NullAudioBackend(world.Clock);
+                audio.Dispose();
+            }
+            graphics.Dispose();
+            Raylib.CloseWindow();
+        }
+        return result;
+    }
+}

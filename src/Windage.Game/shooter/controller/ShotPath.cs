@@ -1,0 +1,48 @@
+using System.Numerics;
+using Windage.Engine;
+
+namespace Windage.Game;
+
+/// <summary>
+/// Resolves a shot into its path: one ray cast along the aim, the targets it passes in order with
+/// their hit points and ring sum, or the point where it ends on scenery or in the air.
+/// </summary>
+public static class ShotPath
+{
+    /// <summary>The farthest a shot that ends on scenery or hits nothing is drawn.</summary>
+    public const float MissDistance = 50f;
+
+    private static readonly List<RaycastHit> Hits = new();
+
+    public static void Resolve(FireData data, Vector3 eye, Vector3 aim, Vector3 eyeForward)
+    {
+        Hits.Clear();
+        if (aim.LengthSquared() > 1e-12f)
+            Physics.RaycastAll(new Ray(eye, Vector3.Normalize(aim)), Hits);
+        // nearest first by the hit point's distance from the eye; equal distances keep the cast's order
+        var ordered = Hits.Select((h, i) => (h, i, d: Vector3.Distance(h.Point, eye)))
+            .OrderBy(x => x.d).ThenBy(x => x.i).Select(x => x.h).ToList();
+
+        bool passedTarget = false;
+        foreach (var hit in ordered)
+        {
+            var target = hit.Node.GetComponent<ShootingTarget>();
+            if (target != null && target.IsActiveAndEnabled)
+            {
+                data.targets.Add(target);
+                data.targetPositions.Add(target.Node.InverseTransformPoint(hit.Point));
+                data.ring += target.GetRing(hit.Point);
+                if (!target.isPuncture) return;
+                passedTarget = true;
+                continue;
+            }
+            if (passedTarget) continue;
+            var point = hit.Point;
+            var offset = point - eye;
+            if (offset.Length() > MissDistance) point = eye + Vector3.Normalize(offset) * MissDistance;
+            data.targetPositions.Add(point);
+            return;
+        }
+        if (!passedTarget) data.targetPositions.Add(eye + eyeForward * MissDistance);
+    }
+}
