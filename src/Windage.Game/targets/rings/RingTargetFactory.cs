@@ -38,6 +38,15 @@ public static class RingTargetFactory
         return list;
     }
 
+    /// <summary>The battle face: a 12 bullseye, then 10 down to 5 (no 11), so the opponent's 12, 10, 9 and 8 are all on it.</summary>
+    public static List<ShootingTarget.RingData> BattleRings()
+    {
+        var rings = MatchRings().Take(7).ToList();
+        rings[0] = new ShootingTarget.RingData(12, Color.FromHex("#F7D54A"), Color.Black);
+        for (int i = 1; i < rings.Count; i++) rings[i].ring = 11 - i;
+        return rings;
+    }
+
     /// <summary>The face material shared by every ring target (the digit sheet, blended).</summary>
     public static Material FaceMaterial => _faceMaterial ??= RingDigitSheet.CreateMaterial();
 
@@ -76,7 +85,8 @@ public static class RingTargetFactory
     }
 
     /// <summary>A group of targets side by side; with <paramref name="moving"/> every other one slides left and right.</summary>
-    public static Node CreateStandardGroupTemplate(string name, int count = 3, bool moving = false, float spacing = 4f, float radius = 1.5f)
+    public static Node CreateStandardGroupTemplate(string name, int count = 3, bool moving = false, float spacing = 4f, float radius = 1.5f,
+        Func<List<ShootingTarget.RingData>>? rings = null)
     {
         var root = Node.CreateTemplate(name);
         root.AddComponent<ShootingTargetSetting>(s => s.type = ShootingTargetSetting.TargetSettingType.Standard);
@@ -85,7 +95,7 @@ public static class RingTargetFactory
             float x = (i - (count - 1) * 0.5f) * spacing;
             bool mover = moving && i % 2 == 0;
             var holder = new Node(mover ? $"Mover{i}" : $"Stand{i}", root) { LocalPosition = new Vector3(x, 0f, 0f) };
-            CreateRingTarget($"RingTarget{i}", holder, new Vector3(0f, radius + 1.2f, 0f), radius);
+            CreateRingTarget($"RingTarget{i}", holder, new Vector3(0f, radius + 1.2f, 0f), radius, rings?.Invoke());
             if (mover)
             {
                 holder.AddComponent<Qel_TweenRuntime>(r =>
@@ -121,7 +131,7 @@ public static class RingTargetFactory
         PlayTemplates.RegisterTargetGroup(StaticGroup, CreateStandardGroupTemplate(StaticGroup, 3));
         PlayTemplates.RegisterTargetGroup(MovingGroup, CreateStandardGroupTemplate(MovingGroup, 3, moving: true));
         PlayTemplates.RegisterTargetGroup(FallingGroup, CreateSpawnGroupTemplate(FallingGroup));
-        PlayTemplates.RegisterTargetGroup(BattleGroup, CreateStandardGroupTemplate(BattleGroup, 1, moving: true, spacing: 8f, radius: 2f));
+        PlayTemplates.RegisterTargetGroup(BattleGroup, CreateStandardGroupTemplate(BattleGroup, 1, moving: true, spacing: 8f, radius: 2f, rings: BattleRings));
     }
 
     /// <summary>A dark mark a hair in front of the face.</summary>

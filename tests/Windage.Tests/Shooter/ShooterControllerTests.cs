@@ -1,0 +1,143 @@
+using System.Numerics;
+using Windage.Engine;
+using Windage.Game;
+using Status = Windage.Game.ShootingPlayerController.PlayerGamingStatus;
+
+namespace Windage.Tests.Shooter;
+
+public class ShooterControllerTests
+{
+    [Fact]
+    public void Mounts_gun_scope_and_bullet_and_waits()
+    {
+        using var rig = new ShooterRig();
+        var s = rig.Shooter;
+        Assert.Same(s, ShootingPlayerController.instance);
+        Assert.Equal(Status.Wait, s.gamingStatus);
+        Assert.NotNull(s.gunController);
+        Assert.Equal("Gun", s.gunController!.Node.Parent!.Name);
+        Assert.NotNull(s.redDot);
+        Assert.Same(s.gunController.redDotPosition, s.redDot!.Node.Parent);
+        Assert.Same(rig.BulletTemplate, s.gunController.bullet);
+        Assert.Equal(ShootingGun.GunLayer, s.gunController.Node.Layer);
+    }
+
+    [Fact]
+    public void Press_raises_and_zooms_and_release_fires_one_shot()
+    {
+        using var rig = new ShooterRig(zoom: 50f);
+        var s = rig.Shooter;
+        rig.Press();
+        rig.W.Frames(1);
+        Assert.Equal(Status.ToAim, s.gamingStatus);
+        rig.W.Seconds(1.5f);
+        Assert.Equal(Status.Aim, s.gamingStatus);
+        Assert.Equal(29.5f, s.mainCamera!.FieldOfView, 2);
+        Assert.Equal(1080f / 1920f * 13.5f, s.gunCamera!.FieldOfView, 2);
+        Assert.Empty(rig.Fired);
+
+        rig.Release();
+        rig.W.Frames(2);
+        Assert.Single(rig.Fired);
+        Assert.True(s.gamingStatus is Status.BulletFly or Status.LoadBullet or Status.Wait);
+        rig.W.Seconds(1f);
+        Assert.Equal(Status.Wait, s.gamingStatus);
+        Assert.Equal(45f, s.mainCamera.FieldOfView);
+        Assert.Single(rig.Fired);
+    }
+
+    [Fact]
+    public void Releasing_during_the_raise_cancels_without_a_shot()
+    {
+        using var rig = new ShooterRig();
+        rig.Press();
+        rig.W.Seconds(0.8f);
+        Assert.Equal(Status.ToAim, rig.Shooter.gamingStatus);
+        rig.Release();
+        rig.W.Frames(1);
+        Assert.Equal(Status.Wait, rig.Shooter.gamingStatus);
+        rig.W.Seconds(2f);
+        Assert.Equal(Status.Wait, rig.Shooter.gamingStatus);
+        Assert.Empty(rig.Fired);
+    }
+
+    [Fact]
+    public void Holding_the_aim_for_its_time_fires_by_itself()
+    {
+        using var rig = new ShooterRig();
+        rig.Press();
+        rig.W.Seconds(1.5f);
+        Assert.Equal(Status.Aim, rig.Shooter.gamingStatus);
+        rig.W.Seconds(19.5f);
+        Assert.Empty(rig.Fired);
+        rig.W.Seconds(0.6f);
+        Assert.Single(rig.Fired);
+    }
+
+    [Theory]
+    [InlineData(0f, 45f, false)]
+    [InlineData(100f, 14f, false)]
+    [InlineData(50f, 29.5f, false)]
+    [InlineData(50f, 2f, true)]
+    public void Aim_field_of_view_follows_the_scope_and_the_booster(float zoom, float expected, bool maxZoomBooster)
+    {
+        using var rig = new ShooterRig(zoom: zoom);
+        rig.Shooter.useMaxZoom = maxZoomBooster;
+        Assert.Equal(expected, rig.Shooter.AimFieldOfView(), 3);
+    }
+
+    [Fact]
+    public void View_turning_stays_in_its_clamps_with_recoil()
+    {
+        using var rig = new ShooterRig();
+        var s = rig.Shooter;
+        s.StartRotateView();
+        s.RotateView(new Vector3(1e6f, -1e6f, 0));
+        Assert.Equal(60f, s.rotateViewX);
+        Assert.Equal(20f, s.rotateViewY);
+        for (int i = 0; i < 10; i++) s.CalculatingRecoil();
+        Assert.Equal(20f, s.rotateViewY);
+        s.StartRotateView();
+        s.RotateView(new Vector3(-1e7f, 1e7f, 0));
+        Assert.Equal(-60f, s.rotateViewX);
+        Assert.Equal(-50f, s.rotateViewY);
+        Assert.Equal(new Vector3(310f, 0, 0), MathEx.ToEuler(s.cameraView!.LocalRotation), new Vector3Comparer());
+    }
+
+    [Fact]
+    public void A_drag_keeps_turning_like_a_joystick()
+    {
+        using var rig = new ShooterRig();
+        var s = rig.Shooter;
+        rig.W.Input.SetPointer(960, 540);
+        rig.W.Input.Press(0);
+        rig.W.Frames(1);
+        rig.W.Input.SetPointer(1060, 540); // drag right and hold still
+        rig.W.Frames(1);
+        var afterDrag = s.rotateViewX;
+        rig.W.Frames(20);
+        Assert.True(s.rotateViewX > afterDrag + 1f, $"{afterDrag} → {s.rotateViewX}");
+    }
+
+    [Fact]
+    public void A_computer_turn_aims_for_two_to_seven_seconds_then_fires_at_its_ring()
+    {
+        using var rig = new ShooterRig();
+        var s = rig.Shooter;
+        s.AIAim();
+        Assert.InRange(s.aiAimTime, 2f, 7f);
+        rig.W.Frames(1);
+        Assert.True(s.isAIControl);
+        rig.W.Seconds(1.2f);
+        Assert.Equal(Status.Aim, s.gamingStatus);
+        rig.W.Seconds(s.aiAimTime + 0.2f);
+        Assert.Single(rig.Fired);
+        Assert.False(s.isSlowMotion);
+    }
+
+    private sealed class Vector3Comparer : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-2f;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
