@@ -1,0 +1,199 @@
+using Windage.Engine;
+
+namespace Windage.Game;
+
+/// <summary>
+/// Plays every sound effect and the pooled music on recycled players, and keeps the player's music
+/// and sound switches. Made on first use on a node that survives scene loads.
+/// </summary>
+public sealed class Qel_AudioManager : Component
+{
+    public const string musiceSaveID = "AudionSetting_MusiceOff";
+    public const string soundSaveID = "AudionSetting_SoundOff";
+
+    private static Qel_AudioManager? _inter;
+    private static World? _interWorld;
+
+    public static List<Qel_AudioObject> playAudios = new();
+    public static List<Qel_AudioObject> hideAudios = new();
+
+    public static event Action? OnMusicStatusChange;
+    public static event Action? OnSoundStatusChange;
+
+    public bool _musiceOff;
+    public bool _soundOff;
+
+    public static Qel_AudioManager inter
+    {
+        get
+        {
+            var world = World.Current ?? throw new InvalidOperationException("The audio manager needs a running world.");
+            if (_inter == null || !_inter.IsAlive || _interWorld != world)
+            {
+                // a manager from an ended world left its pooled players behind with it
+                playAudios = new List<Qel_AudioObject>();
+                hideAudios = new List<Qel_AudioObject>();
+                GameAudioClips.Register(world.Resources);
+                var node = new Node("Qel_AudioManger");
+                var m = node.AddComponent<Qel_AudioManager>();
+                node.KeepAcrossSceneLoads = true;
+                _inter = m;
+                _interWorld = world;
+                m.Load();
+            }
+            return _inter;
+        }
+    }
+
+    public static bool musiceOff
+    {
+        get => inter._musiceOff;
+        set
+        {
+            var m = inter;
+            if (value == m._musiceOff) return;
+            var music = musicAudioObject;
+            if (music != null)
+            {
+                if (value) music.Stop();
+                else music.Play();
+            }
+            m._musiceOff = value;
+            OnMusicStatusChange?.Invoke();
+        }
+    }
+
+    public static bool soundOff
+    {
+        get => inter._soundOff;
+        set
+        {
+            inter._soundOff = value;
+            OnSoundStatusChange?.Invoke();
+        }
+    }
+
+    public static Qel_AudioObject? musicAudioObject
+    {
+        get
+        {
+            _ = inter;
+            return playAudios.FirstOrDefault(a => a.isMusice);
+        }
+    }
+
+    public Qel_AudioObject? Play(Qel_AudioSetting? audioSetting) =>
+        audioSetting == null ? null : Play(audioSetting.audioClip, audioSetting.isMusic, audioSetting.isOnlyOnePlay);
+
+    public Qel_AudioObject? Play(AudioClip? audionClip, bool isMusice, bool isOnlyOne)
+    {
+        if (audionClip == null) return null;
+        if (isMusice)
+        {
+            if (_musiceOff) return null;
+            var music = musicAudioObject;
+            if (music != null)
+            {
+                music.audioClip = audionClip;
+                music.Play(audionClip, true);
+                return music;
+            }
+            var fresh = GetAudioObject();
+            fresh.Play(audionClip, true);
+            return fresh;
+        }
+        if (_soundOff) return null;
+        if (isOnlyOne)
+        {
+            var playing = PlayListHaveAudio(audionClip);
+            if (playing != null)
+            {
+                playing.Play(audionClip, false);
+                return playing;
+            }
+        }
+        var obj = GetAudioObject();
+        obj.Play(audionClip, false);
+        return obj;
+    }
+
+    public Qel_AudioObject? Play(string audionName) => Play(audionName, false, false);
+    public Qel_AudioObject? Play(string audionName, bool isMusice) => Play(audionName, isMusice, false);
+
+    public Qel_AudioObject? Play(string audionName, bool isMusice, bool isOnlyOne)
+    {
+        var path = (isMusice ? "Music/" : "Sound/") + audionName;
+        AudioClip? clip;
+        try
+        {
+            clip = World.Resources.Load<AudioClip>(path);
+        }
+        catch (Exception e)
+        {
+            GameLog.Error("Not Found Audion:" + path + " (" + e.Message + ")");
+            return null;
+        }
+        return Play(clip, isMusice, isOnlyOne);
+    }
+
+    public Qel_AudioObject? PlayListHaveAudio(AudioClip clip) => playAudios.FirstOrDefault(a => a.audioClip == clip);
+
+    public Qel_AudioObject GetAudioObject()
+    {
+        if (hideAudios.Count == 0)
+        {
+            var n = new Node("Qel_AudioObject", Node);
+            var obj = n.AddComponent<Qel_AudioObject>();
+            hideAudios.Add(obj);
+            obj.onPlayFinish += OnAudioPlayFinish;
+        }
+        var o = hideAudios[^1];
+        hideAudios.RemoveAt(hideAudios.Count - 1);
+        playAudios.Add(o);
+        return o;
+    }
+
+    public void OnAudioPlayFinish(Qel_AudioObject finishAudio)
+    {
+        playAudios.Remove(finishAudio);
+        if (!hideAudios.Contains(finishAudio)) hideAudios.Add(finishAudio);
+    }
+
+    /// <summary>Hides a player's node; it stays in its list.</summary>
+    public void Stop(Qel_AudioObject? audionObj)
+    {
+        if (audionObj != null && audionObj.IsAlive) audionObj.Node.SetActive(false);
+    }
+
+    public void StopMusice()
+    {
+        var m = musicAudioObject;
+        if (m != null) Stop(m);
+    }
+
+    public void Load()
+    {
+        _musiceOff = World.Prefs.GetString(musiceSaveID, "") == "True";
+        _soundOff = World.Prefs.GetString(soundSaveID, "") == "True";
+    }
+
+    public void Save()
+    {
+        World.Prefs.SetString(musiceSaveID, _musiceOff ? "True" : "False");
+        World.Prefs.SetString(soundSaveID, _soundOff ? "True" : "False");
+    }
+
+    protected override void OnDisable() => Save();
+    protected override void OnDestroy() => Save();
+
+    /// <summary>For tests: forgets the manager and its pools.</summary>
+    internal static void ResetForTests()
+    {
+        _inter = null;
+        _interWorld = null;
+        playAudios = new List<Qel_AudioObject>();
+        hideAudios = new List<Qel_AudioObject>();
+        OnMusicStatusChange = null;
+        OnSoundStatusChange = null;
+    }
+}
