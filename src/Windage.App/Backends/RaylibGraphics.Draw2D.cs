@@ -76,8 +76,9 @@ public sealed partial class RaylibGraphics
         {
             int end = Math.Min(indices.Length - indices.Length % 3, start + chunk * 3);
             Rlgl.CheckRenderBatchLimit(end - start);
-            Rlgl.SetTexture(texId);
+            // a change of draw mode in Begin starts a batch with the default texture: bind after it
             Rlgl.Begin(RlTriangles);
+            Rlgl.SetTexture(texId);
             for (int i = start; i < end; i += 3)
             {
                 int a = indices[i], b = indices[i + 1], c = indices[i + 2];

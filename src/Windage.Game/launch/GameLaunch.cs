@@ -63,6 +63,8 @@ public sealed class GameLaunch : IDisposable
         world.Screen.Headless = o.Headless;
         world.Screen.TargetFrameRate = settings.GetInt("targetFrameRate", 60);
         GameScenes.RegisterAll(world.Scenes);
+        GameAudioClips.Register(world.Resources);
+        WidgetMaterials.Register(world.Resources);
 
         var launch = new GameLaunch(world, o, dataDir, settings);
         try

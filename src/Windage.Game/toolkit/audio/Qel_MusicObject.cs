@@ -12,8 +12,8 @@ public sealed class Qel_MusicObject : Component
     /// The remotely configured volumes (menu, play). They read the remote settings once those exist;
     /// until then the settings' defaults apply.
     /// </summary>
-    public static Func<float> menuVolume = () => 0.3f;
-    public static Func<float> gameVolume = () => 1.0f;
+    public static Func<float> menuVolume = () => tavik.AudioSettings.music_menu_volume;
+    public static Func<float> gameVolume = () => tavik.AudioSettings.music_game_volume;
 
     public AudioSource? audioSource;
     public MusicOnScene PlaceInGame = MusicOnScene.None;
