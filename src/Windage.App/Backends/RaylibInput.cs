@@ -32,14 +32,17 @@ public sealed class RaylibInput
     /// <summary>Writes this frame's state; <paramref name="screenHeight"/> turns Raylib's top-left y into the engine's bottom-left y.</summary>
     public void Pump(InputState input, int screenHeight)
     {
-        var m = Raylib.GetMousePosition();
-        input.SetPointer(m.X, screenHeight - m.Y);
-
-        for (int b = 0; b < Buttons.Length; b++)
+        if (!input.PointerDrivenByCode)
         {
-            // a click that went down and up since the last frame still reaches the game
-            if (Raylib.IsMouseButtonPressed(Buttons[b])) input.SetButton(b, true);
-            input.SetButton(b, Raylib.IsMouseButtonDown(Buttons[b]));
+            var m = Raylib.GetMousePosition();
+            input.SetPointer(m.X, screenHeight - m.Y);
+
+            for (int b = 0; b < Buttons.Length; b++)
+            {
+                // a click that went down and up since the last frame still reaches the game
+                if (Raylib.IsMouseButtonPressed(Buttons[b])) input.SetButton(b, true);
+                input.SetButton(b, Raylib.IsMouseButtonDown(Buttons[b]));
+            }
         }
 
         float wheel = Raylib.GetMouseWheelMove();

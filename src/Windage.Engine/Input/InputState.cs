@@ -35,6 +35,9 @@ public sealed class InputState
     public float ScrollDelta { get; private set; }
     public string TypedText { get; private set; } = "";
     public bool MouseActsAsTouch { get; set; } = true;
+
+    /// <summary>While true, pointer and buttons belong to code (the built-in bot); the window leaves them alone.</summary>
+    public bool PointerDrivenByCode { get; set; }
     public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
 

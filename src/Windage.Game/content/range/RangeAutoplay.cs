@@ -22,7 +22,13 @@ public sealed class RangeAutoplay : Component
     private ShootingTarget? _target;
     private int _stopCountdown = -1;
 
-    protected override void OnEnable() => _waitUntil = 0f;
+    protected override void OnEnable()
+    {
+        _waitUntil = 0f;
+        World.Input.PointerDrivenByCode = true;
+    }
+
+    protected override void OnDisable() => World.Input.PointerDrivenByCode = false;
 
     protected override void Update()
     {
