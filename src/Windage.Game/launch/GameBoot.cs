@@ -5,7 +5,7 @@ namespace Windage.Game;
 /// <summary>One-time set-up the scenes rely on: target groups registered, item catalogue loaded, command-line hooks.</summary>
 public static class GameBoot
 {
-    private static bool _content;
+    private static World? _contentWorld;
 
     /// <summary>Set by --autoplay: scenes with a bot turn it on.</summary>
     public static bool AutoplayRequested { get; set; }
@@ -23,8 +23,11 @@ public static class GameBoot
     /// <summary>Registers and loads what the play scenes need; safe to call from every scene builder.</summary>
     public static void EnsureContent()
     {
-        if (_content) return;
+        // once per world: a new world has a fresh store (item unlocks) and tests clear the registries
+        if (_contentWorld != null && _contentWorld == World.Current && PlayTemplates.targetGroupNames.Count > 0) return;
         RingTargetFactory.RegisterDefaults();
-        _content = true;
+        ItemCatalog.Load();
+        ItemCatalog.InstallDefaultEquipment();
+        _contentWorld = World.Current;
     }
 }

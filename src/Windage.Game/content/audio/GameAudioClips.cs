@@ -17,6 +17,7 @@ public static class GameAudioClips
     public const string Click = "Click";
     public const string Complete = "Complete";
     public const string Lose = "Lose";
+    public const string Breathe = "Breathe";
     public const string MenuMusic = "Menu";
     public const string PlayMusic = "Play";
 
@@ -55,6 +56,7 @@ public static class GameAudioClips
             "Sound/" + Click => MakeClick(),
             "Sound/" + Complete => MakeComplete(),
             "Sound/" + Lose => MakeLose(),
+            "Sound/" + Breathe => MakeBreathe(),
             "Music/" + MenuMusic => MakeMenuLoop(),
             "Music/" + PlayMusic => MakePlayLoop(),
             _ => null,
@@ -83,6 +85,15 @@ public static class GameAudioClips
         s.NoiseBurst(0.52f, 0.05f, 0.9f, 80f, 0.2f);      // lock
         s.Tone(0.52f, 0.12f, 1400f, 0.3f, 35f);
         return s.Normalised(0.8f);
+    }
+
+    /// <summary>A slow, steadying breath: in, a pause, out, over three seconds (looped while aiming).</summary>
+    private static float[] MakeBreathe()
+    {
+        var s = new AudioSynth(3.0f);
+        s.NoiseBurst(0.05f, 1.1f, 0.35f, 0.8f, 0.985f, 0.8f);   // breathing in
+        s.NoiseBurst(1.55f, 1.3f, 0.28f, 1.6f, 0.99f, 0.25f);   // and out
+        return s.Normalised(0.35f);
     }
 
     private static float[] MakeRingHit()

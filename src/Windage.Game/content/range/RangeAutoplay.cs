@@ -13,7 +13,7 @@ public sealed class RangeAutoplay : Component
     /// <summary>Share of the wind drift the bot allows for, drawn for every shot.</summary>
     public float minWindAllowance = 0.8f, maxWindAllowance = 1.05f;
     /// <summary>Random aim error in degrees (a steady hand, not a perfect one).</summary>
-    public float aimJitter = 0.04f;
+    public float aimJitter = 0.2f;
 
     private float _waitUntil;
     private bool _holding;

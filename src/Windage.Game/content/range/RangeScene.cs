@@ -98,7 +98,7 @@ public sealed class RangeScene : ISceneCatalog
             p.redDotTemplate = dot;
             p.bulletTemplate = bullet;
         });
-        breathe.Clip = Resources.Load<AudioClip>("Sound/Breathe");
+        breathe.Clip = GameAudioClips.Make("Sound/" + GameAudioClips.Breathe);
         return root;
     }
 }

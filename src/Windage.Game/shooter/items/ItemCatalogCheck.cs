@@ -1,0 +1,7 @@
+namespace Windage.Game;
+
+/// <summary>Checks content/items.json for --check-content.</summary>
+public sealed class ItemCatalogCheck : IContentCheck
+{
+    public void Check() => ItemCatalog.LoadFile(ContentPaths.File(ItemCatalog.FileName));
+}
