@@ -1,5 +1,6 @@
 using Windage.Game;
 
+
 namespace Windage.App;
 
 /// <summary>Runs the game in a window through the Raylib backend.</summary>
@@ -8,6 +9,10 @@ internal static class WindowLauncher
     public static int Run(GameLaunch launch, LaunchOptions options, out int frames, out IReadOnlyList<double> frameSeconds)
     {
         var s = launch.Settings;
+        int shots = 0;
+        // the in-game screenshot key: pictures go to the data directory, numbered
+        GameController.screenshotHook = (name, _) =>
+            WindowHost.PendingScreenshot = Path.Combine(launch.DataDir, $"{name}-{DateTime.Now:yyyyMMdd-HHmmss}-{++shots}.png");
         int code = WindowHost.Run(launch.World, new WindowOptions
         {
             Width = Math.Clamp(s.GetInt("windowWidth", 1600), 320, 7680),

@@ -22,6 +22,9 @@ public static class WindowHost
     /// <summary>Whether the last run saved its screenshot (false when none was asked for).</summary>
     public static bool ScreenshotSaved { get; private set; }
 
+    /// <summary>A picture to save at the end of the current frame (the in-game screenshot key sets it).</summary>
+    public static string? PendingScreenshot { get; set; }
+
     /// <summary>0 on a clean stop, 1 when the window could not open, 2 when the screenshot could not be saved.</summary>
     public static int Run(World world, WindowOptions options)
     {
@@ -82,6 +85,13 @@ public static class WindowHost
                 world.EndFrame();
                 world.Audio.Update();
 
+                if (PendingScreenshot != null)
+                {
+                    var path = PendingScreenshot;
+                    PendingScreenshot = null;
+                    if (graphics.SaveScreenshot(path)) GameLog.Info($"Screenshot saved to {Path.GetFullPath(path)}");
+                    else GameLog.Warning($"Screenshot to {path} could not be saved");
+                }
                 if (final && options.ScreenshotPath != null)
                 {
                     ScreenshotSaved = graphics.SaveScreenshot(options.ScreenshotPath);

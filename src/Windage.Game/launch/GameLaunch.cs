@@ -9,7 +9,7 @@ namespace Windage.Game;
 public sealed class GameLaunch : IDisposable
 {
     /// <summary>The scene opened when no scene or level is asked for.</summary>
-    public static string DefaultScene { get; set; } = "Demo";
+    public static string DefaultScene { get; set; } = RangeScene.Name;
 
     /// <summary>
     /// Opens a level named "CATALOGUE:GROUP:LEVEL" (set by the play code); returns the scene to load.

@@ -17,6 +17,8 @@ public sealed class RangeHud : Component
     private Image? _breathFill;
     private readonly Image[] _stars = new Image[3];
     private float _shotUntil;
+    private float _pausedScale = -1f;
+    private Node? _pause;
     private GameController? _gc;
 
     private static readonly Color Gold = new(0.98f, 0.78f, 0.2f);
@@ -25,6 +27,7 @@ public sealed class RangeHud : Component
     {
         var canvas = UIFactory.Canvas("RangeHud", 10, Node);
         var root = canvas.Node;
+        _scope = BuildScope(root);
         var tl = new Vector2(0, 1);
         var topPanel = UIFactory.Panel(root, "Status", new Vector2(250, -70), new Vector2(440, 110), new Color(0.05f, 0.07f, 0.09f, 0.6f), tl, 18);
         _level = UIFactory.Label(topPanel.Node, "Level", "", new Vector2(-100, 24), new Vector2(200, 40), 26, TextAnchor.MiddleLeft, UIFactory.MutedTextColor);
@@ -35,7 +38,6 @@ public sealed class RangeHud : Component
         _wind = UIFactory.Label(windPanel.Node, "WindText", "", new Vector2(30, 0), new Vector2(190, 60), 28, TextAnchor.MiddleLeft, Color.White, true);
         _windArrow = UIFactory.Picture(windPanel.Node, "Arrow", new Vector2(-90, 0), new Vector2(44, 44), UISprites.ArrowDown, Color.White).rectTransform;
 
-        _scope = BuildScope(root);
         _breathBar = UIFactory.Rect(root, "Breath", new Vector2(0, 120), new Vector2(420, 16), new Vector2(0.5f, 0)).Node;
         var track = _breathBar.AddComponent<Image>();
         track.sprite = UISprites.Rounded(8);
@@ -56,6 +58,12 @@ public sealed class RangeHud : Component
         aim.onClick.AddListener(() => { var s = ShootingPlayerController.instance; if (s == null) return; if (s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Wait) s.Aim(); else if (s.isPlayerControlStatus) s.CancelAim(); });
         var fire = UIFactory.Button(_buttons, "Fire", "Fire", new Vector2(0, -50), new Vector2(220, 90), new Color(0.85f, 0.25f, 0.18f));
         fire.onClick.AddListener(() => { var s = ShootingPlayerController.instance; if (s?.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim) s.Fire(); });
+
+        var pause = UIFactory.Panel(root, "Pause", Vector2.Zero, new Vector2(560, 220), new Color(0.08f, 0.1f, 0.13f, 0.94f), null, 24);
+        UIFactory.Label(pause.Node, "Title", "Paused", new Vector2(0, 40), new Vector2(500, 70), 52, TextAnchor.MiddleCenter, Color.White, true);
+        UIFactory.Label(pause.Node, "Line", "Esc to go on", new Vector2(0, -40), new Vector2(500, 40), 26, TextAnchor.MiddleCenter, UIFactory.MutedTextColor);
+        _pause = pause.Node;
+        _pause.SetActive(false);
 
         _result = BuildResult(root);
         _result.SetActive(false);
@@ -153,9 +161,29 @@ public sealed class RangeHud : Component
         return l.goalType == ShootingGameGoalType.Score && l.starScores.Length > 0 ? $"{l.starScores[0]} needed" : "goal not reached";
     }
 
+    private void HandleKeys(GameController gc)
+    {
+        var input = World.Input;
+        if (gc.gameStatus != GameController.GameStatus.Gaming) return;
+        if (input.GetKeyDown(KeyCode.Escape))
+        {
+            if (_pausedScale < 0f) { _pausedScale = Time.timeScale; Time.timeScale = 0f; }
+            else { Time.timeScale = _pausedScale; _pausedScale = -1f; }
+            _pause!.SetActive(_pausedScale >= 0f);
+        }
+        if (input.GetKeyDown(KeyCode.C) && _pausedScale < 0f)
+        {
+            // switch between holding the mouse and the on-screen buttons
+            var settings = GameSettingController.inter;
+            settings.gameOperatingType = settings.gameOperatingType == GameOperatingType.Touch ? GameOperatingType.Button : GameOperatingType.Touch;
+            ShootingPlayerController.instance?.CancelAim();
+        }
+    }
+
     protected override void Update()
     {
         var gc = _gc ?? GameController.instance;
+        if (gc != null) HandleKeys(gc);
         var s = ShootingPlayerController.instance;
         if (gc?.gameLevel == null || gc.gamingData == null || _score == null) return;
         var level = gc.gameLevel;
@@ -195,7 +223,8 @@ public sealed class RangeHud : Component
         _buttons!.SetActive(buttons && s?.isAIControl != true);
         _hint!.text = gc.gameStatus != GameController.GameStatus.Gaming || s == null ? ""
             : s.isAIControl ? "The opponent is aiming…"
-            : s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Wait && !buttons ? "Press and hold to raise the scope, drag to turn, release to fire"
+            : s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Wait
+                ? (buttons ? "Aim, then Fire · drag to turn · C: hold-to-aim controls · Esc: pause" : "Press and hold to raise the scope, drag to turn, release to fire · C: button controls · Esc: pause")
             : s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim && !buttons ? "Release to fire" : "";
     }
 }

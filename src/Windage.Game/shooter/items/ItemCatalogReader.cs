@@ -245,6 +245,7 @@ internal static class ItemCatalogReader
             b.saveKey = saveKey;
             b.improvment = improvment;
             b.flyAudio = fly;
+            b.flyEffect = BulletModel.Tracer();
             b.uiModel = ItemModels.BuildPreview(ItemModels.Kind.Bullet, model, name + "Preview");
         });
     }

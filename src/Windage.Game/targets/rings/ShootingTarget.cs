@@ -32,10 +32,8 @@ public class ShootingTarget : Component
 
     public bool isHitDestroy;
     public bool isPuncture;
-#if QEL_AUDIO // until the audio manager lands in toolkit/: then delete this line and its #endif
     public Qel_AudioSetting? destroyAudio;
     public Qel_AudioSetting? hitAudio;
-#endif
     public Node? bulletHoles;
     public Node? m_hitEffect;
     public RoundTargetRenderer? m_roundTargetRenderer;
@@ -132,9 +130,7 @@ public class ShootingTarget : Component
 
     private void PlaySound(bool destroyOrHit)
     {
-#if QEL_AUDIO
         TargetAudio.Play(destroyOrHit ? destroyAudio : hitAudio);
-#endif
     }
 
     /// <summary>Kept for the aiming display; rings are not highlighted.</summary>

@@ -1,4 +1,3 @@
-#if QEL_AUDIO // until the audio manager lands in toolkit/: then delete this line and the #endif at the end
 namespace Windage.Game;
 
 /// <summary>The one place where ring targets hand their sounds to the game's audio manager.</summary>
@@ -10,4 +9,3 @@ internal static class TargetAudio
         Qel_AudioManager.inter.Play(setting);
     }
 }
-#endif
