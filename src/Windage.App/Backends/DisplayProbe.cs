@@ -6,7 +6,7 @@ namespace Windage.App;
 /// Checks that a window can open before asking Raylib: Raylib 5.5 crashes the process (rather than
 /// returning) when its window library cannot reach a display.
 /// </summary>
-internal static partial class DisplayProbe
+public static partial class DisplayProbe
 {
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string? name);

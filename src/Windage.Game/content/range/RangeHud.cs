@@ -214,7 +214,8 @@ public sealed class RangeHud : Component
         }
 
         bool aiming = s != null && s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim && !s.isAIControl;
-        _scope!.SetActive(aiming || (s?.isAIControl == true && s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim));
+        // the opponent looks through the lens at the lower right, not through the player's eyepiece
+        _scope!.SetActive(aiming);
         _breathBar!.SetActive(aiming);
         if (aiming) _breathFill!.fillAmount = Math.Clamp(s!.getAimValue, 0f, 1f);
         _shot!.Node.SetActive(Time.unscaledTime < _shotUntil);

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using StbImageSharp;
 
-namespace Windage.Tests.Launch;
+namespace Windage.WindowTests;
 
 /// <summary>Opens the real window under a virtual X server and checks the picture it saves.</summary>
 public class WindowRunTests

@@ -5,7 +5,7 @@ using StbImageSharp;
 using Windage.App;
 using Windage.Engine;
 
-namespace Windage.Tests.Backends;
+namespace Windage.WindowTests;
 
 /// <summary>
 /// Draws a small scene through the real window backend (under a virtual X server when there is no
@@ -163,8 +163,8 @@ public class WindowBackendTests
         public Texture2D? Pattern;
         public RenderTexture? Picture;
         public int OverlayOrder => 0;
-        protected internal override void OnEnable() => World.Rendering.AddOverlay(this);
-        protected internal override void OnDisable() => World.Rendering.RemoveOverlay(this);
+        protected override void OnEnable() => World.Rendering.AddOverlay(this);
+        protected override void OnDisable() => World.Rendering.RemoveOverlay(this);
 
         public void DrawOverlay(IDraw2D g)
         {
@@ -187,11 +187,14 @@ public class WindowBackendTests
         [DllImport("libc", SetLastError = true)]
         private static extern int unsetenv(string name);
 
+        [DllImport("libc", SetLastError = true)]
+        private static extern int kill(int pid, int signal);
+
         public static VirtualDisplay? Ensure()
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new VirtualDisplay(null);
             if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return null;
-            for (int n = 90 + Random.Shared.Next(0, 50), tries = 0; tries < 10; n++, tries++)
+            for (int n = 200 + Random.Shared.Next(0, 700), tries = 0; tries < 40; n++, tries++)
             {
                 if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
                 var p = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -screen 0 {W}x{H}x24 -nolisten tcp")
@@ -205,6 +208,8 @@ public class WindowBackendTests
                 // the native window library reads the process environment, not .NET's copy of it
                 setenv("DISPLAY", $":{n}", 1);
                 Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+                // the socket appears a moment before the server takes connections
+                while (!DisplayProbe.Available(out _) && !p.HasExited && sw.ElapsedMilliseconds < 10000) Thread.Sleep(50);
                 return new VirtualDisplay(p);
             }
             return null;
@@ -215,7 +220,13 @@ public class WindowBackendTests
             if (_xvfb == null) return;
             unsetenv("DISPLAY");
             Environment.SetEnvironmentVariable("DISPLAY", null);
-            try { _xvfb.Kill(); _xvfb.WaitForExit(2000); } catch (InvalidOperationException) { }
+            // a polite stop lets the server remove its socket and lock files
+            try
+            {
+                kill(_xvfb.Id, 15);
+                if (!_xvfb.WaitForExit(3000)) { _xvfb.Kill(); _xvfb.WaitForExit(2000); }
+            }
+            catch (InvalidOperationException) { }
             _xvfb.Dispose();
         }
     }
