@@ -77,7 +77,9 @@ public sealed class GameLaunch : IDisposable
             }
             else first = o.Scene ?? DefaultScene;
             if (!world.Scenes.Has(first))
-                throw new CommandLineError($"--scene: no scene named \"{first}\" (known: {string.Join(", ", world.Scenes.SceneNames)})");
+                throw new CommandLineError(o.Level != null
+                    ? $"--level: {o.Level} plays in the scene \"{first}\", which this build does not have (known: {string.Join(", ", world.Scenes.SceneNames)})"
+                    : $"--scene: no scene named \"{first}\" (known: {string.Join(", ", world.Scenes.SceneNames)})");
             if (o.Autoplay)
             {
                 if (AutoplayStarter == null) GameLog.Warning("--autoplay: this build has no bot; nothing will play");

@@ -103,7 +103,7 @@ public sealed class RingTargetTests
         var hits = Physics.RaycastAll(new Ray(new Vector3(0, 2.7f + 0.2f, 0), Vector3.UnitZ));
         Assert.Equal(t.Node, hits[0].Node);
         Assert.Equal(9, t.GetRing(hits[0].Point)); // 0.2 of 1.5 in ten rings is the second ring
-        Assert.Empty(Physics.RaycastAll(new Ray(new Vector3(1.2f, 2.7f + 1.2f, 0), Vector3.UnitZ)).Where(h => h.Node == t.Node));
+        Assert.DoesNotContain(Physics.RaycastAll(new Ray(new Vector3(1.2f, 2.7f + 1.2f, 0), Vector3.UnitZ)), h => h.Node == t.Node);
         Assert.Equal(RoundTargetRenderer.NodeName, t.roundTargetRenderer!.Node.Name);
     }
 }
