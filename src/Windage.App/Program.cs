@@ -42,6 +42,12 @@ public static class Program
             GameLog.CloseFile();
             return 2;
         }
+        catch (ContentCheckFailed e)
+        {
+            foreach (var line in e.Errors) Console.Error.WriteLine($"Windage: content error: {line}");
+            GameLog.CloseFile();
+            return 3;
+        }
         catch (ContentError e)
         {
             Console.Error.WriteLine($"Windage: content error: {e.Message}");

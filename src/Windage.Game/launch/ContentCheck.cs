@@ -16,3 +16,11 @@ public static class ContentCheck
         return errors;
     }
 }
+
+/// <summary>The start was stopped because content files have faults; each line names file, entry and field.</summary>
+public sealed class ContentCheckFailed : Exception
+{
+    public IReadOnlyList<string> Errors { get; }
+
+    public ContentCheckFailed(IReadOnlyList<string> errors) : base(string.Join("\n", errors)) => Errors = errors;
+}

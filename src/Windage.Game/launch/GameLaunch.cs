@@ -49,6 +49,9 @@ public sealed class GameLaunch : IDisposable
         GameLog.OpenFile(Path.Combine(dataDir, "windage.log"));
         GameLog.Info($"Windage starting; data directory {dataDir}");
 
+        // every content file is checked before anything starts: a fault stops the start with its message
+        var contentErrors = ContentCheck.RunAll();
+        if (contentErrors.Count > 0) throw new ContentCheckFailed(contentErrors);
         var settings = GameSettingsFile.Load(ContentPaths.File(GameSettingsFile.FileName));
         foreach (var s in o.Settings)
         {

@@ -74,3 +74,42 @@ public class CommandLineTests
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 }
+
+public class ContentCheckTests
+{
+    /// <summary>Runs the content check on a copy of the shipped content with one file changed.</summary>
+    private static List<string> CheckWith(string file, Func<string, string> change)
+    {
+        var original = ContentPaths.Root;
+        var dir = Path.Combine(Path.GetTempPath(), $"windage-content-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            foreach (var f in Directory.GetFiles(original)) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+            var path = Path.Combine(dir, file);
+            var before = File.ReadAllText(path);
+            var after = change(before);
+            Assert.NotEqual(before, after); // the fixture really changed something
+            File.WriteAllText(path, after);
+            ContentPaths.Root = dir;
+            return ContentCheck.RunAll();
+        }
+        finally
+        {
+            ContentPaths.Root = original;
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("levels.json", "\"targetSetting\": \"RangeTargets_Static\",", "", "levels:0:2", "targetSetting")]
+    [InlineData("levels.json", "\"RangeTargets_Moving\"", "\"RangeTargets_Wobbly\"", "RangeTargets_Wobbly", "targetSetting")]
+    [InlineData("items.json", "\"value\": 40,", "\"value\": 140,", "items.json", "zoom")]
+    public void A_faulty_file_is_reported_by_file_entry_and_field(string file, string find, string replace, string mention1, string mention2)
+    {
+        var errors = CheckWith(file, s => s.Replace(find, replace));
+        var e = Assert.Single(errors);
+        Assert.Contains(mention1, e);
+        Assert.Contains(mention2, e);
+    }
+}

@@ -15,6 +15,9 @@ public static class RingTargetFactory
     public const string FallingGroup = "RangeTargets_Falling";
     public const string BattleGroup = "BattleTargets";
 
+    /// <summary>The target groups levels can name.</summary>
+    public static readonly IReadOnlyList<string> GroupNames = new[] { StaticGroup, MovingGroup, FallingGroup, BattleGroup };
+
     private static Node? _bulletHole;
     private static Node? _hitEffect;
     private static Material? _faceMaterial;
