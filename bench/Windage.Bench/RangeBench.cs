@@ -29,5 +29,13 @@ public static class RangeBench
         // 20 s of aim allowed: stay well inside it
         var median = BenchTimer.MedianMicroseconds(Frame, 60, 900);
         BenchTimer.Print("scene01_frameStep_aiming", median, 500);
+        if (Environment.GetEnvironmentVariable("WINDAGE_BENCH_SPLIT") == "1")
+        {
+            var hud = world.FindNode("Hud");
+            hud?.SetActive(false);
+            Console.WriteLine($"  without the display: {BenchTimer.MedianMicroseconds(Frame, 30, 300):F1} µs");
+            hud?.SetActive(true);
+            Console.WriteLine($"  logic only (no drawing): {BenchTimer.MedianMicroseconds(() => world.Frame(1f / 60f), 30, 300):F1} µs");
+        }
     }
 }

@@ -79,7 +79,7 @@ public sealed class Camera : Component
 
     // ---------------------------------------------------------------- conversions
 
-    private float TanHalf => MathF.Tan(FieldOfView * 0.5f * MathEx.Deg2Rad);
+    internal float TanHalf => MathF.Tan(FieldOfView * 0.5f * MathEx.Deg2Rad);
 
     /// <summary>Viewport point (0–1, plus z = distance along the view) to world.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 v)
@@ -147,6 +147,43 @@ public sealed class Camera : Component
             var m = Matrix4x4.CreateFromQuaternion(n.Rotation) * Matrix4x4.CreateTranslation(n.Position);
             Matrix4x4.Invert(m, out var inv);
             return inv;
+        }
+    }
+
+    /// <summary>A camera's view volume worked out once, for testing many spheres against it.</summary>
+    public readonly struct ViewVolume
+    {
+        private readonly Vector3 _pos;
+        private readonly Quaternion _inv;
+        private readonly float _near, _far, _cy, _sy, _cx, _sx, _halfW, _halfH;
+        private readonly bool _ortho;
+
+        public ViewVolume(Camera c)
+        {
+            var n = c.Node;
+            _pos = n.Position;
+            _inv = Quaternion.Inverse(n.Rotation);
+            _near = c.NearClip;
+            _far = c.FarClip;
+            _ortho = c.Orthographic;
+            float aspect = c.Aspect;
+            _halfH = c.OrthographicSize;
+            _halfW = c.OrthographicSize * aspect;
+            float th = c.TanHalf, tw = th * aspect;
+            _cy = 1f / MathF.Sqrt(1f + th * th); _sy = th * _cy;
+            _cx = 1f / MathF.Sqrt(1f + tw * tw); _sx = tw * _cx;
+        }
+
+        public bool SphereVisible(Vector3 center, float radius)
+        {
+            var local = Vector3.Transform(center - _pos, _inv);
+            if (local.Z + radius < _near || local.Z - radius > _far) return false;
+            if (_ortho) return MathF.Abs(local.X) - radius <= _halfW && MathF.Abs(local.Y) - radius <= _halfH;
+            if (local.Y * _cy - local.Z * _sy > radius) return false;
+            if (-local.Y * _cy - local.Z * _sy > radius) return false;
+            if (local.X * _cx - local.Z * _sx > radius) return false;
+            if (-local.X * _cx - local.Z * _sx > radius) return false;
+            return true;
         }
     }
 

@@ -41,9 +41,13 @@ public sealed class NullGraphics : IGraphics
     /// <summary>A fixed-pitch guess: 0.55 em a character, one line per newline.</summary>
     public Vector2 MeasureText(FontAsset? font, string text, float size, float spacing = 0f)
     {
-        var lines = text.Split('\n');
-        int longest = lines.Max(l => l.Length);
-        return new Vector2(longest * size * 0.55f + Math.Max(0, longest - 1) * spacing, lines.Length * size * 1.15f);
+        int longest = 0, current = 0, lines = 1;
+        foreach (var ch in text)
+        {
+            if (ch == '\n') { lines++; current = 0; continue; }
+            if (++current > longest) longest = current;
+        }
+        return new Vector2(longest * size * 0.55f + Math.Max(0, longest - 1) * spacing, lines * size * 1.15f);
     }
 
     public void PushClip(Rect r) { }

@@ -34,6 +34,7 @@ public sealed class RenderPipeline
             var pass = new CameraPass(cam, n.Position, n.Rotation, cam.FieldOfView, cam.NearClip, cam.FarClip, cam.Orthographic,
                 cam.OrthographicSize, cam.PixelRect, cam.TargetTexture, cam.ClearFlags, cam.BackgroundColor, reg.Look, sunDir, sunColor);
             g.BeginCamera(pass);
+            var view = new Camera.ViewVolume(cam);
             _transparent.Clear();
             var camPos = n.Position;
             foreach (var r in reg.Renderers)
@@ -44,9 +45,11 @@ public sealed class RenderPipeline
                 var mat = r.SharedMaterial ?? DefaultMaterial;
                 var m = node.LocalToWorld;
                 var center = Vector3.Transform(r.Mesh.BoundsCenter, m);
-                var s = node.LossyScale;
-                float radius = r.Mesh.BoundsRadius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-                if (!cam.SphereVisible(center, radius)) continue;
+                // the longest scaled axis of the world matrix bounds the sphere's growth
+                float s2 = MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+                    MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+                float radius = r.Mesh.BoundsRadius * MathF.Sqrt(s2);
+                if (!view.SphereVisible(center, radius)) continue;
                 if (mat.IsTransparent) { _transparent.Add((r, Vector3.DistanceSquared(center, camPos) - mat.RenderQueue * 1e9f)); continue; }
                 g.DrawMesh(r.Mesh, mat, m);
                 draws++;

@@ -27,27 +27,32 @@ public static class RangeEnvironment
         var berm = new Node("Berm", root) { LocalPosition = new Vector3(0, 0, 260f) };
         berm.AddComponent<MeshRenderer>(r => { r.Mesh = BermMesh(); r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.55f, 0.45f, 0.32f), "Earth"); });
 
-        var trees = new Node("Trees", root);
-        var trunk = new Material(ShaderKind.Lit, new Color(0.36f, 0.25f, 0.16f), "Bark");
-        var leaves = new[]
+        // the tree line is baked into one trunk mesh and one crown mesh: hundreds of still shapes, two draws
+        var trunks = new MeshCombiner();
+        var crowns = new MeshCombiner();
+        var leafColours = new[] { new Color(0.18f, 0.36f, 0.16f), new Color(0.23f, 0.42f, 0.18f), new Color(0.15f, 0.30f, 0.14f) };
+        void Tree(Vector3 at, float height)
         {
-            new Material(ShaderKind.Lit, new Color(0.18f, 0.36f, 0.16f), "Leaves"),
-            new Material(ShaderKind.Lit, new Color(0.23f, 0.42f, 0.18f), "Leaves2"),
-            new Material(ShaderKind.Lit, new Color(0.15f, 0.30f, 0.14f), "Leaves3"),
-        };
+            var stem = Primitives.GetMesh(PrimitiveType.Cylinder);
+            trunks.Add(stem, Matrix4x4.CreateScale(0.5f, height * 0.25f, 0.5f) * Matrix4x4.CreateTranslation(at + new Vector3(0, height * 0.25f, 0)), Color.White);
+            crowns.Add(Cone(height * 0.32f, height * 0.75f), Matrix4x4.CreateTranslation(at + new Vector3(0, height * 0.45f, 0)), leafColours[rnd.Next(leafColours.Length)]);
+        }
         for (int i = 0; i < 70; i++)
         {
             float x = -260f + i * 7.5f + (float)rnd.NextDouble() * 4f;
             float z = 285f + (float)rnd.NextDouble() * 60f;
-            Tree(trees, new Vector3(x, 0, z), 7f + (float)rnd.NextDouble() * 7f, trunk, leaves[rnd.Next(leaves.Length)]);
+            Tree(new Vector3(x, 0, z), 7f + (float)rnd.NextDouble() * 7f);
         }
         for (int i = 0; i < 24; i++)
         {
             float side = i % 2 == 0 ? -1f : 1f;
             float x = side * (45f + (float)rnd.NextDouble() * 60f);
             float z = 20f + (float)rnd.NextDouble() * 240f;
-            Tree(trees, new Vector3(x, 0, z), 6f + (float)rnd.NextDouble() * 6f, trunk, leaves[rnd.Next(leaves.Length)]);
+            Tree(new Vector3(x, 0, z), 6f + (float)rnd.NextDouble() * 6f);
         }
+        var trees = new Node("Trees", root);
+        new Node("Trunks", trees).AddComponent<MeshRenderer>(r => { r.Mesh = trunks.Build("Trunks"); r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.36f, 0.25f, 0.16f), "Bark"); });
+        new Node("Crowns", trees).AddComponent<MeshRenderer>(r => { r.Mesh = crowns.Build("Crowns"); r.SharedMaterial = new Material(ShaderKind.Lit, Color.White, "Leaves"); });
 
         var hills = new Node("Hills", root) { LocalPosition = new Vector3(0, 0, 700f) };
         hills.AddComponent<MeshRenderer>(r => { r.Mesh = HillsMesh(rnd); r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.42f, 0.55f, 0.45f), "Hills"); });
@@ -74,16 +79,6 @@ public static class RangeEnvironment
             }
         }
         return root;
-    }
-
-    private static void Tree(Node parent, Vector3 at, float height, Material trunk, Material leaves)
-    {
-        var t = new Node("Tree", parent) { LocalPosition = at };
-        var stem = Primitives.Create(PrimitiveType.Cylinder, "Trunk", t, trunk);
-        stem.LocalScale = new Vector3(0.5f, height * 0.25f, 0.5f);
-        stem.LocalPosition = new Vector3(0, height * 0.25f, 0);
-        var crown = new Node("Crown", t) { LocalPosition = new Vector3(0, height * 0.45f, 0) };
-        crown.AddComponent<MeshRenderer>(r => { r.Mesh = Cone(height * 0.32f, height * 0.75f); r.SharedMaterial = leaves; });
     }
 
     private static readonly Dictionary<(int, int), Mesh> Cones = new();

@@ -399,8 +399,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
             if (creature != null) m_isSlowMotion = creature.GetHitLife(first) < 1f;
         }
         var gc = GameController.instance;
-        if (gc?.gameLevel != null && gc.gamingData != null && gc.gameLevel.limitType == ShootingGameLimitType.Bullet
-            && gc.gameLevel.bulletLimit - gc.gamingData.fireCount == 1)
+        if (gc?.gameLevel != null && gc.gamingData != null && gc.gameLevel.bulletLimit - gc.gamingData.fireCount == 1)
             m_isSlowMotion = true;
         _onFire?.Invoke(m_fireData);
         rotateViewY -= 0.4f;
