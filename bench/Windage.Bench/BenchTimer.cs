@@ -7,7 +7,10 @@ public static class BenchTimer
 {
     public static double MedianMicroseconds(Action action, int warmup = 200, int samples = 2000)
     {
-        for (int i = 0; i < warmup; i++) action();
+        // warm up for a count and for long enough that the JIT has finished its optimised tier:
+        // the game runs for minutes, so the steady state is what matters
+        var w = Stopwatch.StartNew();
+        for (int i = 0; i < warmup || w.Elapsed.TotalSeconds < 1.5; i++) action();
         var t = new double[samples];
         for (int i = 0; i < samples; i++)
         {

@@ -26,8 +26,14 @@ public static class RangeBench
             Console.WriteLine($"scene01_aiming: the shooter never reached its aim (status {shooter.gamingStatus})");
             return;
         }
-        // 20 s of aim allowed: stay well inside it
+        // hold the aim for as long as the measurement takes (the warm-up alone is many game minutes)
+        shooter.aimTime = float.MaxValue;
         var median = BenchTimer.MedianMicroseconds(Frame, 60, 900);
+        if (shooter.gamingStatus != ShootingPlayerController.PlayerGamingStatus.Aim)
+        {
+            Console.WriteLine($"scene01_aiming: the aim did not hold (status {shooter.gamingStatus}); no figure");
+            return;
+        }
         BenchTimer.Print("scene01_frameStep_aiming", median, 500);
         if (Environment.GetEnvironmentVariable("WINDAGE_BENCH_SPLIT") == "1")
         {
