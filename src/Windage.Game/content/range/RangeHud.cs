@@ -225,7 +225,7 @@ public sealed class RangeHud : Component
         _hint!.text = gc.gameStatus != GameController.GameStatus.Gaming || s == null ? ""
             : s.isAIControl ? "The opponent is aiming…"
             : s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Wait
-                ? (buttons ? "Aim, then Fire · drag to turn · C: hold-to-aim controls · Esc: pause" : "Press and hold to raise the scope, drag to turn, release to fire · C: button controls · Esc: pause")
+                ? (buttons ? "Aim, then Fire · C: hold-to-aim controls · Esc: pause" : "Press and hold to raise the scope, drag to turn, release to fire · C: button controls · Esc: pause")
             : s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim && !buttons ? "Release to fire" : "";
     }
 }
