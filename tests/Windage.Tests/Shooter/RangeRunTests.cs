@@ -8,7 +8,10 @@ namespace Windage.Tests.Shooter;
 /// <summary>Whole runs on the range, played by the built-in bot through the real shooter, headless.</summary>
 public class RangeRunTests
 {
-    private static (Dictionary<string, JsonElement> report, List<FireData> shots) PlayToEnd(string level, int seed)
+    private static (Dictionary<string, JsonElement> report, List<FireData> shots) PlayToEnd(string level, int seed) => PlayToEnd(level, seed, new List<bool>());
+
+    /// <summary>Plays a level with the bot; <paramref name="slowMotion"/> gets, for every shot, whether it was followed in slow motion.</summary>
+    private static (Dictionary<string, JsonElement> report, List<FireData> shots) PlayToEnd(string level, int seed, List<bool> slowMotion)
     {
         var dir = Path.Combine(Path.GetTempPath(), $"windage-range-{Guid.NewGuid():N}");
         var reportPath = Path.Combine(dir, "r.json");
@@ -24,7 +27,13 @@ public class RangeRunTests
                 bool hooked = false;
                 host.AfterFrame = _ =>
                 {
-                    if (!hooked && GameController.instance != null) { GameController.instance.onFired += shots.Add; hooked = true; }
+                    if (!hooked && GameController.instance != null && ShootingPlayerController.instance != null)
+                    {
+                        GameController.instance.onFired += shots.Add;
+                        var shooter = ShootingPlayerController.instance;
+                        shooter.onFire += _ => slowMotion.Add(shooter.isSlowMotion);
+                        hooked = true;
+                    }
                     return !GameLaunch.StopRequested;
                 };
                 host.Run(60 * 60 * 10);
@@ -45,7 +54,10 @@ public class RangeRunTests
     [Fact]
     public void Bot_plays_a_bullet_limited_level_to_its_end_and_the_report_tells_the_truth()
     {
-        var (r, shots) = PlayToEnd("levels:0:0", 7);
+        var slow = new List<bool>();
+        var (r, shots) = PlayToEnd("levels:0:0", 7, slow);
+        // only the last of the five bullets is followed in slow motion
+        Assert.Equal(new[] { false, false, false, false, true }, slow);
         Assert.Equal("Levels", r["run.mode"].GetString());
         Assert.Equal("Score", r["run.goal"].GetString());
         var status = r["run.status"].GetString();
@@ -61,6 +73,20 @@ public class RangeRunTests
             Assert.Equal(r["run.rewardExp"].GetInt32(), r["player.exp"].GetInt32());
         }
         else Assert.Equal(0, r["player.gold"].GetInt32());
+    }
+
+    [Theory]
+    [InlineData("levels:0:1")] // timed
+    [InlineData("levels:0:2")] // wind
+    [InlineData("levels:0:3")] // moving targets
+    [InlineData("levels:0:4")] // falling targets
+    public void Bot_finishes_every_kind_of_range_level(string level)
+    {
+        var (r, shots) = PlayToEnd(level, 3);
+        Assert.Contains(r["run.status"].GetString(), new[] { "LevelComplete", "LevelLose" });
+        Assert.Equal(shots.Count, r["run.fireCount"].GetInt32());
+        Assert.Equal(shots.Sum(s => s.ring), r["run.score"].GetInt32());
+        Assert.True(shots.Count(s => s.ring > 0) * 2 > shots.Count, $"{level}: most shots should score ({string.Join(",", shots.Select(s => s.ring))})");
     }
 
     [Fact]

@@ -141,3 +141,30 @@ public class ShooterControllerTests
         public int GetHashCode(Vector3 v) => 0;
     }
 }
+
+public class ShooterOverControlsTests
+{
+    [Fact]
+    public void A_press_on_an_on_screen_control_neither_aims_nor_turns()
+    {
+        using var rig = new ShooterRig();
+        var canvas = UIFactory.Canvas("Hud");
+        UIFactory.Button(canvas.Node, "Pause", "Pause", Vector2.Zero, new Vector2(400, 300));
+        rig.W.Frames(2);
+        var s = rig.Shooter;
+        rig.W.Input.SetPointer(960, 540); // the button sits in the middle of the screen
+        rig.W.Input.Press(0);
+        rig.W.Frames(1);
+        rig.W.Input.SetPointer(1200, 540);
+        rig.W.Frames(30);
+        Assert.Equal(Status.Wait, s.gamingStatus);
+        Assert.Equal(0f, s.rotateViewX);
+        rig.W.Input.Release(0);
+        rig.W.Frames(1);
+
+        rig.W.Input.SetPointer(100, 100); // off the button the same press aims
+        rig.W.Input.Press(0);
+        rig.W.Frames(1);
+        Assert.Equal(Status.ToAim, s.gamingStatus);
+    }
+}
