@@ -44,11 +44,21 @@ public sealed class RenderRegistry
     /// <summary>Cameras by depth, then by the order they were enabled.</summary>
     public IReadOnlyList<Camera> SortedCameras()
     {
+        // asked many times a frame (the renderer, camera lookups): sort again only when the set or a depth changed
+        double key = Cameras.Count;
+        foreach (var c in Cameras) key = key * 31.0 + c.Depth * 1009.0 + c.EnableOrder;
+        if (key == _sortedKey && _sorted.Count == Cameras.Count) return _sorted;
+        _sortedKey = key;
         _sorted.Clear();
         _sorted.AddRange(Cameras);
-        _sorted.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.EnableOrder.CompareTo(b.EnableOrder));
+        _sorted.Sort(ByDepthThenOrder);
         return _sorted;
     }
+
+    private double _sortedKey = double.NaN;
+
+    private static readonly Comparison<Camera> ByDepthThenOrder =
+        (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.EnableOrder.CompareTo(b.EnableOrder);
 
     public void AddOverlay(IOverlay o) { if (!Overlays.Contains(o)) Overlays.Add(o); }
     public void RemoveOverlay(IOverlay o) => Overlays.Remove(o);

@@ -44,15 +44,27 @@ public sealed class EventSystem
     public void RemovePopup(IUIPopup p) => _popups.Remove(p);
     public bool HasOpenPopup => _popups.Count > 0;
 
-    private IEnumerable<Canvas> CanvasesTopFirst() =>
-        _canvases.Where(c => c.IsActiveAndEnabled).OrderByDescending(c => c.sortingOrder).ThenByDescending(c => c.EnableOrder);
+    private readonly List<Canvas> _topFirst = new();
+
+    /// <summary>The live canvases, topmost first (a list kept by the system: it is asked every frame).</summary>
+    private List<Canvas> CanvasesTopFirst()
+    {
+        _topFirst.Clear();
+        foreach (var c in _canvases) if (c.IsActiveAndEnabled) _topFirst.Add(c);
+        _topFirst.Sort(TopFirst);
+        return _topFirst;
+    }
+
+    private static readonly Comparison<Canvas> TopFirst =
+        (a, b) => a.sortingOrder != b.sortingOrder ? b.sortingOrder.CompareTo(a.sortingOrder) : b.EnableOrder.CompareTo(a.EnableOrder);
 
     /// <summary>The topmost UI element under a pixel, or none.</summary>
     public Node? RaycastAll(Vector2 pixel)
     {
-        foreach (var c in CanvasesTopFirst().ToList())
+        var canvases = CanvasesTopFirst();
+        for (int i = 0; i < canvases.Count; i++)
         {
-            var hit = c.Raycast(pixel);
+            var hit = canvases[i].Raycast(pixel);
             if (hit != null) return hit;
         }
         return null;

@@ -13,15 +13,27 @@ public static class ShotPath
     public const float MissDistance = 50f;
 
     private static readonly List<RaycastHit> Hits = new();
+    private static readonly List<RaycastHit> Ordered = new();
+    private static readonly List<float> Distances = new();
 
     public static void Resolve(FireData data, Vector3 eye, Vector3 aim, Vector3 eyeForward)
     {
         Hits.Clear();
         if (aim.LengthSquared() > 1e-12f)
             Physics.RaycastAll(new Ray(eye, Vector3.Normalize(aim)), Hits);
-        // nearest first by the hit point's distance from the eye; equal distances keep the cast's order
-        var ordered = Hits.Select((h, i) => (h, i, d: Vector3.Distance(h.Point, eye)))
-            .OrderBy(x => x.d).ThenBy(x => x.i).Select(x => x.h).ToList();
+        // nearest first by the hit point's distance from the eye: a stable insertion, so equal distances
+        // keep the cast's order
+        var ordered = Ordered;
+        ordered.Clear();
+        Distances.Clear();
+        foreach (var h in Hits)
+        {
+            float d = Vector3.Distance(h.Point, eye);
+            int at = ordered.Count;
+            while (at > 0 && Distances[at - 1] > d) at--;
+            ordered.Insert(at, h);
+            Distances.Insert(at, d);
+        }
 
         bool passedTarget = false;
         foreach (var hit in ordered)
