@@ -28,8 +28,24 @@ public sealed class GameBackgroundRenderer : Component
             GameLog.Warning($"GameBackgroundRenderer on \"{Node.Path}\" has no mesh to fill.");
             return;
         }
+        BuildQuad();
+    }
+
+    private int _builtWidth, _builtHeight;
+
+    /// <summary>A window can be resized: the quad follows the new shape so the picture still fills it.</summary>
+    protected override void LateUpdate()
+    {
+        if (m_camera != null && m_backgroundMesh != null && (World.Screen.Width != _builtWidth || World.Screen.Height != _builtHeight)) BuildQuad();
+    }
+
+    private void BuildQuad()
+    {
+        if (m_camera == null || m_backgroundMesh == null) return;
+        _builtWidth = World.Screen.Width;
+        _builtHeight = World.Screen.Height;
         float b = m_camera.OrthographicSize;
-        float a = (float)World.Screen.Width / World.Screen.Height * b;
+        float a = (float)World.Screen.Width / Math.Max(1, World.Screen.Height) * b;
         var mesh = new Mesh("GameBackground")
         {
             Vertices = new[] { new Vector3(-a, b, 0), new Vector3(a, b, 0), new Vector3(-a, -b, 0), new Vector3(a, -b, 0) },

@@ -160,6 +160,13 @@ public class SmallComponentTests
         Assert.Equal(new[] { new Vector3(-2, 1, 0), new Vector3(2, 1, 0), new Vector3(-2, -1, 0), new Vector3(2, -1, 0) }, r.Mesh!.Vertices);
         Assert.Equal(new[] { 0, 1, 2, 2, 1, 3 }, r.Mesh.Triangles);
         Assert.Equal(new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 0), new Vector2(1, 0) }, r.Mesh.UV);
+
+        // a resized window keeps the picture filling it
+        w.World.Screen.Width = 1000;
+        w.World.Screen.Height = 1000;
+        w.Frames(1);
+        Assert.Equal(new Vector3(-1, 1, 0), r.Mesh!.Vertices[0]);
+        Assert.Equal(new Vector3(1, -1, 0), r.Mesh.Vertices[3]);
     }
 }
 
