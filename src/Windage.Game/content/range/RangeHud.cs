@@ -18,6 +18,7 @@ public sealed class RangeHud : Component
     private readonly Image[] _stars = new Image[3];
     private float _shotUntil;
     private float _pausedScale = -1f;
+    private Text? _aimCaption;
     private Node? _pause;
     private GameController? _gc;
 
@@ -55,6 +56,7 @@ public sealed class RangeHud : Component
 
         _buttons = UIFactory.Rect(root, "AimButtons", new Vector2(-200, 200), new Vector2(300, 300), new Vector2(1, 0)).Node;
         var aim = UIFactory.Button(_buttons, "Aim", "Aim", new Vector2(0, 70), new Vector2(220, 90), new Color(0.2f, 0.5f, 0.8f));
+        _aimCaption = aim.Node.GetComponentInChildren<Text>();
         aim.onClick.AddListener(() => { var s = ShootingPlayerController.instance; if (s == null) return; if (s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Wait) s.Aim(); else if (s.isPlayerControlStatus) s.CancelAim(); });
         var fire = UIFactory.Button(_buttons, "Fire", "Fire", new Vector2(0, -50), new Vector2(220, 90), new Color(0.85f, 0.25f, 0.18f));
         fire.onClick.AddListener(() => { var s = ShootingPlayerController.instance; if (s?.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim) s.Fire(); });
@@ -222,6 +224,7 @@ public sealed class RangeHud : Component
 
         bool buttons = GameSettingController.inter.gameOperatingType == GameOperatingType.Button && gc.gameStatus == GameController.GameStatus.Gaming;
         _buttons!.SetActive(buttons && s?.isAIControl != true);
+        if (_aimCaption != null) _aimCaption.text = s != null && s.gamingStatus is ShootingPlayerController.PlayerGamingStatus.ToAim or ShootingPlayerController.PlayerGamingStatus.Aim ? "Lower" : "Aim";
         _hint!.text = gc.gameStatus != GameController.GameStatus.Gaming || s == null ? ""
             : s.isAIControl ? "The opponent is aiming…"
             : s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Wait
