@@ -56,16 +56,8 @@ public abstract class Qel_TweenBase : Component
         get
         {
             if (!_isPlaying) return 0f;
-            float t = animationTime > 0f ? (Now - playTimeNote) / animationTime : 1f;
-            if (isPing)
-            {
-                if (t >= 1f) StopPlay();
-            }
-            else
-            {
-                t = 1f - t;
-                if (t <= 0f) StopPlay();
-            }
+            float t = TweenClock.PassProgress(Now, playTimeNote, animationTime, isPing, out bool ended);
+            if (ended) StopPlay();
             return curve.Evaluate(Math.Clamp(t, 0f, 1f));
         }
     }
