@@ -140,17 +140,13 @@ internal static class ItemCatalogReader
         hand.AddComponent<MeshRenderer>(r => { r.Mesh = ItemModels.HandMesh; r.SharedMaterial = ItemModels.LitMaterial; });
         var gun = root.AddComponent<ShootingGun>(g =>
         {
-            g.price = price;
-            g.unlock = unlock;
-            g.icon = icon;
-            g.saveKey = saveKey;
+            SetItemFields(g, ItemModels.Kind.Gun, name, price, unlock, icon, saveKey, model);
             g.power = power;
             g.fireAudio = fire;
             g.loadBulletAudio = load;
             g.firePosition = fireAt;
             g.redDotPosition = mount;
             g.hand = hand;
-            g.uiModel = ItemModels.BuildPreview(ItemModels.Kind.Gun, model, name + "Preview");
         });
         root.AddComponent<GunToAimTween>(t =>
         {
@@ -161,6 +157,16 @@ internal static class ItemCatalogReader
         });
         Qel_Tools.SetLayer(root, ShootingGun.GunLayer, true);
         return gun;
+    }
+
+    /// <summary>The fields every kind of item carries, set the same way for guns, scopes and bullets.</summary>
+    private static void SetItemFields(ShootingItem item, ItemModels.Kind kind, string name, int price, bool unlock, Texture2D icon, string saveKey, string model)
+    {
+        item.price = price;
+        item.unlock = unlock;
+        item.icon = icon;
+        item.saveKey = saveKey;
+        item.uiModel = ItemModels.BuildPreview(kind, model, name + "Preview");
     }
 
     private static ShootingRedDot ReadRedDot(ContentNode e, Dictionary<string, string> names)
@@ -183,14 +189,10 @@ internal static class ItemCatalogReader
         var mask = BuildLensMask(root, style);
         var dot = root.AddComponent<ShootingRedDot>(d =>
         {
-            d.price = price;
-            d.unlock = unlock;
-            d.icon = icon;
-            d.saveKey = saveKey;
+            SetItemFields(d, ItemModels.Kind.Scope, name, price, unlock, icon, saveKey, model);
             d.zoom = zoom;
             d.lens = lens;
             d.lensMast = mask;
-            d.uiModel = ItemModels.BuildPreview(ItemModels.Kind.Scope, model, name + "Preview");
         });
         Qel_Tools.SetLayer(root, ShootingGun.GunLayer, true);
         return dot;
@@ -239,14 +241,10 @@ internal static class ItemCatalogReader
         ItemModels.BuildModel(ItemModels.Kind.Bullet, model, root);
         return root.AddComponent<ShootingBullet>(b =>
         {
-            b.price = price;
-            b.unlock = unlock;
-            b.icon = icon;
-            b.saveKey = saveKey;
+            SetItemFields(b, ItemModels.Kind.Bullet, name, price, unlock, icon, saveKey, model);
             b.improvment = improvment;
             b.flyAudio = fly;
             b.flyEffect = BulletModel.Tracer();
-            b.uiModel = ItemModels.BuildPreview(ItemModels.Kind.Bullet, model, name + "Preview");
         });
     }
 
