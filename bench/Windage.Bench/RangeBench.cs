@@ -1,5 +1,7 @@
 using Windage.Engine;
-using Windage.Game;
+using Windage.Game.Play;
+using Windage.Game.Shooter;
+using Windage.Game.Scenes;
 
 namespace Windage.Bench;
 

@@ -1,5 +1,6 @@
 using Windage.Engine;
-using Windage.Game;
+using Windage.Game.Content;
+using Windage.Game.Launch;
 
 namespace Windage.App;
 
@@ -63,7 +64,7 @@ public static class Program
             if (options.Headless)
             {
                 if (options.ScreenshotPath != null) GameLog.Warning("--screenshot: there is no picture in a headless run; ignored");
-                var host = new HeadlessHost(launch.World) { AfterFrame = _ => !GameLaunch.StopRequested };
+                var host = new HeadlessHost(launch.World);
                 // a bot-driven run stops when it is over; give it up to an hour of game time
                 frames = host.Run(options.Frames > 0 ? options.Frames : options.Autoplay ? 60 * 60 * 60 : 600);
                 frameSeconds = host.Timer.Seconds;

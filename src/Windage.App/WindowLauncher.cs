@@ -1,4 +1,5 @@
-using Windage.Game;
+using Windage.Game.Play;
+using Windage.Game.Launch;
 
 
 namespace Windage.App;
@@ -20,7 +21,7 @@ internal static class WindowLauncher
             TargetFps = Math.Clamp(s.GetInt("targetFrameRate", 60), 0, 1000),
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null,
-            ShouldStop = () => GameLaunch.StopRequested,
+            ShouldStop = () => launch.World.QuitRequested,
         });
         frames = WindowHost.FramesRun;
         frameSeconds = WindowHost.FrameSeconds;

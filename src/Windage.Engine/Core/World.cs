@@ -53,6 +53,12 @@ public sealed class World : IDisposable
 
     public bool HasService<T>() where T : class => _services.ContainsKey(typeof(T));
 
+    /// <summary>Set by the game when it wants to stop (a bot-driven run that is over); hosts stop at the next frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Counts frame steps (frame-step calls on components) of the last frame; for benchmarks.</summary>
     public int LastFrameSteps { get; private set; }
 

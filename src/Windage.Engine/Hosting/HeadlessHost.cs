@@ -32,7 +32,7 @@ public sealed class HeadlessHost
             _world.Frame(Step, () => _pipeline.Render(_world, Graphics));
             Timer.End();
             FramesRun++;
-            if (AfterFrame != null && !AfterFrame(i)) break;
+            if (_world.QuitRequested || (AfterFrame != null && !AfterFrame(i))) break;
         }
         return FramesRun;
     }

@@ -225,7 +225,7 @@ public sealed class SceneManager
 }
 
 /// <summary>The running world's scenes.</summary>
-public static class Scenes
+public static class CurrentScenes
 {
     private static SceneManager M => World.Current?.Scenes ?? throw new InvalidOperationException("No world is running.");
     public static void LoadScene(string name) => M.LoadScene(name);

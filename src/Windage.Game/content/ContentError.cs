@@ -1,4 +1,4 @@
-namespace Windage.Game;
+namespace Windage.Game.Content;
 
 /// <summary>A fault in an authored data file, reported like a compiler error: file, entry, field, what was expected.</summary>
 public sealed class ContentError : Exception

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Windage.Game;
+namespace Windage.Game.Content;
 
 /// <summary>
 /// A JSON object of a content file, read field by field with checks. Every error names the file,

@@ -1,4 +1,4 @@
-namespace Windage.Game;
+namespace Windage.Game.Content;
 
 /// <summary>Where the authored data files are: beside the executable, or up the tree from it (tests, tools).</summary>
 public static class ContentPaths

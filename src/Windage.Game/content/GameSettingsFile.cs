@@ -1,4 +1,4 @@
-namespace Windage.Game;
+namespace Windage.Game.Content;
 
 /// <summary>
 /// The flat name → text settings of content/settings.json, with command-line overrides on top.

@@ -1,4 +1,4 @@
-namespace Windage.Game;
+namespace Windage.Game.Content;
 
 /// <summary>Finds the game's implementations of a small plug-in interface (scene catalogues, content checks, report sources).</summary>
 public static class GameTypes

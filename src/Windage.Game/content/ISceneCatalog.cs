@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Content;
 
 /// <summary>
 /// A subsystem's scenes. Every class implementing this (with a parameterless constructor) is asked to

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Windage.Game;
+namespace Windage.Game.Launch;
 
 /// <summary>A bad command line: the message names the option; the process exits with code 2.</summary>
 public sealed class CommandLineError : Exception

@@ -1,4 +1,5 @@
-namespace Windage.Game;
+using Windage.Game.Content;
+namespace Windage.Game.Launch;
 
 /// <summary>Runs every content check and collects the errors.</summary>
 public static class ContentCheck

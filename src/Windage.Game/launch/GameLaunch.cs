@@ -1,6 +1,11 @@
 using Windage.Engine;
+using Windage.Game.Content;
+using Windage.Game.Play;
+using Windage.Game.Audio;
+using Windage.Game.Screens;
+using Windage.Game.Scenes;
 
-namespace Windage.Game;
+namespace Windage.Game.Launch;
 
 /// <summary>
 /// Brings the game up for a host (window or headless): data directory, log, settings, preference
@@ -10,18 +15,6 @@ public sealed class GameLaunch : IDisposable
 {
     /// <summary>The scene opened when no scene or level is asked for.</summary>
     public static string DefaultScene { get; set; } = RangeScene.Name;
-
-    /// <summary>
-    /// Opens a level named "CATALOGUE:GROUP:LEVEL" (set by the play code); returns the scene to load.
-    /// Throws <see cref="CommandLineError"/> with a clear message when the level does not exist.
-    /// </summary>
-    public static Func<World, string, string>? LevelLauncher { get; set; }
-
-    /// <summary>Turns the built-in bot on in the scenes that have one (set by the play code).</summary>
-    public static Action<World>? AutoplayStarter { get; set; }
-
-    /// <summary>Set by the game when a run driven by the bot is over; hosts stop at the next frame.</summary>
-    public static bool StopRequested { get; set; }
 
     public World World { get; }
     public LaunchOptions Options { get; }
@@ -38,8 +31,6 @@ public sealed class GameLaunch : IDisposable
 
     public static GameLaunch Start(LaunchOptions o)
     {
-        GameBoot.InstallLaunchHooks();
-        StopRequested = false;
         var dataDir = Path.GetFullPath(o.DataDir ?? LaunchOptions.DefaultDataDir());
         try { Directory.CreateDirectory(dataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -75,19 +66,16 @@ public sealed class GameLaunch : IDisposable
             string first;
             if (o.Level != null)
             {
-                if (LevelLauncher == null) throw new CommandLineError("--level: levels cannot be opened from the command line in this build");
-                first = LevelLauncher(world, o.Level);
+                try { first = GameLevelCatalog.LaunchLevel(world, o.Level); }
+                catch (ArgumentException e) { throw new CommandLineError($"--level: {e.Message}"); }
+                catch (ContentError e) { throw new CommandLineError($"--level: {e.Message}"); }
             }
             else first = o.Scene ?? DefaultScene;
             if (!world.Scenes.Has(first))
                 throw new CommandLineError(o.Level != null
                     ? $"--level: {o.Level} plays in the scene \"{first}\", which this build does not have (known: {string.Join(", ", world.Scenes.SceneNames)})"
                     : $"--scene: no scene named \"{first}\" (known: {string.Join(", ", world.Scenes.SceneNames)})");
-            if (o.Autoplay)
-            {
-                if (AutoplayStarter == null) GameLog.Warning("--autoplay: this build has no bot; nothing will play");
-                else AutoplayStarter(world);
-            }
+            if (o.Autoplay) GameBoot.AutoplayRequested = true;
             world.Scenes.LoadSceneNow(first);
         }
         catch

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Windage.Engine;
+using Windage.Game.Content;
 
-namespace Windage.Game;
+namespace Windage.Game.Launch;
 
 /// <summary>The JSON summary written at exit: frames, scene, seconds per frame, and what the game adds.</summary>
 public static class GameReport

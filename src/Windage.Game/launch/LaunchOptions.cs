@@ -1,4 +1,4 @@
-namespace Windage.Game;
+namespace Windage.Game.Launch;
 
 /// <summary>What the command line asked for.</summary>
 public sealed class LaunchOptions

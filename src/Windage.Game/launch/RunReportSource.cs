@@ -1,6 +1,9 @@
 using Windage.Engine;
+using Windage.Game.Content;
+using Windage.Game.Play;
+using Windage.Game.Profile;
 
-namespace Windage.Game;
+namespace Windage.Game.Launch;
 
 /// <summary>The run's outcome and the player's purse in the exit report.</summary>
 public sealed class RunReportSource : IReportSource

@@ -1,6 +1,7 @@
 using Windage.Engine;
+using Windage.Game.Toolkit;
 
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>One tier of the battle ladder: a name and its stages in ladder order.</summary>
 public sealed class BattleStage

@@ -1,6 +1,8 @@
 using Windage.Engine;
+using Windage.Game.Content;
+using Windage.Game.Toolkit;
 
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>The battle ladder: turns a win count into the stage reached and the position within it.</summary>
 public sealed class BattleStageManager : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Targets;
 
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>
 /// One shot: who fired, what it scored, where it started and what it passed through. The shooter

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Profile;
+using Windage.Game.Toolkit;
 
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>
 /// One run of a level, from the first frame of the play scene until the level is completed or lost:

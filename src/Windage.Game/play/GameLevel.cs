@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>
 /// One level: its authored settings and the player's stored progress on it (unlock, stars, best score).

@@ -1,6 +1,7 @@
 using Windage.Engine;
+using Windage.Game.Content;
 
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>
 /// The level catalogues of content/levels.json, loaded once and kept for the whole program, and the
@@ -67,14 +68,11 @@ public static class GameLevelCatalog
 
     /// <summary>
     /// Chooses the level for the next run, as the menus do, and returns the scene that plays it.
-    /// Meant for the command line's --level; a bad address or bad content is a <see cref="CommandLineError"/>.
+    /// A bad address throws <see cref="ArgumentException"/>, bad content <see cref="ContentError"/>.
     /// </summary>
     public static string LaunchLevel(World world, string address)
     {
-        GameLevel level;
-        try { level = Find(address); }
-        catch (ArgumentException e) { throw new CommandLineError($"--level: {e.Message}"); }
-        catch (ContentError e) { throw new CommandLineError($"--level: {e.Message}"); }
+        var level = Find(address);
         GameController.gameLevelTemplate = level;
         return level.loadSceneName;
     }

@@ -1,4 +1,4 @@
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>A group of levels (a map of the level lists, a stage of the hunting campaign).</summary>
 public sealed class GameLevelGroup

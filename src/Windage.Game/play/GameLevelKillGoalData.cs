@@ -1,4 +1,4 @@
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>
 /// Which creatures count as kills: the names of their templates (kills are matched by node name),

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>
 /// A level catalogue. Its node name is the prefix of every stored key of its levels, so catalogues

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>Creatures to place for a kill level: a creature template (by name) and how many copies.</summary>
 public sealed class GameLevelSpawnData

@@ -1,4 +1,4 @@
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>The statistics of one run of one level; owned by the game controller, read by the screens.</summary>
 public sealed class GamingData

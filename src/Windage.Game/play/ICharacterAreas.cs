@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>The spawn areas of a creature landscape, as the game controller places creatures.</summary>
 public interface ICharacterAreas

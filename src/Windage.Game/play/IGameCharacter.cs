@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>
 /// What the play core needs of a creature. Kill goals match creatures by node name, so a placed

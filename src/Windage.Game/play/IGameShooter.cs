@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>
 /// What the game controller needs of the shooter (the rifle, its cameras and its status machine).

@@ -1,6 +1,7 @@
 using Windage.Engine;
+using Windage.Game.Content;
 
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>
 /// Reads the level catalogues from content: catalogues (by node name), their groups and levels, each

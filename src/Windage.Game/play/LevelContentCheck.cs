@@ -1,4 +1,6 @@
-namespace Windage.Game;
+using Windage.Game.Content;
+using Windage.Game.Targets;
+namespace Windage.Game.Play;
 
 /// <summary>Checks content/levels.json for --check-content, including that every target group a level names exists.</summary>
 public sealed class LevelContentCheck : IContentCheck

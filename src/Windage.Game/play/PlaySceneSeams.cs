@@ -1,4 +1,4 @@
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>
 /// Per-world facts of the play scene that the game controller reads but does not own: the

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>
 /// Creature templates and ring-target group templates by name. Level content names them; the code

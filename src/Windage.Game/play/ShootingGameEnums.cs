@@ -1,4 +1,4 @@
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 // The numbers are part of the stored scene data and of the level content: never renumber.
 

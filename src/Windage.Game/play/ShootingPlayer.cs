@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>A battle participant: a name and one score record per round (a battle provides for three).</summary>
 public sealed class ShootingPlayer

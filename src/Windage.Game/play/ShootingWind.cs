@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Windage.Game;
+namespace Windage.Game.Play;
 
 /// <summary>The wind of one shot: a push across the line of fire and how strong it is.</summary>
 public sealed class ShootingWind

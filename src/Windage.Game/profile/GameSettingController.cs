@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Profile;
 
 /// <summary>The player's choice of controls, kept in the store under "GameOperatingType".</summary>
 public sealed class GameSettingController : Component

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Profile;
 
 /// <summary>
 /// The player's profile: gold, experience and level, battle win count, energy with its time refill,

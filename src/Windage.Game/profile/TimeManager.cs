@@ -1,7 +1,7 @@
 using System.Globalization;
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Profile;
 
 /// <summary>
 /// The wall-clock facts of the profile: whether this start of the program counts as a new day (at

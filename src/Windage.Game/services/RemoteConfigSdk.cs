@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Windage.Engine;
+using Windage.Game.Content;
 
 namespace tavik;
 
@@ -27,7 +28,7 @@ public sealed class RemoteConfigSdk
     public static RemoteConfigSdk Instance { get; set; } = new();
 
     /// <summary>Where the values come from: a file path or an http(s) address; empty means no remote configuration.</summary>
-    public Func<string> Source { get; set; } = () => Windage.Game.GameSettingsFile.Current.Get("remoteConfigSource");
+    public Func<string> Source { get; set; } = () => GameSettingsFile.Current.Get("remoteConfigSource");
 
     public TimeSpan HttpTimeout { get; set; } = TimeSpan.FromSeconds(10);
 

@@ -1,4 +1,5 @@
 using Windage.Engine;
+using Windage.Game.Toolkit;
 
 namespace tavik;
 
@@ -27,6 +28,8 @@ public sealed class ServicesRoot : Component
         {
             Instance = this;
             Node.KeepAcrossSceneLoads = true;
+            Qel_MusicObject.menuVolume = () => AudioSettings.music_menu_volume;
+            Qel_MusicObject.gameVolume = () => AudioSettings.music_game_volume;
         }
         else
         {

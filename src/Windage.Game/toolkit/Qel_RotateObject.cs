@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>Spins its node at <see cref="rotateSpeed"/> degrees per second of game clock.</summary>
 public sealed class Qel_RotateObject : Component

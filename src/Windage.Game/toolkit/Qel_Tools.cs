@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>Small static helpers: time strings, render layers, camera lookup and view corners.</summary>
 public static class Qel_Tools

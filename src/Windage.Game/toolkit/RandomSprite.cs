@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>Shows one of its pictures, drawn at random when it starts.</summary>
 public sealed class RandomSprite : Component

@@ -32,16 +32,16 @@ public class SceneTests
         w.World.Scenes.LoadSceneNow("Menu");
         var menuRoot = w.World.FindNode("MenuRoot")!;
         var menuRec = menuRoot.GetComponent<Recorder>()!;
-        Assert.Equal(("Menu", 0), (Scenes.ActiveSceneName, Scenes.ActiveSceneIndex));
+        Assert.Equal(("Menu", 0), (CurrentScenes.ActiveSceneName, CurrentScenes.ActiveSceneIndex));
         Assert.Equal(new[] { "loaded Menu", "Untitled->Menu" }, events);
         Assert.Equal(new[] { "menu:Awake", "menu:OnEnable" }, menuRec.Journal);
 
-        Scenes.LoadScene("Level");
-        Assert.Equal("Menu", Scenes.ActiveSceneName);
+        CurrentScenes.LoadScene("Level");
+        Assert.Equal("Menu", CurrentScenes.ActiveSceneName);
         w.World.BeginFrame(TestWorld.Step);
-        Assert.Equal("Menu", Scenes.ActiveSceneName); // still the old one during the frame
+        Assert.Equal("Menu", CurrentScenes.ActiveSceneName); // still the old one during the frame
         w.World.EndFrame();
-        Assert.Equal(("Level", 1), (Scenes.ActiveSceneName, Scenes.ActiveSceneIndex));
+        Assert.Equal(("Level", 1), (CurrentScenes.ActiveSceneName, CurrentScenes.ActiveSceneIndex));
         Assert.False(menuRoot.IsAlive);
         Assert.Equal("menu:OnDestroy", menuRec.Journal[^1]);
         Assert.NotNull(w.World.FindNode("Targets"));
@@ -58,7 +58,7 @@ public class SceneTests
         var log = new List<string>();
         Register(w, log);
         w.World.Scenes.LoadSceneNow("Menu");
-        var op = Scenes.LoadSceneAsync("Level");
+        var op = CurrentScenes.LoadSceneAsync("Level");
         bool completed = false;
         op.Completed += _ => completed = true;
         var progress = new List<float> { op.Progress };
@@ -66,14 +66,14 @@ public class SceneTests
         {
             w.Frames(1);
             progress.Add(op.Progress);
-            if (!op.IsDone) Assert.Equal("Menu", Scenes.ActiveSceneName);
+            if (!op.IsDone) Assert.Equal("Menu", CurrentScenes.ActiveSceneName);
         }
         Assert.True(completed);
         Assert.Equal(0f, progress[0]);
         Assert.Equal(1f, progress[^1]);
         Assert.True(progress.Zip(progress.Skip(1)).All(p => p.First <= p.Second), string.Join(", ", progress));
         Assert.Contains(progress, p => p > 0f && p < 1f);
-        Assert.Equal("Level", Scenes.ActiveSceneName);
+        Assert.Equal("Level", CurrentScenes.ActiveSceneName);
         Assert.Null(w.World.FindNode("MenuRoot"));
     }
 
@@ -82,12 +82,12 @@ public class SceneTests
     {
         using var w = new TestWorld();
         Register(w, new List<string>());
-        var op = Scenes.LoadSceneAsync("Menu");
+        var op = CurrentScenes.LoadSceneAsync("Menu");
         op.AllowSceneActivation = false;
         w.Frames(5);
         Assert.False(op.IsDone);
         Assert.Equal(0.9f, op.Progress, 3);
-        Assert.Equal("Untitled", Scenes.ActiveSceneName);
+        Assert.Equal("Untitled", CurrentScenes.ActiveSceneName);
         Assert.Null(w.World.FindNode("MenuRoot")); // not among the loaded scenes yet
         var meanwhile = new List<Recorder>();
         w.World.Build(() => meanwhile.Add(new Node("meanwhile").AddComponent<Recorder>()));
@@ -125,7 +125,7 @@ public class SceneTests
     {
         using var w = new TestWorld();
         Register(w, new List<string>());
-        var e = Assert.Throws<InvalidOperationException>(() => Scenes.LoadScene("Nowhere"));
+        var e = Assert.Throws<InvalidOperationException>(() => CurrentScenes.LoadScene("Nowhere"));
         Assert.Contains("Nowhere", e.Message);
         Assert.Contains("Menu", e.Message);
         Assert.Throws<InvalidOperationException>(() => w.World.Scenes.Register("Menu", _ => { }));
@@ -144,19 +144,19 @@ public class SceneTests
         }
         Node? half = null;
         w.World.Scenes.Register("BrokenNow", s => { half = new Node("half"); throw new InvalidOperationException("bad content"); });
-        Scenes.LoadSceneAsync("Broken");
+        CurrentScenes.LoadSceneAsync("Broken");
         int failures = 0;
         for (int i = 0; i < 4; i++)
         {
             try { w.Frames(1); } catch (InvalidOperationException) { failures++; }
         }
         Assert.Equal(1, failures);
-        Assert.Equal("Untitled", Scenes.ActiveSceneName); // not swapped in half-built
+        Assert.Equal("Untitled", CurrentScenes.ActiveSceneName); // not swapped in half-built
         var r = new Node("later").AddComponent<Recorder>();
         Assert.Equal(new[] { "r:Awake", "r:OnEnable" }, r.Journal);
 
         Assert.Throws<InvalidOperationException>(() => w.World.Scenes.LoadSceneNow("BrokenNow"));
-        Assert.Equal("Untitled", Scenes.ActiveSceneName);
+        Assert.Equal("Untitled", CurrentScenes.ActiveSceneName);
         Assert.False(half!.IsAlive); // the partly built scene is taken down
         Assert.Same(r.Node, w.World.FindNode("later"));
     }

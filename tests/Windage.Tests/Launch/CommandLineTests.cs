@@ -1,4 +1,5 @@
-using Windage.Game;
+using Windage.Game.Content;
+using Windage.Game.Launch;
 
 namespace Windage.Tests.Launch;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Windage.Engine;
-using Windage.Game;
+using Windage.Game.Launch;
 
 namespace Windage.Tests.Launch;
 
@@ -38,16 +38,19 @@ public class HeadlessRunTests
         }
     }
 
-    [Fact]
-    public void Unknown_scene_is_a_command_line_error()
+    [Theory]
+    [InlineData("--scene", "NoSuchScene", "NoSuchScene")]
+    [InlineData("--level", "levels:0:99", "has no level \"99\"")]
+    [InlineData("--level", "nosuch:0:0", "nosuch")]
+    public void Unknown_scene_or_level_is_a_command_line_error(string option, string value, string named)
     {
         var dir = Path.Combine(Path.GetTempPath(), $"windage-run-{Guid.NewGuid():N}");
         try
         {
-            var o = CommandLine.Parse(new[] { "--headless", "--scene", "NoSuchScene", "--data-dir", dir });
+            var o = CommandLine.Parse(new[] { "--headless", option, value, "--data-dir", dir });
             var e = Assert.Throws<CommandLineError>(() => GameLaunch.Start(o));
-            Assert.StartsWith("--scene", e.Message);
-            Assert.Contains("NoSuchScene", e.Message);
+            Assert.StartsWith(option + ":", e.Message);
+            Assert.Contains(named, e.Message);
         }
         finally
         {

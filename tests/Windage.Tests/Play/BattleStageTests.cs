@@ -1,4 +1,6 @@
-using Windage.Game;
+using Windage.Game.Content;
+using Windage.Game.Play;
+using Windage.Game.Toolkit;
 
 namespace Windage.Tests.Play;
 

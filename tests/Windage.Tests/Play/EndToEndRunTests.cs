@@ -1,6 +1,6 @@
 using Windage.Engine;
-using Windage.Game;
-using static Windage.Game.GameController;
+using static Windage.Game.Play.GameController;
+using Windage.Game.Play;
 
 namespace Windage.Tests.Play;
 

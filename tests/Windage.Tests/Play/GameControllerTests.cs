@@ -1,6 +1,7 @@
 using Windage.Engine;
-using Windage.Game;
-using static Windage.Game.GameController;
+using static Windage.Game.Play.GameController;
+using Windage.Game.Play;
+using Windage.Game.Profile;
 
 namespace Windage.Tests.Play;
 

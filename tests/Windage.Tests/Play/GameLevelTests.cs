@@ -1,5 +1,5 @@
 using Windage.Engine;
-using Windage.Game;
+using Windage.Game.Play;
 
 namespace Windage.Tests.Play;
 

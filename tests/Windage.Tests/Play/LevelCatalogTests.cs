@@ -1,4 +1,6 @@
-using Windage.Game;
+using Windage.Game.Content;
+using Windage.Game.Play;
+using Windage.Game.Launch;
 
 namespace Windage.Tests.Play;
 
@@ -111,8 +113,8 @@ public class LevelCatalogTests
         {
             Assert.Equal("RangeX", GameLevelCatalog.LaunchLevel(f.W.World, "levels:0:0"));
             Assert.Equal("levels:0:0", GameController.gameLevelTemplate!.address);
-            var e = Assert.Throws<CommandLineError>(() => GameLevelCatalog.LaunchLevel(f.W.World, "levels:0:3"));
-            Assert.StartsWith("--level: ", e.Message);
+            var e = Assert.Throws<ArgumentException>(() => GameLevelCatalog.LaunchLevel(f.W.World, "levels:0:3"));
+            Assert.Contains("has no level \"3\"", e.Message);
         }
         finally { GameLevelCatalog.Use(null); }
     }

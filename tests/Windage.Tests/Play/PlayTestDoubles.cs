@@ -1,6 +1,8 @@
 using System.Numerics;
 using Windage.Engine;
-using Windage.Game;
+using Windage.Game.Play;
+using Windage.Game.Profile;
+using Windage.Game.Toolkit;
 
 namespace Windage.Tests.Play;
 

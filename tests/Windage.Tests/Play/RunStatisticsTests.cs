@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
-using Windage.Game;
+using Windage.Game.Play;
+using Windage.Game.Targets;
 
 namespace Windage.Tests.Play;
 

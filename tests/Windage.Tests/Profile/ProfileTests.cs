@@ -1,6 +1,6 @@
 using Windage.Engine;
-using Windage.Game;
 using Windage.Tests.Play;
+using Windage.Game.Profile;
 
 namespace Windage.Tests.Profile;
 

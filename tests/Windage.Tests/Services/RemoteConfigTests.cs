@@ -1,6 +1,5 @@
 using System.Net;
 using Windage.Engine;
-using Windage.Game;
 using Windage.Tests.Play;
 using tavik;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Windage.Engine;
-using Windage.Game;
+using Windage.Game.Shooter;
 
 namespace Windage.Tests.Shooter;
 

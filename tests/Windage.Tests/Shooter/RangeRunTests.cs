@@ -1,7 +1,10 @@
 using System.Text.Json;
 using Windage.Engine;
-using Windage.Game;
 using Windage.Tests.Play;
+using Windage.Game.Play;
+using Windage.Game.Shooter;
+using Windage.Game.Scenes;
+using Windage.Game.Launch;
 
 namespace Windage.Tests.Shooter;
 
@@ -23,7 +26,7 @@ public class RangeRunTests
             var o = CommandLine.Parse(new[] { "--headless", "--autoplay", "--level", level, "--data-dir", dir, "--seed", seed.ToString() });
             using (var launch = GameLaunch.Start(o))
             {
-                var host = new HeadlessHost(launch.World) { AfterFrame = _ => !GameLaunch.StopRequested };
+                var host = new HeadlessHost(launch.World);
                 bool hooked = false;
                 host.AfterFrame = _ =>
                 {
@@ -34,10 +37,10 @@ public class RangeRunTests
                         shooter.onFire += _ => slowMotion.Add(shooter.isSlowMotion);
                         hooked = true;
                     }
-                    return !GameLaunch.StopRequested;
+                    return !launch.World.QuitRequested;
                 };
                 host.Run(60 * 60 * 10);
-                Assert.True(GameLaunch.StopRequested, "the run did not end within ten minutes of game time");
+                Assert.True(launch.World.QuitRequested, "the run did not end within ten minutes of game time");
                 GameReport.Write(reportPath, GameReport.Build(launch.World, host.FramesRun, host.Timer.Seconds));
             }
             using var doc = JsonDocument.Parse(File.ReadAllText(reportPath));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
-using Windage.Game;
-using Status = Windage.Game.ShootingPlayerController.PlayerGamingStatus;
+using Status = Windage.Game.Shooter.ShootingPlayerController.PlayerGamingStatus;
+using Windage.Game.Shooter;
 
 namespace Windage.Tests.Shooter;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Windage.Engine;
-using Windage.Game;
 using Windage.Tests.Play;
+using Windage.Game.Play;
+using Windage.Game.Shooter;
+using Windage.Game.Scenes;
 
 namespace Windage.Tests.Shooter;
 

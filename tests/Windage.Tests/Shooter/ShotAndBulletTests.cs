@@ -1,6 +1,8 @@
 using System.Numerics;
 using Windage.Engine;
-using Windage.Game;
+using Windage.Game.Play;
+using Windage.Game.Shooter;
+using Windage.Game.Targets;
 
 namespace Windage.Tests.Shooter;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
-using Windage.Game;
-using Xunit;
+using Windage.Game.Play;
+using Windage.Game.Targets;
 
 namespace Windage.Tests.Targets;
 

@@ -1,6 +1,6 @@
 using Windage.Engine;
-using Windage.Game;
-using Xunit;
+using Windage.Game.Audio;
+using Windage.Game.Toolkit;
 
 namespace Windage.Tests.Toolkit;
 

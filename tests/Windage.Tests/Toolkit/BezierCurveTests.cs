@@ -1,7 +1,6 @@
 using System.Numerics;
 using Windage.Engine;
-using Windage.Game;
-using Xunit;
+using Windage.Game.Toolkit;
 
 namespace Windage.Tests.Toolkit;
 

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Screens;
 
 /// <summary>
 /// The game's button: one click handler at a time, which receives the clicked node, and a grey look

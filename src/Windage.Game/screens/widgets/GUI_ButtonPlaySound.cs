@@ -1,6 +1,7 @@
 using Windage.Engine;
+using Windage.Game.Toolkit;
 
-namespace Windage.Game;
+namespace Windage.Game.Screens;
 
 /// <summary>Plays a click sound when its button is clicked, leaving the button's own handler free for the screen.</summary>
 public sealed class GUI_ButtonPlaySound : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Screens;
 
 /// <summary>A vertical drag area: the pointer flings the content up and down, it glides to a stop and stays within bounds.</summary>
 public sealed class GUI_DragPanel : Component, IBeginDragHandler, IDragHandler, IEndDragHandler

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Screens;
 
 /// <summary>Greys every picture, label and shadow below its node at once, and restores them (locked tiles, spent boosters).</summary>
 public sealed class GUI_Materials : Component

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Screens;
 
 /// <summary>A row of lamps that flash in two halves or chase along the row, optionally changing pattern at random.</summary>
 public sealed class GUI_MiLightList : Component

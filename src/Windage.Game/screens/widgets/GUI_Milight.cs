@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Screens;
 
 /// <summary>One lamp of a row: shows its lit or its dark picture.</summary>
 public sealed class GUI_Milight : Component

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Screens;
 
 /// <summary>Stretches its picture across by a fraction of the width it started with (bars of gold, energy, progress).</summary>
 public sealed class GUI_SliderImage : Component

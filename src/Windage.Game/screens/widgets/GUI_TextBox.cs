@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Screens;
 
 /// <summary>A value line: an icon, a value, an optional value beside the icon and a "more" button.</summary>
 public sealed class GUI_TextBox : Component

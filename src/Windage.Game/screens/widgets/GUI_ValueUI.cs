@@ -1,7 +1,6 @@
-using System.Numerics;
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Screens;
 
 /// <summary>A value line with a background, an icon, texts and, when asked for, a button or a slider.</summary>
 public sealed class GUI_ValueUI : Component

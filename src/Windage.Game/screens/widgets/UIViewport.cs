@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Screens;
 
 /// <summary>Fits its camera's viewport to the screen rectangle between two marker nodes (a 3D preview inside a panel).</summary>
 public sealed class UIViewport : Component

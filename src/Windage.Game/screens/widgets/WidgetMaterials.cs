@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Screens;
 
 /// <summary>The two looks of the widget kit's pictures, served as resources by name: the normal one and a grey (desaturated) one.</summary>
 public static class WidgetMaterials

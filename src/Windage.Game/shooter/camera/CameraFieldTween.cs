@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Shooter;
 
 /// <summary>Eases a camera's field of view from one value to another over a time on the game clock (the scope zoom).</summary>
 public sealed class CameraFieldTween : Component

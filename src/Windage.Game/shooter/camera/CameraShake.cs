@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Shooter;
 
 /// <summary>Jolts the camera a few times at 50 units a second and brings it back where it was.</summary>
 public sealed class CameraShake : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Toolkit;
 
-namespace Windage.Game;
+namespace Windage.Game.Shooter;
 
 /// <summary>
 /// Moves the gun model from its resting place to where the scope lens sits in front of the eye, in a

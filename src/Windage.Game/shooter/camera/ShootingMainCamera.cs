@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Shooter;
 
 /// <summary>
 /// Makes the main (world) camera draw into an off-screen picture the size of the screen, which the

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Play;
+using Windage.Game.Targets;
 
-namespace Windage.Game;
+namespace Windage.Game.Shooter;
 
 /// <summary>The computer opponent's choice of ring and its shot at it.</summary>
 public static class BattleOpponent

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Play;
+using Windage.Game.Targets;
+using Windage.Game.Profile;
+using Windage.Game.Toolkit;
 
-namespace Windage.Game;
+namespace Windage.Game.Shooter;
 
 /// <summary>
 /// The rifle and the eye of the player: mounts the equipped gun, scope and bullet, drives the main

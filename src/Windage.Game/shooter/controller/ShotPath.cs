@@ -1,7 +1,9 @@
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Play;
+using Windage.Game.Targets;
 
-namespace Windage.Game;
+namespace Windage.Game.Shooter;
 
 /// <summary>
 /// Resolves a shot into its path: one ray cast along the aim, the targets it passes in order with

@@ -1,7 +1,8 @@
-using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Content;
+using Windage.Game.Toolkit;
 
-namespace Windage.Game;
+namespace Windage.Game.Shooter;
 
 /// <summary>
 /// The guns, red-dot scopes, bullets and boosters authored in content/items.json, each item built as
@@ -53,8 +54,6 @@ public sealed class ItemCatalog
         foreach (var item in AllItems) item.Load();
     }
 
-    /// <summary>Makes the run's fallback equipment the catalogue's defaults.</summary>
-    public static void InstallDefaultEquipment() => GameBoot.DefaultEquipment = () => (DefaultGun, DefaultRedDot, DefaultBullet);
 
     /// <summary>A booster component's icon from the catalogue.</summary>
     public static void ApplyTo(ShootingGameBooster booster)

@@ -1,4 +1,5 @@
-namespace Windage.Game;
+using Windage.Game.Content;
+namespace Windage.Game.Shooter;
 
 /// <summary>Checks content/items.json for --check-content.</summary>
 public sealed class ItemCatalogCheck : IContentCheck

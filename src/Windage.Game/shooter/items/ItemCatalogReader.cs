@@ -1,7 +1,11 @@
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Content;
+using Windage.Game.Audio;
+using Windage.Game.Models;
+using Windage.Game.Toolkit;
 
-namespace Windage.Game;
+namespace Windage.Game.Shooter;
 
 /// <summary>Reads content/items.json into item templates, checking every field as it goes.</summary>
 internal static class ItemCatalogReader
@@ -166,7 +170,7 @@ internal static class ItemCatalogReader
         item.unlock = unlock;
         item.icon = icon;
         item.saveKey = saveKey;
-        item.uiModel = ItemModels.BuildPreview(kind, model, name + "Preview");
+        item.uiModel = ItemModels.BuildPreview(kind, model, name + "Preview", ShootingGun.GunLayer);
     }
 
     private static ShootingRedDot ReadRedDot(ContentNode e, Dictionary<string, string> names)

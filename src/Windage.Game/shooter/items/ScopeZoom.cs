@@ -1,4 +1,4 @@
-namespace Windage.Game;
+namespace Windage.Game.Shooter;
 
 /// <summary>How a scope's zoom narrows the aiming field of view.</summary>
 public static class ScopeZoom

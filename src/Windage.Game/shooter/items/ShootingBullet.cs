@@ -1,7 +1,10 @@
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Play;
+using Windage.Game.Targets;
+using Windage.Game.Toolkit;
 
-namespace Windage.Game;
+namespace Windage.Game.Shooter;
 
 /// <summary>
 /// A bullet in flight along a shot: 360 units per second of game clock, one segment per point of

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Shooter;
 
 /// <summary>A consumable counted in the preference store under "BoosterCount" followed by its kind's name.</summary>
 public sealed class ShootingGameBooster : Component

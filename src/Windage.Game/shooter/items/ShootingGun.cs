@@ -1,6 +1,8 @@
 using Windage.Engine;
+using Windage.Game.Play;
+using Windage.Game.Toolkit;
 
-namespace Windage.Game;
+namespace Windage.Game.Shooter;
 
 /// <summary>A gun: where bullets leave it, where the scope mounts, the bullet it fires, its power and sounds.</summary>
 public sealed class ShootingGun : ShootingItem

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Shooter;
 
 /// <summary>
 /// Base of guns, scopes and bullets: price, icon, arsenal preview and the unlock state. The stored

@@ -1,6 +1,7 @@
 using Windage.Engine;
+using Windage.Game.Toolkit;
 
-namespace Windage.Game;
+namespace Windage.Game.Shooter;
 
 /// <summary>An item's bonus value with its localized name: gun power, scope zoom, bullet wind resistance.</summary>
 public sealed class ShootingPropertyValue

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Toolkit;
 
-namespace Windage.Game;
+namespace Windage.Game.Shooter;
 
 /// <summary>
 /// A red-dot scope. Its lens shows the main camera's picture, cropped each frame to exactly the part

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Targets;
 
 /// <summary>
 /// Reactions authored with a template (a scene builder adds them), run with the node of the component

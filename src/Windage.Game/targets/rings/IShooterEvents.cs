@@ -1,4 +1,5 @@
-namespace Windage.Game;
+using Windage.Game.Play;
+namespace Windage.Game.Targets;
 
 /// <summary>
 /// The two shooter events a ring-target group follows: a shot leaving the gun (the movers stop for

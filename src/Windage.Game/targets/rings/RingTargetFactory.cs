@@ -1,7 +1,10 @@
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Models;
+using Windage.Game.Play;
+using Windage.Game.Toolkit;
 
-namespace Windage.Game;
+namespace Windage.Game.Targets;
 
 /// <summary>
 /// Ring targets and ring-target groups made by code, ready for a scene: each target has its face

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Targets;
 
 /// <summary>
 /// Builds the visible face of a ring target as one coloured mesh: concentric bands in the rings'

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Play;
+using Windage.Game.Toolkit;
 
-namespace Windage.Game;
+namespace Windage.Game.Targets;
 
 /// <summary>
 /// Anything a bullet scores on: a ring face scored by the ring hit, a solid worth a fixed score, or

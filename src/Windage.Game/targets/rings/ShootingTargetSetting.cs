@@ -1,7 +1,9 @@
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Play;
+using Windage.Game.Toolkit;
 
-namespace Windage.Game;
+namespace Windage.Game.Targets;
 
 /// <summary>
 /// The ring targets of a score level or a battle. A <see cref="TargetSettingType.Standard"/> group

@@ -1,4 +1,5 @@
-namespace Windage.Game;
+using Windage.Game.Toolkit;
+namespace Windage.Game.Targets;
 
 /// <summary>The one place where ring targets hand their sounds to the game's audio manager.</summary>
 internal static class TargetAudio

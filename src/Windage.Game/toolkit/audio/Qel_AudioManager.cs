@@ -1,6 +1,7 @@
 using Windage.Engine;
+using Windage.Game.Audio;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>
 /// Plays every sound effect and the pooled music on recycled players, and keeps the player's music

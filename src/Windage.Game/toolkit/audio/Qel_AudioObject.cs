@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>One pooled player of the audio manager; hands itself back when a sound effect ends.</summary>
 public sealed class Qel_AudioObject : Component

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>How one sound is played through the audio manager.</summary>
 public sealed class Qel_AudioSetting

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>Which remotely set music volume applies to a scene's own music player.</summary>
 public enum MusicOnScene { None = 0, Menu = 1, Game = 2 }
@@ -9,11 +9,11 @@ public enum MusicOnScene { None = 0, Menu = 1, Game = 2 }
 public sealed class Qel_MusicObject : Component
 {
     /// <summary>
-    /// The remotely configured volumes (menu, play). They read the remote settings once those exist;
-    /// until then the settings' defaults apply.
+    /// The remotely configured volumes (menu, play). The services root points them at the remote
+    /// settings when it starts; until then the settings' defaults apply.
     /// </summary>
-    public static Func<float> menuVolume = () => tavik.AudioSettings.music_menu_volume;
-    public static Func<float> gameVolume = () => tavik.AudioSettings.music_game_volume;
+    public static Func<float> menuVolume = () => 0.3f;
+    public static Func<float> gameVolume = () => 1.0f;
 
     public AudioSource? audioSource;
     public MusicOnScene PlaceInGame = MusicOnScene.None;

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>Plays a clip as a sound effect when asked (bound to scene events such as a button's click).</summary>
 public sealed class Qel_PlayAudio : Component

@@ -1,4 +1,4 @@
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>A text label that localised strings can fill: the text and its font size.</summary>
 public interface ILanguageLabel

@@ -1,4 +1,4 @@
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>One text of a localised string: its language, the text and a font size (below 1: leave the label's size alone).</summary>
 public sealed class Qel_Language

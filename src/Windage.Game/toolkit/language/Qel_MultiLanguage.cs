@@ -1,6 +1,7 @@
 using Windage.Engine;
+using Windage.Game.Content;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>
 /// A localised string: one text per language, of which the current language's is shown, else the

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>A shared table of localised strings by key.</summary>
 public sealed class Qel_MultiLanguagePool : Component

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>Localises the text label on its node, from its own string or a pool entry, and refreshes on every language change.</summary>
 public sealed class Qel_MultiLanguageText : Component

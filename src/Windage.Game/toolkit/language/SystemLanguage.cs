@@ -1,4 +1,4 @@
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>Device language codes; the numbers are part of the stored scene data, never renumber.</summary>
 public enum SystemLanguage

@@ -1,4 +1,4 @@
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>Maps an operating-system culture name ("de-AT", "zh-Hant-TW", "pt") to a device language code.</summary>
 public static class SystemLanguageMap

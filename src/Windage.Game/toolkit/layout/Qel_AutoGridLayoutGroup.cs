@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>Lays its children out in a grid; can fit the cells so a fixed number of columns or rows fills the group.</summary>
 public sealed class Qel_AutoGridLayoutGroup : LayoutGroup

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>
 /// A path through its points (child nodes), each pair joined by a cubic Bezier segment; open or closed.

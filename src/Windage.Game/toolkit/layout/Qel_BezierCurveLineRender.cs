@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>Draws a Bezier curve as a polyline of points spaced along it; redraws when its node moves.</summary>
 public sealed class Qel_BezierCurveLineRender : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>Linear, quadratic and cubic Bezier formulas.</summary>
 public static class Qel_BezierCurveTools

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>One point of a Bezier curve with its incoming and outgoing handles, kept in the point's own space.</summary>
 public sealed class Qel_BezierPoint : Component

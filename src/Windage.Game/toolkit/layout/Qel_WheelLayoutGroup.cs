@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>Places its children on a circle or an arc around the group, each turned to face out from its place.</summary>
 public sealed class Qel_WheelLayoutGroup : LayoutGroup

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>Fades the opacity of what its node shows; can hold its start for a random delay first (twinkling lights).</summary>
 public sealed class Qel_AlphaTween : Qel_TweenBase

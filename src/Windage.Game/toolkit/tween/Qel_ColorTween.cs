@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>Fades the colour of what its node shows (UI graphic, mesh material, sprite) between two colours.</summary>
 public sealed class Qel_ColorTween : Qel_TweenBase

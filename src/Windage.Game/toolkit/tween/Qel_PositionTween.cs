@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>Moves its node from <see cref="fromVector"/> to <see cref="toVector"/> (local or world).</summary>
 public sealed class Qel_PositionTween : Qel_TweenBase

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>Turns its node between two sets of Euler angles in degrees (local or world).</summary>
 public sealed class Qel_RotateTween : Qel_TweenBase

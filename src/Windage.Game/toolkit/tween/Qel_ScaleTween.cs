@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>Scales its node between two local scales.</summary>
 public sealed class Qel_ScaleTween : Qel_TweenBase

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>One entry of a group tween: what it animates, between which values, in which slice of the group's time.</summary>
 public sealed class Qel_Tween

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>
 /// Base of the single-purpose tweens: animates a value of its own node from a start to an end over

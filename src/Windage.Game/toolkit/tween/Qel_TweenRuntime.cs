@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>
 /// Plays a list of tween entries of any kind on one clock; each entry runs its whole curve inside its

@@ -1,4 +1,4 @@
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>What a group tween entry animates.</summary>
 public enum Qel_TweenType

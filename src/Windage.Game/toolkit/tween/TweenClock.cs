@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>The two clocks tweens run on: the scaled game clock, or real time for tweens that run while the game is paused.</summary>
 internal static class TweenClock

@@ -1,6 +1,6 @@
 using Windage.Engine;
 
-namespace Windage.Game;
+namespace Windage.Game.Toolkit;
 
 /// <summary>The things on a node whose colour a tween writes: a UI graphic, a mesh renderer's material, a sprite.</summary>
 internal sealed class TweenColorTargets

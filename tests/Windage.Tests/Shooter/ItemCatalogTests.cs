@@ -1,0 +1,160 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Windage.Engine;
+using Windage.Game.Content;
+using Windage.Game.Shooter;
+using Windage.Game.Toolkit;
+
+namespace Windage.Tests.Shooter;
+
+public sealed class ItemCatalogTests
+{
+    private static string Shipped => File.ReadAllText(ContentPaths.File(ItemCatalog.FileName));
+
+    /// <summary>The shipped file with one change made to it.</summary>
+    private static string Changed(Action<JsonObject> change)
+    {
+        var root = JsonNode.Parse(Shipped, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();
+        change(root);
+        return root.ToJsonString();
+    }
+
+    [Fact]
+    public void The_shipped_items_load_with_their_kinds_prices_and_defaults()
+    {
+        var cat = ItemCatalog.LoadFile(ContentPaths.File(ItemCatalog.FileName));
+        Assert.Equal(new[] { "gun01", "gun02", "gun03", "gun04" }, cat.guns.Take(4).Select(g => g.Node.Name));
+        Assert.Equal(new[] { "reddot01", "reddot02", "reddot03", "reddot04" }, cat.redDots.Take(4).Select(g => g.Node.Name));
+        Assert.True(cat.bullets.Count >= 3);
+        Assert.Contains(cat.bullets, b => b.Node.Name.Contains("Armor"));
+        Assert.Equal(3, cat.boosters.Count);
+        Assert.All(cat.boosters, b => Assert.Equal(64, b.icon.Width));
+
+        // templates: readable without any lifecycle, first of each kind owned
+        Assert.All(cat.AllItems, i => Assert.True(i.Node.IsTemplate));
+        Assert.True(cat.guns[0].isUnlock && cat.redDots[0].isUnlock && cat.bullets[0].isUnlock);
+        Assert.False(cat.guns[1].isUnlock);
+        Assert.True(cat.guns[1].price > 0);
+        Assert.All(cat.AllItems, i => Assert.NotNull(i.icon));
+        Assert.All(cat.AllItems, i => Assert.NotNull(i.uiModel));
+        Assert.All(cat.redDots, r => Assert.InRange(r.zoom.value, 0f, 100f));
+        Assert.Equal("Power", cat.guns[0].power.name.GetLanguage(SystemLanguage.English)!.languageText);
+        Assert.Equal("Durchschlagskraft", cat.guns[0].power.name.GetLanguage(SystemLanguage.German)!.languageText);
+
+        // each gun is a rifle pointing +z with its mount points and its authored rest pose
+        foreach (var g in cat.guns)
+        {
+            Assert.Equal("FirePosition", g.firePosition!.Name);
+            Assert.Equal("RedDotPosition", g.redDotPosition!.Name);
+            Assert.Equal("Hand", g.hand!.Name);
+            Assert.True(g.firePosition.LocalPosition.Z > 0.5f);
+            var mesh = g.Node.Find("Model")!.GetComponent<MeshRenderer>()!.Mesh!;
+            float length = mesh.BoundsMax.Z - mesh.BoundsMin.Z;
+            Assert.InRange(length, 1.0f, 1.3f);
+            Assert.InRange(g.firePosition.LocalPosition.Z, mesh.BoundsMax.Z - 0.02f, mesh.BoundsMax.Z + 0.02f);
+            var aim = g.Node.GetComponent<GunToAimTween>()!;
+            Assert.True(aim.m_positionSize > 0 && aim.m_startPosition != Vector3.Zero);
+            Assert.All(Descendants(g.Node), n => Assert.Equal(ShootingGun.GunLayer, n.Layer));
+            Assert.NotNull(g.fireAudio);
+        }
+        // the guns differ: not two with the same length
+        var lengths = cat.guns.Select(g => g.firePosition!.LocalPosition.Z).ToList();
+        Assert.Equal(lengths.Count, lengths.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_scope_lens_is_an_xz_disc_facing_back_with_its_mask_tween()
+    {
+        var dot = ItemCatalog.LoadFile(ContentPaths.File(ItemCatalog.FileName)).redDots[0];
+        var lens = dot.lens!;
+        Assert.Equal(ShaderKind.Unlit, lens.SharedMaterial!.Shader);
+        Assert.All(lens.Mesh!.Vertices, v => Assert.Equal(0f, v.Y));
+        // u runs with x and v with z, as the lens's corner maths expects
+        var verts = lens.Mesh.Vertices; var uv = lens.Mesh.UV!;
+        int right = Array.IndexOf(verts, verts.MaxBy(v => v.X)), top = Array.IndexOf(verts, verts.MaxBy(v => v.Z));
+        Assert.True(uv[right].X > 0.99f && uv[top].Y > 0.99f);
+        // its front (+y) looks back along −z at the eye, its z runs up
+        var toEye = Vector3.Transform(Vector3.UnitY, lens.Node.LocalRotation);
+        Assert.True(Vector3.Distance(toEye, -Vector3.UnitZ) < 1e-4f);
+        Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitZ, lens.Node.LocalRotation), Vector3.UnitY) < 1e-4f);
+        // the lens sits at the back of the scope
+        var scopeMesh = dot.Node.Find("Model")!.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.True(lens.Node.LocalPosition.Z <= scopeMesh.BoundsMin.Z + 1e-3f);
+        Assert.NotNull(dot.lensMast);
+        Assert.False(dot.lensMast!.awakePlay);
+    }
+
+    [Theory]
+    [InlineData("zoom", "redDots[1].zoom.value")]
+    [InlineData("model", "guns[2].model")]
+    [InlineData("duplicate", "bullets[1].name")]
+    [InlineData("missing", "guns[0].price")]
+    [InlineData("icon", "redDots[0].icon")]
+    public void Content_faults_name_the_file_the_entry_and_the_field(string fault, string where)
+    {
+        var json = Changed(root =>
+        {
+            switch (fault)
+            {
+                case "zoom": root["redDots"]![1]!["zoom"]!["value"] = 120; break;
+                case "model": root["guns"]![2]!["model"] = "Blunderbuss"; break;
+                case "duplicate": root["bullets"]![1]!["name"] = "gun01"; break;
+                case "missing": root["guns"]![0]!.AsObject().Remove("price"); break;
+                case "icon": root["redDots"]![0]!["icon"] = "NoSuchIcon"; break;
+            }
+        });
+        var e = Assert.Throws<ContentError>(() => ItemCatalog.Parse(json, "items.json"));
+        Assert.Equal("items.json", e.File);
+        Assert.StartsWith(where, e.Message["items.json: ".Length..]);
+    }
+
+    [Fact]
+    public void Loading_reads_the_stored_unlocks_and_the_default_is_the_first_owned()
+    {
+        using var tw = new TestWorld();
+        tw.Store.SetInt("Unlockgun03", 1);
+        var cat = ItemCatalog.LoadFile(ContentPaths.File(ItemCatalog.FileName));
+        Assert.True(cat.guns[2].isUnlock);
+        Assert.True(cat.guns[2].playerUnlock);
+        Assert.False(cat.guns[1].isUnlock);
+        Assert.True(cat.guns[0].isUnlock); // owned from the start although nothing is stored
+    }
+
+    [Fact]
+    public void A_copy_of_a_gun_template_points_into_the_copy_and_the_scope_mounts_on_it()
+    {
+        using var tw = new TestWorld();
+        var cat = ItemCatalog.LoadFile(ContentPaths.File(ItemCatalog.FileName));
+        var template = cat.guns[0];
+        var copyNode = Component.Instantiate(template.Node);
+        var copy = copyNode.GetComponent<ShootingGun>()!;
+        Assert.NotSame(template, copy);
+        Assert.False(copyNode.IsTemplate);
+        Assert.Same(copyNode, copy.firePosition!.Parent);
+        Assert.Same(copyNode, copy.redDotPosition!.Parent);
+        Assert.Same(copyNode, copy.hand!.Parent);
+        Assert.True(template.firePosition!.IsTemplate);
+        Assert.Equal(template.price, copy.price);
+
+        var scope = Component.Instantiate(cat.redDots[0].Node, copy.redDotPosition).GetComponent<ShootingRedDot>()!;
+        Assert.Same(scope.Node, scope.lens!.Node.Parent);
+        Assert.Same(scope.Node, scope.lensMast!.Node.Parent);
+        tw.Frames(2);
+        Assert.All(Descendants(copyNode), n => Assert.Equal(ShootingGun.GunLayer, n.Layer));
+        // the mask's tween drives the copy's own material, from clear at rest
+        scope.lensMast.PlayAtTime(0f);
+        var mask = scope.lensMast.GetComponent<MeshRenderer>()!;
+        Assert.Equal(0f, mask.Material.GetColor("_TintColor").A, 3);
+        scope.lensMast.PlayAtTime(1f);
+        Assert.Equal(1f, mask.Material.GetColor("_TintColor").A, 3);
+        scope.lensMast.PlayAtTime(0f); // the shooter's reset rewinds it: clear again
+        Assert.Equal(0f, mask.Material.GetColor("_TintColor").A, 3);
+    }
+
+    private static IEnumerable<Node> Descendants(Node n)
+    {
+        yield return n;
+        foreach (var c in n.Children)
+            foreach (var d in Descendants(c)) yield return d;
+    }
+}

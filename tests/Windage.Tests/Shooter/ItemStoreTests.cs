@@ -1,0 +1,58 @@
+using Windage.Engine;
+using Windage.Game.Shooter;
+
+namespace Windage.Tests.Shooter;
+
+public sealed class ItemStoreTests
+{
+    private sealed class TestItem : ShootingItem { }
+
+    [Fact]
+    public void Unlocks_are_stored_under_the_prefix_and_node_name_and_shared_by_equal_names()
+    {
+        using var tw = new TestWorld();
+        var gun = Node.CreateTemplate("gun02").AddComponent<TestItem>();
+        var same = Node.CreateTemplate("gun02").AddComponent<TestItem>();
+        var owned = Node.CreateTemplate("gun01").AddComponent<TestItem>(i => i.unlock = true);
+
+        gun.Load();
+        owned.Load();
+        Assert.False(gun.isUnlock);
+        Assert.True(owned.isUnlock); // owned from the start although nothing is stored
+
+        gun.Unlock();
+        Assert.Equal(1, tw.Store.GetInt("Unlockgun02", -1));
+        same.Load();
+        Assert.True(same.isUnlock);
+        Assert.Equal(-1, tw.Store.GetInt("Unlockgun01", -1));
+    }
+
+    [Fact]
+    public void Booster_counts_are_kept_per_kind_and_never_go_below_zero()
+    {
+        using var tw = new TestWorld();
+        var wind = new Node("a").AddComponent<ShootingGameBooster>(b => b.type = ShootingGameBooster.BoosterType.ClearWind);
+        var zoom = new Node("b").AddComponent<ShootingGameBooster>(b => b.type = ShootingGameBooster.BoosterType.MaxZoom);
+        wind.Load();
+        Assert.Equal(0, wind.count);
+        wind.ChangeCount(3);
+        zoom.ChangeCount(2);
+        Assert.Equal((3, 2), (tw.Store.GetInt("BoosterCountClearWind"), tw.Store.GetInt("BoosterCountMaxZoom")));
+        wind.ChangeCount(-5);
+        Assert.Equal(0, wind.count);
+        Assert.Equal(0, tw.Store.GetInt("BoosterCountClearWind", -1));
+        wind.ChangeCount(int.MinValue);
+        zoom.ChangeCount(int.MaxValue);
+        Assert.Equal((0, int.MaxValue), (wind.count, zoom.count));
+        Assert.Equal("BoosterCountScoreBouns", ShootingGameBooster.KeyOf(ShootingGameBooster.BoosterType.ScoreBouns));
+    }
+
+    [Theory]
+    [InlineData(60f, 10f, 20f, false, 50.8f)]
+    [InlineData(60f, 55f, 20f, false, 55f)]
+    [InlineData(45f, 2f, 50f, false, 29.5f)]
+    [InlineData(45f, 2f, 0f, false, 45f)]
+    [InlineData(45f, 2f, 50f, true, 2f)]
+    public void Scope_zoom_field_of_view(float s, float z, float zoom, bool maxBooster, float expected) =>
+        Assert.Equal(expected, ScopeZoom.AimFieldOfView(s, z, zoom, maxBooster), 4);
+}
