@@ -53,7 +53,7 @@ public abstract class Component
     }
 
     /// <summary>The world this component lives in (the current one for templates).</summary>
-    protected World World => _node?.World ?? World.Current ?? throw new InvalidOperationException("No world is running.");
+    protected World World => _node?.World ?? World.Running($"{GetType().Name} can reach its world");
 
     // ---------------------------------------------------------------- lifecycle hooks
     protected internal virtual void Awake() { }
@@ -134,18 +134,18 @@ public abstract class Component
     public static void Destroy(object? target, float delay = 0f) => World.Current?.Destroy(target, delay);
 
     /// <summary>A deep copy of a template or scene node, placed under <paramref name="parent"/> (or at the scene root).</summary>
-    public static Node Instantiate(Node original, Node? parent = null) => World.Current!.Instantiate(original, parent);
+    public static Node Instantiate(Node original, Node? parent = null) => World.Running($"copying \"{original.Name}\"").Instantiate(original, parent);
 
     public static Node Instantiate(Node original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Node? parent = null)
     {
-        var n = World.Current!.Instantiate(original, parent, position, rotation);
+        var n = World.Running($"copying \"{original.Name}\"").Instantiate(original, parent, position, rotation);
         return n;
     }
 
     /// <summary>Copies a component's node and returns the copy's matching component.</summary>
     public static T Instantiate<T>(T original, Node? parent = null) where T : Component
     {
-        var (copy, map) = World.Current!.InstantiateWithMap(original.Node, parent, null, null);
+        var (copy, map) = World.Running($"copying \"{original.Name}\"").InstantiateWithMap(original.Node, parent, null, null);
         _ = copy;
         return (T)map[original];
     }

@@ -68,7 +68,7 @@ public sealed class Node
         }
         else
         {
-            var world = World.Current ?? throw new InvalidOperationException($"Node \"{name}\": no world is running; create a World first or use CreateTemplate.");
+            var world = World.Running($"making node \"{name}\" (or make it a template with CreateTemplate)");
             World = world;
             world.AddRoot(this);
             _activeInHierarchy = true;

@@ -17,6 +17,13 @@ public sealed class World : IDisposable
     /// <summary>The running world.</summary>
     public static World? Current => _current;
 
+    /// <summary>
+    /// The running world, for code that cannot do without one: with none, an error that says so
+    /// rather than a null reference later. <paramref name="what"/> names what needed it.
+    /// </summary>
+    public static World Running(string what) =>
+        _current ?? throw new InvalidOperationException($"no world is running: create a World before {what}");
+
     private readonly List<Component?> _updaters = new();
     private readonly List<Component?> _lateUpdaters = new();
     private readonly List<Component> _pendingStart = new();
@@ -51,7 +58,20 @@ public sealed class World : IDisposable
         return (T)s;
     }
 
+    /// <summary>As <see cref="Service{T}()"/>, for a subsystem that is made from the world (or needs arguments).</summary>
+    public T Service<T>(Func<World, T> make) where T : class
+    {
+        if (!_services.TryGetValue(typeof(T), out var s)) _services[typeof(T)] = s = make(this);
+        return (T)s;
+    }
+
+    /// <summary>Puts a subsystem made elsewhere in place (the content kept from the start-up check).</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
     public bool HasService<T>() where T : class => _services.ContainsKey(typeof(T));
+
+    /// <summary>The subsystem if it was made, without making it.</summary>
+    public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Set by the game when it wants to stop (a bot-driven run that is over); hosts stop at the next frame.</summary>
     public bool QuitRequested { get; private set; }

@@ -14,8 +14,22 @@ public class Text : Graphic
     private (string text, float width, float size, FontAsset? font, HorizontalWrapMode wrap) _cacheKey;
     private List<string> _cacheLines = new();
 
-    /// <summary>Measures text when no frame has been drawn yet (tests, first layout): a fixed-pitch guess.</summary>
-    internal static IDraw2D? Measurer;
+    // the running world's last renderer; until it has drawn a frame, text is measured by a fixed-pitch guess
+    private sealed class MeasurerSlot
+    {
+        public IDraw2D? Draw;
+    }
+
+    /// <summary>Measures text for layout: the renderer that drew the running world's last frame, if any.</summary>
+    internal static IDraw2D? Measurer
+    {
+        get => World.Current?.FindService<MeasurerSlot>()?.Draw;
+        set
+        {
+            var w = World.Current;
+            if (w != null) w.Service<MeasurerSlot>().Draw = value;
+        }
+    }
 
     public string text { get => _text; set => _text = value ?? ""; }
     public FontAsset? font { get; set; }

@@ -3,13 +3,20 @@ namespace Windage.Game.Content;
 /// <summary>Where the authored data files are: beside the executable, or up the tree from it (tests, tools).</summary>
 public static class ContentPaths
 {
-    private static string? _root;
+    // where the program was installed does not change while it runs
+    private static readonly Lazy<string> Found = new(Find);
 
-    /// <summary>The content folder; set it to use another one (tests with their own fixtures).</summary>
+    // a running game may read its content from another folder (tests with their own fixtures)
+    private sealed class Slot
+    {
+        public string? Root;
+    }
+
+    /// <summary>The content folder; set it to use another one in the running game (tests with their own fixtures).</summary>
     public static string Root
     {
-        get => _root ??= Find();
-        set => _root = value;
+        get => Windage.Engine.World.Current?.FindService<Slot>()?.Root ?? Found.Value;
+        set => Windage.Engine.World.Running("choosing the content folder").Service<Slot>().Root = value;
     }
 
     public static string File(string name) => Path.Combine(Root, name);

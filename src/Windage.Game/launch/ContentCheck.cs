@@ -1,20 +1,29 @@
 using Windage.Game.Content;
+using Windage.Game.Shooter;
 namespace Windage.Game.Launch;
 
 /// <summary>Runs every content check and collects the errors.</summary>
 public static class ContentCheck
 {
-    public static List<string> RunAll()
+    public static List<string> RunAll() => Run().Errors;
+
+    /// <summary>The errors, and the item catalogue the check built when items.json is sound.</summary>
+    public static (List<string> Errors, ItemCatalog? Items) Run()
     {
         var errors = new List<string>();
+        ItemCatalog? items = null;
         try { GameSettingsFile.Load(ContentPaths.File(GameSettingsFile.FileName)); }
         catch (ContentError e) { errors.Add(e.Message); }
         foreach (var check in GameTypes.Instances<IContentCheck>())
         {
-            try { check.Check(); }
+            try
+            {
+                check.Check();
+                if (check is ItemCatalogCheck c) items = c.Built;
+            }
             catch (ContentError e) { errors.Add(e.Message); }
         }
-        return errors;
+        return (errors, items);
     }
 }
 

@@ -4,6 +4,7 @@ using Windage.Game.Play;
 using Windage.Game.Audio;
 using Windage.Game.Screens;
 using Windage.Game.Scenes;
+using Windage.Game.Shooter;
 
 namespace Windage.Game.Launch;
 
@@ -14,7 +15,7 @@ namespace Windage.Game.Launch;
 public sealed class GameLaunch : IDisposable
 {
     /// <summary>The scene opened when no scene or level is asked for.</summary>
-    public static string DefaultScene { get; set; } = RangeScene.Name;
+    public static string DefaultScene { get; } = RangeScene.Name;
 
     public World World { get; }
     public LaunchOptions Options { get; }
@@ -40,19 +41,30 @@ public sealed class GameLaunch : IDisposable
         GameLog.OpenFile(Path.Combine(dataDir, "windage.log"));
         GameLog.Info($"Windage starting; data directory {dataDir}");
 
-        // every content file is checked before anything starts: a fault stops the start with its message
-        var contentErrors = ContentCheck.RunAll();
-        if (contentErrors.Count > 0) throw new ContentCheckFailed(contentErrors);
-        var settings = GameSettingsFile.Load(ContentPaths.File(GameSettingsFile.FileName));
-        foreach (var s in o.Settings)
+        // every content file is checked before anything starts: a fault stops the start with its message.
+        // The check runs in the new world (still on an empty store) so that what it builds, the item
+        // catalogue, is the world's own and is not built a second time by the first scene.
+        var world = new World(null, null, o.Seed);
+        GameSettingsFile settings;
+        try
         {
-            try { settings.Override(s); }
-            catch (ArgumentException e) { throw new CommandLineError(e.Message); }
+            var (contentErrors, items) = ContentCheck.Run();
+            if (contentErrors.Count > 0) throw new ContentCheckFailed(contentErrors);
+            settings = GameSettingsFile.Load(ContentPaths.File(GameSettingsFile.FileName));
+            foreach (var s in o.Settings)
+            {
+                try { settings.Override(s); }
+                catch (ArgumentException e) { throw new CommandLineError(e.Message); }
+            }
+            GameSettingsFile.Current = settings;
+            world.Prefs = new SqlitePreferenceStore(Path.Combine(dataDir, "prefs.db"));
+            if (items != null) ItemCatalog.Keep(items);
         }
-        GameSettingsFile.Current = settings;
-
-        var store = new SqlitePreferenceStore(Path.Combine(dataDir, "prefs.db"));
-        var world = new World(store, null, o.Seed);
+        catch
+        {
+            world.Dispose();
+            throw;
+        }
         world.Screen.PersistentDataPath = dataDir;
         world.Screen.Headless = o.Headless;
         world.Screen.TargetFrameRate = settings.GetInt("targetFrameRate", 60);

@@ -42,20 +42,37 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
     public event OnPlayerChange? onPlayerChange;
     public event OnAlert? onAlert;
 
-    /// <summary>Raised when a hunting level is completed, with its number counted from 1.</summary>
-    public static event HuntingEvents? OnHuntingCompleted;
+    // the running game's choices of the menus, the players of the run and the hunting listeners
+    private sealed class Choices
+    {
+        public HuntingEvents? OnHuntingCompleted;
+        public ShootingPlayer? MPlayer, OPlayer;
+        public GameLevel? GameLevelTemplate;
+        public Component? GunTemplate, BulletTemplate, RedDotTemplate;
+        public Action<string, int>? ScreenshotHook;
+    }
 
-    public static ShootingPlayer? mPlayer;
-    public static ShootingPlayer? oPlayer;
+    private static Choices S => World.Running("using the game controller's choices").Service<Choices>();
+
+    // reading never makes the state: with no world nothing is chosen
+    private static Choices? Found => World.Current?.FindService<Choices>();
+
+    /// <summary>Raised when a hunting level is completed, with its number counted from 1.</summary>
+    public static event HuntingEvents? OnHuntingCompleted { add => S.OnHuntingCompleted += value; remove => S.OnHuntingCompleted -= value; }
+
+    public static ShootingPlayer? mPlayer { get => Found?.MPlayer; set => S.MPlayer = value; }
+    public static ShootingPlayer? oPlayer { get => Found?.OPlayer; set => S.OPlayer = value; }
 
     /// <summary>The level chosen in the menus; when set it replaces the scene's <see cref="gameLevel"/>.</summary>
-    public static GameLevel? gameLevelTemplate;
+    public static GameLevel? gameLevelTemplate { get => Found?.GameLevelTemplate; set => S.GameLevelTemplate = value; }
 
     /// <summary>The equipment chosen in the arsenal (templates of gun, bullet and scope); the shooter reads them.</summary>
-    public static Component? gunTemplate, bulletTemplate, redDotTemplate;
+    public static Component? gunTemplate { get => Found?.GunTemplate; set => S.GunTemplate = value; }
+    public static Component? bulletTemplate { get => Found?.BulletTemplate; set => S.BulletTemplate = value; }
+    public static Component? redDotTemplate { get => Found?.RedDotTemplate; set => S.RedDotTemplate = value; }
 
     /// <summary>Saves a picture of the window (file name, size multiplier); set by the host that can.</summary>
-    public static Action<string, int>? screenshotHook;
+    public static Action<string, int>? screenshotHook { get => Found?.ScreenshotHook; set => S.ScreenshotHook = value; }
 
     private GameStatus _gameStatus = GameStatus.Wait;
     public KillGameStatus killGameStatus = KillGameStatus.Hunting;
@@ -283,7 +300,7 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
     private void PayLevel(GamingData data)
     {
         var level = gameLevel!;
-        if (level.gameMode == ShootingGameMode.Hunting) OnHuntingCompleted?.Invoke(level.levelID + 1);
+        if (level.gameMode == ShootingGameMode.Hunting) Found?.OnHuntingCompleted?.Invoke(level.levelID + 1);
 
         int result = level.goalType == ShootingGameGoalType.Kill ? data.curKillCout : data.gameScore;
         if (result >= level.GetStarScore(3)) data.starLevel = 3;
@@ -459,16 +476,5 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
     protected override void OnDestroy()
     {
         if (playerController != null) playerController.onFire -= OnFire;
-    }
-
-    /// <summary>For tests: forgets the choices of the menus and the hunting listeners.</summary>
-    internal static void ResetStaticsForTests()
-    {
-        mPlayer = oPlayer = null;
-        gameLevelTemplate = null;
-        gunTemplate = bulletTemplate = redDotTemplate = null;
-        OnHuntingCompleted = null;
-        screenshotHook = null;
-        ResetForTests();
     }
 }

@@ -4,28 +4,35 @@ using Windage.Game.Content;
 namespace Windage.Game.Play;
 
 /// <summary>
-/// The level catalogues of content/levels.json, loaded once and kept for the whole program, and the
+/// The level catalogues of content/levels.json, loaded once and kept for the running game, and the
 /// lookup of a level by "CATALOGUE:GROUP:LEVEL" (for example "levels:0:0").
 /// </summary>
 public static class GameLevelCatalog
 {
-    private static Dictionary<string, GameLevelManager>? _catalogues;
-    private static readonly object Gate = new();
+    // the running game's catalogues (its level objects carry the run's choices)
+    private sealed class Slot
+    {
+        public Dictionary<string, GameLevelManager>? Catalogues;
+    }
+
+    private static Dictionary<string, GameLevelManager> LoadShipped() => LevelCatalogLoader.LoadFile(ContentPaths.File(LevelCatalogLoader.FileName));
 
     /// <summary>The shipped catalogues (loaded on first use; a content fault throws <see cref="ContentError"/>).</summary>
     public static IReadOnlyDictionary<string, GameLevelManager> Catalogues
     {
         get
         {
-            lock (Gate) return _catalogues ??= LevelCatalogLoader.LoadFile(ContentPaths.File(LevelCatalogLoader.FileName));
+            // with no game running (tools) they are read afresh and kept by nobody
+            var world = World.Current;
+            if (world == null) return LoadShipped();
+            var slot = world.Service<Slot>();
+            return slot.Catalogues ??= LoadShipped();
         }
     }
 
-    /// <summary>Uses these catalogues in place of the shipped ones (tests, tools).</summary>
-    public static void Use(Dictionary<string, GameLevelManager>? catalogues)
-    {
-        lock (Gate) _catalogues = catalogues;
-    }
+    /// <summary>Uses these catalogues in place of the shipped ones (tests, tools); none goes back to the shipped ones.</summary>
+    public static void Use(Dictionary<string, GameLevelManager>? catalogues) =>
+        World.Running("choosing the level catalogues").Service<Slot>().Catalogues = catalogues;
 
     public static GameLevelManager? GetManager(string name) => Catalogues.TryGetValue(name, out var m) ? m : null;
 

@@ -5,38 +5,41 @@ namespace Windage.Game.Play;
 /// <summary>
 /// Creature templates and ring-target group templates by name. Level content names them; the code
 /// that builds the models registers them, and the game controller resolves them when a run is set up.
+/// The registry belongs to the running game.
 /// </summary>
 public static class PlayTemplates
 {
-    private static readonly Dictionary<string, Node> Creatures = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Node> TargetGroups = new(StringComparer.Ordinal);
+    private sealed class Registry
+    {
+        public readonly Dictionary<string, Node> Creatures = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Node> TargetGroups = new(StringComparer.Ordinal);
+    }
+
+    private static Registry S => World.Running("registering play templates").Service<Registry>();
+
+    // looking up never makes the registry: with no game running nothing is registered
+    private static Registry? Found => World.Current?.FindService<Registry>();
 
     /// <summary>Registers a creature template under its node name (kill goals count kills by that name).</summary>
     public static void RegisterCreature(Node template)
     {
         if (template.GetComponent<IGameCharacter>() == null)
             throw new ArgumentException($"Creature template \"{template.Name}\" has no creature component.");
-        Creatures[template.Name] = template;
+        S.Creatures[template.Name] = template;
     }
 
     public static void RegisterTargetGroup(string name, Node template)
     {
         if (template.GetComponent<IRingTargetGroup>() == null)
             throw new ArgumentException($"Target group template \"{name}\" has no target group component.");
-        TargetGroups[name] = template;
+        S.TargetGroups[name] = template;
     }
 
-    public static Node? FindCreature(string name) => Creatures.TryGetValue(name, out var n) ? n : null;
+    public static Node? FindCreature(string name) => Found?.Creatures.TryGetValue(name, out var n) == true ? n : null;
 
-    public static Node? FindTargetGroup(string name) => TargetGroups.TryGetValue(name, out var n) ? n : null;
+    public static Node? FindTargetGroup(string name) => Found?.TargetGroups.TryGetValue(name, out var n) == true ? n : null;
 
-    public static IReadOnlyCollection<string> creatureNames => Creatures.Keys;
+    public static IReadOnlyCollection<string> creatureNames => (IReadOnlyCollection<string>?)Found?.Creatures.Keys ?? Array.Empty<string>();
 
-    public static IReadOnlyCollection<string> targetGroupNames => TargetGroups.Keys;
-
-    internal static void Clear()
-    {
-        Creatures.Clear();
-        TargetGroups.Clear();
-    }
+    public static IReadOnlyCollection<string> targetGroupNames => (IReadOnlyCollection<string>?)Found?.TargetGroups.Keys ?? Array.Empty<string>();
 }

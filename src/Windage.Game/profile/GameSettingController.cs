@@ -7,7 +7,11 @@ public sealed class GameSettingController : Component
 {
     public const string OperatingTypeKey = "GameOperatingType";
 
-    private static GameSettingController? m_inter;
+    // the running world's controller
+    private sealed class Slot
+    {
+        public GameSettingController? Inter;
+    }
 
     public GameOperatingType m_gameOperatingType = GameOperatingType.Touch;
 
@@ -15,14 +19,15 @@ public sealed class GameSettingController : Component
     {
         get
         {
-            if (m_inter == null || !m_inter.IsAlive || m_inter.World != World.Current)
+            var slot = World.Running("reading the game settings").Service<Slot>();
+            if (slot.Inter == null || !slot.Inter.IsAlive)
             {
                 var node = new Node("GameSettingController");
                 node.KeepAcrossSceneLoads = true;
-                m_inter = node.AddComponent<GameSettingController>();
-                m_inter.Init();
+                slot.Inter = node.AddComponent<GameSettingController>();
+                slot.Inter.Init();
             }
-            return m_inter;
+            return slot.Inter;
         }
     }
 
@@ -48,6 +53,4 @@ public sealed class GameSettingController : Component
     }
 
     public void Save() => Prefs.SetInt(OperatingTypeKey, (int)m_gameOperatingType);
-
-    internal static void ResetForTests() => m_inter = null;
 }

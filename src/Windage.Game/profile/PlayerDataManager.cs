@@ -54,7 +54,11 @@ public sealed class PlayerDataManager : Component
     public const string DiamondKey = "PlayerDiamond";
     public const string WinCountKey = "PlayerWinCount";
 
-    private static PlayerDataManager? _inter;
+    // the running world's profile
+    private sealed class Slot
+    {
+        public PlayerDataManager? Inter;
+    }
 
     private int _energy;
     private int _gold;
@@ -68,14 +72,15 @@ public sealed class PlayerDataManager : Component
     {
         get
         {
-            if (_inter == null || !_inter.IsAlive || _inter.World != World.Current)
+            var slot = World.Running("reading the player's profile").Service<Slot>();
+            if (slot.Inter == null || !slot.Inter.IsAlive)
             {
                 var node = new Node("PlayerDataManger");
                 node.KeepAcrossSceneLoads = true;
-                _inter = node.AddComponent<PlayerDataManager>();
-                _inter.Load();
+                slot.Inter = node.AddComponent<PlayerDataManager>();
+                slot.Inter.Load();
             }
-            return _inter;
+            return slot.Inter;
         }
     }
 
@@ -292,6 +297,4 @@ public sealed class PlayerDataManager : Component
         TimeManager.SaveGetEnergyTime();
         Save();
     }
-
-    internal static void ResetForTests() => _inter = null;
 }

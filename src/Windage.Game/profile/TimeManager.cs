@@ -14,15 +14,27 @@ public sealed class TimeManager : Component
     public const string LastOpenAppTimeKey = "LastOpenAppTime";
     public const string LastGetEnergyTimeKey = "LastGetEnergyTime";
 
-    private static TimeManager? _inter;
+    // the running world's clock facts
+    private sealed class State
+    {
+        public TimeManager? Inter;
+        public DateTime LastCloseAppTime;
+        public DateTime LastGetEnergyTime;
+        public int CurRunAppTime;
+        public bool IsNewDay;
+        public Func<DateTime> Now = () => DateTime.Now;
+    }
 
-    public static DateTime lastCloseAppTime;
-    public static DateTime lastGetEnergyTime;
-    public static int curRunAppTime;
-    private static bool _isNewDay;
+    private static State S => World.Running("reading the day and energy clock").Service<State>();
+
+    public static DateTime lastCloseAppTime { get => S.LastCloseAppTime; set => S.LastCloseAppTime = value; }
+    public static DateTime lastGetEnergyTime { get => S.LastGetEnergyTime; set => S.LastGetEnergyTime = value; }
+    public static int curRunAppTime { get => S.CurRunAppTime; set => S.CurRunAppTime = value; }
+
+    private static bool _isNewDay { get => S.IsNewDay; set => S.IsNewDay = value; }
 
     /// <summary>The local wall clock; tests replace it.</summary>
-    internal static Func<DateTime> Now = () => DateTime.Now;
+    internal static Func<DateTime> Now { get => S.Now; set => S.Now = value; }
 
     public float time;
     public float fpsTimeNote;
@@ -32,13 +44,14 @@ public sealed class TimeManager : Component
     {
         get
         {
-            if (_inter == null || !_inter.IsAlive || _inter.World != World.Current)
+            var s = S;
+            if (s.Inter == null || !s.Inter.IsAlive)
             {
                 var node = new Node("TimeManger");
                 node.KeepAcrossSceneLoads = true;
-                _inter = node.AddComponent<TimeManager>();
+                s.Inter = node.AddComponent<TimeManager>();
             }
-            return _inter;
+            return s.Inter;
         }
     }
 
@@ -109,15 +122,5 @@ public sealed class TimeManager : Component
         GameLog.Warning($"TimeManager: stored \"{key}\" is not a date-time (\"{text}\"); using the current time.");
         missing = true;
         return now;
-    }
-
-    internal static void ResetForTests()
-    {
-        _inter = null;
-        _isNewDay = false;
-        curRunAppTime = 0;
-        lastCloseAppTime = default;
-        lastGetEnergyTime = default;
-        Now = () => DateTime.Now;
     }
 }

@@ -8,18 +8,31 @@ namespace Windage.Game.Scenes;
 /// <summary>One-time set-up the scenes rely on: target groups registered, item catalogue loaded, the bot asked for.</summary>
 public static class GameBoot
 {
-    private static World? _contentWorld;
+    // what the running game has been given
+    private sealed class State
+    {
+        public bool ContentReady;
+        public bool AutoplayRequested;
+    }
+
+    private static State S => World.Running("booting the game's content").Service<State>();
 
     /// <summary>Set by --autoplay: scenes with a bot turn it on.</summary>
-    public static bool AutoplayRequested { get; set; }
+    public static bool AutoplayRequested
+    {
+        get => World.Current?.FindService<State>()?.AutoplayRequested ?? false;
+        set => S.AutoplayRequested = value;
+    }
 
     /// <summary>Registers and loads what the play scenes need; safe to call from every scene builder.</summary>
     public static void EnsureContent()
     {
-        // once per world: a new world has a fresh store (item unlocks) and tests clear the registries
-        if (_contentWorld != null && _contentWorld == World.Current && PlayTemplates.targetGroupNames.Count > 0) return;
+        // once per world: a new world has a fresh store (item unlocks) and fresh registries
+        var s = S;
+        if (s.ContentReady) return;
         RingTargetFactory.RegisterDefaults();
-        ItemCatalog.Load();
-        _contentWorld = World.Current;
+        // the start-up check may have built the catalogue for this world already
+        if (!ItemCatalog.IsLoaded) ItemCatalog.Load();
+        s.ContentReady = true;
     }
 }

@@ -1,10 +1,29 @@
+using Windage.Engine;
+
 namespace tavik;
 
 /// <summary>Music volumes, fetched as percents and kept as fractions (no clamping: 250 gives 2.5).</summary>
 public sealed class AudioSettings : RemoteSettingsBase
 {
-    public static volatile float music_menu_volume = 0.3f;
-    public static volatile float music_game_volume = 1.0f;
+    /// <summary>The values of one game; the fetch's worker writes them while the main thread reads.</summary>
+    public sealed class Values
+    {
+        public volatile float music_menu_volume = 0.3f;
+        public volatile float music_game_volume = 1.0f;
+    }
+
+    private static Values S => World.Running("reading the audio settings").Service<Values>();
+
+    public static float music_menu_volume { get => S.music_menu_volume; set => S.music_menu_volume = value; }
+    public static float music_game_volume { get => S.music_game_volume; set => S.music_game_volume = value; }
+
+    private Values? _values;
+
+    protected override void Awake()
+    {
+        _values = S;
+        base.Awake();
+    }
 
     public override void RegisterDefaults()
     {
@@ -14,13 +33,8 @@ public sealed class AudioSettings : RemoteSettingsBase
 
     public override void Setup()
     {
-        Take("music_menu_volume", GetLong, v => music_menu_volume = unchecked((int)v) / 100f);
-        Take("music_game_volume", GetLong, v => music_game_volume = unchecked((int)v) / 100f);
-    }
-
-    internal static void ResetForTests()
-    {
-        music_menu_volume = 0.3f;
-        music_game_volume = 1.0f;
+        var into = Captured(_values);
+        Take("music_menu_volume", n => Value(n).LongValue, v => into.music_menu_volume = unchecked((int)v) / 100f);
+        Take("music_game_volume", n => Value(n).LongValue, v => into.music_game_volume = unchecked((int)v) / 100f);
     }
 }

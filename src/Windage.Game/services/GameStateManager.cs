@@ -6,42 +6,48 @@ namespace tavik;
 /// The services' view of the run: level loading, completed and failed. Listeners (the advertising
 /// flow) subscribe to the static events; raisers skip an event that has no subscribers.
 /// The first manager created is kept across scene loads; a later duplicate destroys its own node.
+/// Listeners and the manager belong to the running world.
 /// </summary>
 public class GameStateManager : Component
 {
     public delegate void GameState();
 
-    public static event GameState? OnLevelLoading;
-    public static event GameState? OnLevelCompleated;
-    public static event GameState? OnLevelFailed;
+    private sealed class State
+    {
+        public GameState? OnLevelLoading;
+        public GameState? OnLevelCompleated;
+        public GameState? OnLevelFailed;
+        public GameStateManager? Instance;
+    }
 
-    public static GameStateManager? instance { get; private set; }
+    private static State S => World.Running("using the game state events").Service<State>();
+
+    // reading never makes the state: no world, no listeners
+    private static State? Found => World.Current?.FindService<State>();
+
+    public static event GameState? OnLevelLoading { add => S.OnLevelLoading += value; remove => S.OnLevelLoading -= value; }
+    public static event GameState? OnLevelCompleated { add => S.OnLevelCompleated += value; remove => S.OnLevelCompleated -= value; }
+    public static event GameState? OnLevelFailed { add => S.OnLevelFailed += value; remove => S.OnLevelFailed -= value; }
+
+    public static GameStateManager? instance => Found?.Instance;
 
     protected override void Awake()
     {
-        if (instance != null && instance.IsAlive)
+        var s = S;
+        if (s.Instance != null && s.Instance.IsAlive)
         {
             Destroy(Node);
             return;
         }
-        instance = this;
+        s.Instance = this;
         Node.KeepAcrossSceneLoads = true;
     }
 
-    public static bool hasLevelLoadingListeners => OnLevelLoading != null;
-    public static bool hasLevelCompleatedListeners => OnLevelCompleated != null;
-    public static bool hasLevelFailedListeners => OnLevelFailed != null;
+    public static bool hasLevelLoadingListeners => Found?.OnLevelLoading != null;
+    public static bool hasLevelCompleatedListeners => Found?.OnLevelCompleated != null;
+    public static bool hasLevelFailedListeners => Found?.OnLevelFailed != null;
 
-    public static void RaiseLevelLoading() => OnLevelLoading?.Invoke();
-    public static void RaiseLevelCompleated() => OnLevelCompleated?.Invoke();
-    public static void RaiseLevelFailed() => OnLevelFailed?.Invoke();
-
-    /// <summary>For tests: drops every listener and the instance.</summary>
-    internal static void ResetForTests()
-    {
-        OnLevelLoading = null;
-        OnLevelCompleated = null;
-        OnLevelFailed = null;
-        instance = null;
-    }
+    public static void RaiseLevelLoading() => Found?.OnLevelLoading?.Invoke();
+    public static void RaiseLevelCompleated() => Found?.OnLevelCompleated?.Invoke();
+    public static void RaiseLevelFailed() => Found?.OnLevelFailed?.Invoke();
 }

@@ -1,12 +1,33 @@
+using Windage.Engine;
+
 namespace tavik;
 
 /// <summary>Which game-services features are on.</summary>
 public sealed class GpgSettings : RemoteSettingsBase
 {
-    public static volatile bool gpg_silent_auth_on = false;
-    public static volatile bool gpg_leaderboard_icon_on = true;
-    public static volatile bool gpg_achievements_icon_on = true;
-    public static volatile bool gpg_enabled = true;
+    /// <summary>The values of one game; the fetch's worker writes them while the main thread reads.</summary>
+    public sealed class Values
+    {
+        public volatile bool gpg_silent_auth_on = false;
+        public volatile bool gpg_leaderboard_icon_on = true;
+        public volatile bool gpg_achievements_icon_on = true;
+        public volatile bool gpg_enabled = true;
+    }
+
+    private static Values S => World.Running("reading the game-services settings").Service<Values>();
+
+    public static bool gpg_silent_auth_on { get => S.gpg_silent_auth_on; set => S.gpg_silent_auth_on = value; }
+    public static bool gpg_leaderboard_icon_on { get => S.gpg_leaderboard_icon_on; set => S.gpg_leaderboard_icon_on = value; }
+    public static bool gpg_achievements_icon_on { get => S.gpg_achievements_icon_on; set => S.gpg_achievements_icon_on = value; }
+    public static bool gpg_enabled { get => S.gpg_enabled; set => S.gpg_enabled = value; }
+
+    private Values? _values;
+
+    protected override void Awake()
+    {
+        _values = S;
+        base.Awake();
+    }
 
     public override void RegisterDefaults()
     {
@@ -18,17 +39,10 @@ public sealed class GpgSettings : RemoteSettingsBase
 
     public override void Setup()
     {
-        Take("gpg_silent_auth_on", GetBool, v => gpg_silent_auth_on = v);
-        Take("gpg_leaderboard_icon_on", GetBool, v => gpg_leaderboard_icon_on = v);
-        Take("gpg_achievements_icon_on", GetBool, v => gpg_achievements_icon_on = v);
-        Take("gpg_enabled", GetBool, v => gpg_enabled = v);
-    }
-
-    internal static void ResetForTests()
-    {
-        gpg_silent_auth_on = false;
-        gpg_leaderboard_icon_on = true;
-        gpg_achievements_icon_on = true;
-        gpg_enabled = true;
+        var into = Captured(_values);
+        Take("gpg_silent_auth_on", n => Value(n).BooleanValue, v => into.gpg_silent_auth_on = v);
+        Take("gpg_leaderboard_icon_on", n => Value(n).BooleanValue, v => into.gpg_leaderboard_icon_on = v);
+        Take("gpg_achievements_icon_on", n => Value(n).BooleanValue, v => into.gpg_achievements_icon_on = v);
+        Take("gpg_enabled", n => Value(n).BooleanValue, v => into.gpg_enabled = v);
     }
 }

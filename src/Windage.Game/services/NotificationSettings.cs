@@ -1,3 +1,5 @@
+using Windage.Engine;
+
 namespace tavik;
 
 /// <summary>Texts and times of the three reminder notifications, fetched as one JSON text.</summary>
@@ -20,9 +22,13 @@ public sealed class NotificationSettings : RemoteSettingsBase
         public Params? Third;
     }
 
-    private static volatile NotificationSettings? _instance;
+    // the running world's last created notification settings
+    private sealed class Slot
+    {
+        public volatile NotificationSettings? Instance;
+    }
 
-    public static NotificationSettings? Instance => _instance;
+    public static NotificationSettings? Instance => World.Current?.FindService<Slot>()?.Instance;
 
     private volatile Params? _first;
     private volatile Params? _second;
@@ -34,13 +40,13 @@ public sealed class NotificationSettings : RemoteSettingsBase
 
     public override void RegisterDefaults()
     {
-        _instance = this;
+        World.Service<Slot>().Instance = this;
         AddDefault("notification_settings", "");
     }
 
     public override void Setup()
     {
-        var json = GetString("notification_settings");
+        var json = Value("notification_settings").StringValue;
         if (string.IsNullOrEmpty(json)) return;
         var record = FromJson<Record>(json)!;
         First = record.First ?? new Params { Day = 7 };
@@ -53,6 +59,4 @@ public sealed class NotificationSettings : RemoteSettingsBase
     public static Params? GetThirdNotification() => Usable(Instance?.Third);
 
     private static Params? Usable(Params? p) => p != null && p.Day > 0 ? p : null;
-
-    internal static void ResetForTests() => _instance = null;
 }

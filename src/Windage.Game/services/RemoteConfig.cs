@@ -9,20 +9,40 @@ namespace tavik;
 /// </summary>
 public sealed class RemoteConfig : Component
 {
-    public static Dictionary<string, object> defaults = new(StringComparer.Ordinal);
+    /// <summary>One game's served defaults and fetch flag; written on the fetch's worker, read on the main thread.</summary>
+    public sealed class State
+    {
+        public volatile Dictionary<string, object> defaults = new(StringComparer.Ordinal);
+        public volatile bool isFetchComplete;
+    }
 
-    private static volatile bool _isFetchComplete;
+    private static State S => World.Running("reading the remote configuration").Service<State>();
+
+    public static Dictionary<string, object> defaults { get => S.defaults; set => S.defaults = value; }
 
     public static bool IsFetchComplete
     {
-        get => _isFetchComplete;
-        set => _isFetchComplete = value;
+        get => S.isFetchComplete;
+        set => S.isFetchComplete = value;
     }
 
     public RemoteSettingsBase[] SettingsScripts = Array.Empty<RemoteSettingsBase>();
 
     /// <summary>The completion of the last fetch started (tests wait on it).</summary>
     public Task? LastFetch { get; private set; }
+
+    // taken on the main thread when created: the initialisation and the fetch run on workers
+    private State? _state;
+    private RemoteConfigSdk? _sdk;
+
+    protected override void Awake()
+    {
+        _state = S;
+        _sdk = RemoteConfigSdk.Instance;
+    }
+
+    private State Own => _state ?? throw new InvalidOperationException("RemoteConfig: used before it was created in a world");
+    private RemoteConfigSdk Sdk => _sdk ?? throw new InvalidOperationException("RemoteConfig: used before it was created in a world");
 
     /// <summary>Authoring step: serves every settings component on this node, in node order.</summary>
     public void AssignRemoteSettingBaseChilds() => SettingsScripts = Node.GetComponents<RemoteSettingsBase>().ToArray();
@@ -31,9 +51,9 @@ public sealed class RemoteConfig : Component
     {
         var d = new Dictionary<string, object>(StringComparer.Ordinal);
         CopyDefaultsFromAssociatedScripts(d);
-        defaults = d;
-        RemoteConfigSdk.Instance.SetDefaults(d);
-        RemoteConfigSdk.Instance.ActivateFetched();
+        Own.defaults = d;
+        Sdk.SetDefaults(d);
+        Sdk.ActivateFetched();
         FetchData();
     }
 
@@ -49,7 +69,7 @@ public sealed class RemoteConfig : Component
 
     public void FetchData()
     {
-        LastFetch = RemoteConfigSdk.Instance.FetchAsync().ContinueWith(FetchComplete, TaskScheduler.Default);
+        LastFetch = Sdk.FetchAsync().ContinueWith(FetchComplete, TaskScheduler.Default);
     }
 
     public void FetchComplete(Task task)
@@ -58,8 +78,8 @@ public sealed class RemoteConfig : Component
         else if (task.IsFaulted) GameLog.Info("Fetch encountered an error.");
         else if (task.IsCompleted) GameLog.Info("Fetch completed successfully!");
 
-        if (RemoteConfigSdk.Instance.lastFetchStatus != LastFetchStatus.Success) return;
-        RemoteConfigSdk.Instance.ActivateFetched();
+        if (Sdk.lastFetchStatus != LastFetchStatus.Success) return;
+        Sdk.ActivateFetched();
         OnRemoteConfigFetched();
     }
 
@@ -71,12 +91,6 @@ public sealed class RemoteConfig : Component
             try { s.Setup(); }
             catch (Exception e) { GameLog.Warning($"{s.GetType().Name}.Setup: {e.Message}"); }
         }
-        IsFetchComplete = true;
-    }
-
-    internal static void ResetForTests()
-    {
-        defaults = new Dictionary<string, object>(StringComparer.Ordinal);
-        _isFetchComplete = false;
+        Own.isFetchComplete = true;
     }
 }

@@ -24,11 +24,35 @@ public sealed class RemoteConfigSdk
     private Dictionary<string, object?> _active = new(StringComparer.Ordinal);
     private int _lastFetchStatus = (int)LastFetchStatus.Pending;
 
+    // the running game's SDK
+    private sealed class Slot
+    {
+        public RemoteConfigSdk? Sdk;
+    }
+
     /// <summary>The SDK of the running game.</summary>
-    public static RemoteConfigSdk Instance { get; set; } = new();
+    public static RemoteConfigSdk Instance
+    {
+        get
+        {
+            var slot = World.Running("using remote configuration").Service<Slot>();
+            return slot.Sdk ??= new RemoteConfigSdk();
+        }
+        set => World.Running("using remote configuration").Service<Slot>().Sdk = value;
+    }
 
     /// <summary>Where the values come from: a file path or an http(s) address; empty means no remote configuration.</summary>
-    public Func<string> Source { get; set; } = () => GameSettingsFile.Current.Get("remoteConfigSource");
+    public Func<string> Source { get; set; }
+
+    /// <summary>
+    /// An SDK that reads its source from the running game's settings; they are taken now, since
+    /// the fetch runs on a worker thread that must not look for the running game.
+    /// </summary>
+    public RemoteConfigSdk()
+    {
+        var settings = World.Current != null ? GameSettingsFile.Current : new GameSettingsFile();
+        Source = () => settings.Get("remoteConfigSource");
+    }
 
     public TimeSpan HttpTimeout { get; set; } = TimeSpan.FromSeconds(10);
 

@@ -6,7 +6,8 @@ namespace tavik;
 /// <summary>
 /// A group of remote settings: registers its keys with defaults when created and, after a successful
 /// fetch, copies the fetched values into plain static fields that the game reads at any time.
-/// <see cref="Setup"/> runs on a worker thread and must not touch engine objects.
+/// <see cref="Setup"/> runs on a worker thread and must not touch engine objects: what it needs of
+/// its world (the SDK, the values it writes) is taken on the main thread when it is created.
 /// </summary>
 public abstract class RemoteSettingsBase : Component
 {
@@ -15,7 +16,13 @@ public abstract class RemoteSettingsBase : Component
     /// <summary>Registration order of the keys (the first registration of a key wins across settings).</summary>
     public List<string> defaultKeys = new();
 
-    protected override void Awake() => RegisterDefaults();
+    private RemoteConfigSdk? _sdk;
+
+    protected override void Awake()
+    {
+        _sdk = RemoteConfigSdk.Instance;
+        RegisterDefaults();
+    }
 
     /// <summary>The creation step: adds this class's keys and defaults.</summary>
     public abstract void RegisterDefaults();
@@ -30,6 +37,13 @@ public abstract class RemoteSettingsBase : Component
     }
 
     protected static RemoteConfigSdk Sdk => RemoteConfigSdk.Instance;
+
+    /// <summary>The active value of a key in this component's own world (safe on the fetch's worker).</summary>
+    protected ConfigValue Value(string name) => Captured(_sdk).GetValue(name);
+
+    /// <summary>What the component took from its world when it was created.</summary>
+    protected T Captured<T>(T? taken) where T : class =>
+        taken ?? throw new InvalidOperationException($"{GetType().Name}: set up before it was created in a world");
 
     public static bool GetBool(string name) => Sdk.GetValue(name).BooleanValue;
     public static long GetLong(string name) => Sdk.GetValue(name).LongValue;

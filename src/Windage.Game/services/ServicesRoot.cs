@@ -9,12 +9,19 @@ namespace tavik;
 /// </summary>
 public sealed class ServicesRoot : Component
 {
-    public static ServicesRoot? Instance { get; private set; }
+    // the running game's root and the SDK's application object (written on the check's worker)
+    private sealed class State
+    {
+        public ServicesRoot? Instance;
+        public volatile object? App;
+    }
 
-    private static object? _app;
+    private static State S => World.Running("reaching the services root").Service<State>();
+
+    public static ServicesRoot? Instance => World.Current?.FindService<State>()?.Instance;
 
     /// <summary>The SDK's default application object, kept after a successful check.</summary>
-    public static object? app => Volatile.Read(ref _app);
+    public static object? app => World.Current?.FindService<State>()?.App;
 
     public IServicesAnalytics? analytics;
     public RemoteConfig? remoteConfig;
@@ -22,11 +29,17 @@ public sealed class ServicesRoot : Component
     /// <summary>The continuation of the dependency check (tests wait on it).</summary>
     public Task? Initialization { get; private set; }
 
+    // The check may finish at once on a worker; the settings on this node (and any made with it in
+    // the same frame) may not have registered their defaults yet. The root's start comes after
+    // every creation hook of that frame, so the services wait for it.
+    private readonly TaskCompletionSource _registered = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     protected override void Awake()
     {
-        if (Instance == null || !Instance.IsAlive)
+        var state = S;
+        if (state.Instance == null || !state.Instance.IsAlive)
         {
-            Instance = this;
+            state.Instance = this;
             Node.KeepAcrossSceneLoads = true;
             Qel_MusicObject.menuVolume = () => AudioSettings.music_menu_volume;
             Qel_MusicObject.gameVolume = () => AudioSettings.music_game_volume;
@@ -37,25 +50,26 @@ public sealed class ServicesRoot : Component
             Destroy(Node);
             return;
         }
-        Initialization = RemoteConfigSdk.Instance.CheckAndFixDependenciesAsync()
-            .ContinueWith(t =>
+        var sdk = RemoteConfigSdk.Instance;
+        var registered = _registered.Task;
+        Initialization = sdk.CheckAndFixDependenciesAsync()
+            .ContinueWith(async t =>
             {
                 if (t.IsFaulted || t.IsCanceled || t.Result != DependencyStatus.Available) return;
-                Volatile.Write(ref _app, RemoteConfigSdk.Instance.DefaultApp);
+                state.App = sdk.DefaultApp;
+                await registered.ConfigureAwait(false);
                 InitializeServices();
-            }, TaskScheduler.Default);
+            }, TaskScheduler.Default).Unwrap();
     }
+
+    protected override void Start() => _registered.TrySetResult();
+
+    protected override void OnDestroy() => _registered.TrySetCanceled();
 
     public void InitializeServices()
     {
         try { analytics?.InitializeAnalytics(); }
         catch (Exception e) { GameLog.Warning($"Analytics initialisation: {e.Message}"); }
         remoteConfig?.InitializeServices();
-    }
-
-    internal static void ResetForTests()
-    {
-        Instance = null;
-        _app = null;
     }
 }

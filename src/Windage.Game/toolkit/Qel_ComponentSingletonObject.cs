@@ -6,29 +6,36 @@ namespace Windage.Game.Toolkit;
 /// Base of the one-per-scene managers and screens: the last one created registers itself as the
 /// instance of its class. The slot is never cleared; an instance from an unloaded scene is kept but
 /// counts as not alive, and <see cref="Show"/> and <see cref="Hide"/> then do nothing.
+/// The slot belongs to the running world: a new world starts with every slot empty.
 /// </summary>
 public abstract class Qel_ComponentSingletonObject<T> : Component where T : Qel_ComponentSingletonObject<T>
 {
-    private static Component? _instance;
+    // one per T (a nested type of a generic is its own type for every T), one per world
+    private sealed class Slot
+    {
+        public Component? Instance;
+    }
+
+    private static Component? _instance => World.Current?.FindService<Slot>()?.Instance;
 
     /// <summary>The registered component, or none; never searches and never creates.</summary>
     public static T? instance => _instance as T;
 
     /// <summary>The last writer wins.</summary>
-    public static void SetInstance(Component setI) => _instance = setI;
+    public static void SetInstance(Component setI) =>
+        World.Running($"registering {typeof(T).Name}").Service<Slot>().Instance = setI;
 
     protected override void Awake() => SetInstance(this);
 
     public virtual void Show()
     {
-        if (_instance != null && _instance.IsAlive) _instance.Node.SetActive(true);
+        var i = _instance;
+        if (i != null && i.IsAlive) i.Node.SetActive(true);
     }
 
     public virtual void Hide()
     {
-        if (_instance != null && _instance.IsAlive) _instance.Node.SetActive(false);
+        var i = _instance;
+        if (i != null && i.IsAlive) i.Node.SetActive(false);
     }
-
-    /// <summary>For tests: forgets the registered instance.</summary>
-    internal static void ResetForTests() => _instance = null;
 }

@@ -81,6 +81,8 @@ public class ContentCheckTests
     /// <summary>Runs the content check on a copy of the shipped content with one file changed.</summary>
     private static List<string> CheckWith(string file, Func<string, string> change)
     {
+        // the content folder is the running game's choice
+        using var w = new TestWorld();
         var original = ContentPaths.Root;
         var dir = Path.Combine(Path.GetTempPath(), $"windage-content-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);

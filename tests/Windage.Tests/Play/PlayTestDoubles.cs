@@ -76,27 +76,15 @@ public sealed class FakeAreas : ICharacterAreas
 
 public sealed class FakeTargetGroup : Component, IRingTargetGroup { }
 
-/// <summary>A fresh world with every static of the play core and profile forgotten.</summary>
+/// <summary>A fresh world: a fresh game, with nothing of an earlier test left in it.</summary>
 public sealed class PlayFixture : IDisposable
 {
     public TestWorld W { get; }
 
     public PlayFixture(int seed = 1234)
     {
-        ResetStatics();
         W = new TestWorld(seed);
         GameLog.ClearMemory();
-    }
-
-    public static void ResetStatics()
-    {
-        GameController.ResetStaticsForTests();
-        tavik.GameStateManager.ResetForTests();
-        PlayerDataManager.ResetForTests();
-        TimeManager.ResetForTests();
-        GameSettingController.ResetForTests();
-        PlayTemplates.Clear();
-        Qel_MultiLanguage.ResetForTests();
     }
 
     public MemoryPreferenceStore Store => W.Store;
@@ -118,11 +106,7 @@ public sealed class PlayFixture : IDisposable
 
     public static ScriptedShooter Shooter(GameController gc) => (ScriptedShooter)gc.playerController!;
 
-    public void Dispose()
-    {
-        W.Dispose();
-        ResetStatics();
-    }
+    public void Dispose() => W.Dispose();
 }
 
 /// <summary>Small level catalogues written inline, for the rules that need particular numbers.</summary>

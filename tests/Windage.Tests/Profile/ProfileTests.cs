@@ -148,7 +148,6 @@ public class ProfileTests
             Assert.Equal(GameOperatingType.Touch, GameSettingController.inter.gameOperatingType);
             GameSettingController.inter.gameOperatingType = GameOperatingType.Button;
             var store = f.Store;
-            PlayFixture.ResetStatics();
             using var w2 = new TestWorld(store: store);
             Assert.Equal(GameOperatingType.Button, GameSettingController.inter.gameOperatingType);
             Assert.Equal("GameSettingController", GameSettingController.inter.Node.Name);

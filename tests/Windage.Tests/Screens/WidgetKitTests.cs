@@ -65,7 +65,6 @@ public class WidgetKitTests
     [Fact]
     public void Button_play_sound_adds_a_click_listener_beside_the_handler()
     {
-        Qel_AudioManager.ResetForTests();
         using var w = new TestWorld();
         var c = UIFactory.Canvas();
         var b = UIFactory.Button<GUI_Button>(c.Node, "B", "B", Vector2.Zero, new Vector2(200, 80));
@@ -76,7 +75,6 @@ public class WidgetKitTests
         w.Click(960, 540);
         Assert.Equal(1, handled);
         Assert.Contains("Click", ((NullAudioBackend)w.World.Audio).Played);
-        Qel_AudioManager.ResetForTests();
     }
 
     [Fact]

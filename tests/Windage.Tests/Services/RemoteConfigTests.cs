@@ -10,25 +10,10 @@ public sealed class RemoteConfigTests : IDisposable
     private readonly PlayFixture _f = new();
     private readonly string _dir = Directory.CreateTempSubdirectory("windage-rc").FullName;
 
-    public RemoteConfigTests() => ResetAll();
-
     public void Dispose()
     {
-        ResetAll();
         _f.Dispose();
         Directory.Delete(_dir, true);
-    }
-
-    private static void ResetAll()
-    {
-        RemoteConfigSdk.Instance = new RemoteConfigSdk();
-        ServicesRoot.ResetForTests();
-        RemoteConfig.ResetForTests();
-        AdvertisingSettings.ResetForTests();
-        AnalyticsSettings.ResetForTests();
-        AudioSettings.ResetForTests();
-        GpgSettings.ResetForTests();
-        NotificationSettings.ResetForTests();
     }
 
     private RemoteConfig StartServices(string? source, Action<Node>? extra = null)
@@ -49,6 +34,7 @@ public sealed class RemoteConfigTests : IDisposable
             root = n.AddComponent<ServicesRoot>();
             root.remoteConfig = rc;
         });
+        _f.W.Frames(1); // the services start once everything made with the root has registered
         Assert.True(root.Initialization!.Wait(5000));
         var config = root.remoteConfig!;
         try { config.LastFetch!.Wait(5000); } catch (AggregateException) { }

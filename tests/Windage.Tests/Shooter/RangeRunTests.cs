@@ -18,8 +18,6 @@ public class RangeRunTests
     {
         var dir = Path.Combine(Path.GetTempPath(), $"windage-range-{Guid.NewGuid():N}");
         var reportPath = Path.Combine(dir, "r.json");
-        PlayFixture.ResetStatics();
-        ShootingPlayerController.ResetForTests();
         var shots = new List<FireData>();
         try
         {
@@ -48,8 +46,6 @@ public class RangeRunTests
         }
         finally
         {
-            GameBoot.AutoplayRequested = false;
-            PlayFixture.ResetStatics();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

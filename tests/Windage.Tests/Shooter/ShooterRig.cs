@@ -23,7 +23,6 @@ public sealed class ShooterRig : IDisposable
     public ShooterRig(float resistance = 0f, float zoom = 50f)
     {
         Play = new PlayFixture();
-        ShootingPlayerController.ResetForTests();
         var bulletNode = Node.CreateTemplate("bullet01");
         BulletTemplate = bulletNode.AddComponent<ShootingBullet>(b => b.improvment.value = resistance);
         var gunNode = Node.CreateTemplate("gun01");
@@ -64,9 +63,5 @@ public sealed class ShooterRig : IDisposable
         return gc;
     }
 
-    public void Dispose()
-    {
-        Play.Dispose();
-        ShootingPlayerController.ResetForTests();
-    }
+    public void Dispose() => Play.Dispose();
 }

@@ -1,3 +1,5 @@
-// The game keeps its registries and current world in static slots, as the running game does;
-// tests therefore run one at a time.
+// One world is current per process, as in the running game; tests therefore run one at a time,
+// in an order that WINDAGE_TEST_SEED can shuffle (see ShuffledOrder).
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: TestCollectionOrderer("Windage.Tests.ShuffledOrder", "Windage.Tests")]
+[assembly: TestCaseOrderer("Windage.Tests.ShuffledOrder", "Windage.Tests")]

@@ -8,17 +8,9 @@ public class AudioManagerTests : IDisposable
 {
     private readonly TestWorld _w;
 
-    public AudioManagerTests()
-    {
-        Qel_AudioManager.ResetForTests();
-        _w = new TestWorld();
-    }
+    public AudioManagerTests() => _w = new TestWorld();
 
-    public void Dispose()
-    {
-        _w.Dispose();
-        Qel_AudioManager.ResetForTests();
-    }
+    public void Dispose() => _w.Dispose();
 
     private NullAudioBackend Backend => (NullAudioBackend)_w.World.Audio;
     private static AudioClip Clip(string name, float seconds = 0.5f) => new(name, new float[(int)(seconds * 1000)], 1, 1000);

@@ -88,7 +88,6 @@ public class SingletonTests
     public void Registry_holds_the_last_created_and_show_hide_act_on_it()
     {
         using var w = new TestWorld();
-        ScreenA.ResetForTests();
         Assert.Null(ScreenA.instance);
 
         var first = new Node("first").AddComponent<ScreenA>();
@@ -107,7 +106,6 @@ public class SingletonTests
     public void Inactive_screen_registers_when_first_activated_and_dead_instance_is_kept_but_ignored()
     {
         using var w = new TestWorld();
-        ScreenA.ResetForTests();
         var node = new Node("hidden");
         node.SetActive(false);
         var s = node.AddComponent<ScreenA>();

@@ -8,9 +8,13 @@ namespace Windage.Game.Shooter;
 /// </summary>
 public sealed class ShootingMainCamera : Component
 {
-    private static ShootingMainCamera? m_inter;
+    // the running game's main camera (the last one created)
+    private sealed class Slot
+    {
+        public ShootingMainCamera? Inter;
+    }
 
-    public static ShootingMainCamera? inter => m_inter;
+    public static ShootingMainCamera? inter => World.Current?.FindService<Slot>()?.Inter;
 
     public Camera? m_camera;
     public RenderTexture? m_renderTexture;
@@ -21,7 +25,7 @@ public sealed class ShootingMainCamera : Component
 
     protected override void Awake()
     {
-        m_inter = this;
+        World.Service<Slot>().Inter = this;
         m_camera = GetComponent<Camera>();
     }
 
@@ -43,6 +47,7 @@ public sealed class ShootingMainCamera : Component
     protected override void OnDestroy()
     {
         if (m_renderTexture != null) Destroy(m_renderTexture);
-        if (m_inter == this) m_inter = null;
+        var slot = World.FindService<Slot>();
+        if (slot != null && slot.Inter == this) slot.Inter = null;
     }
 }

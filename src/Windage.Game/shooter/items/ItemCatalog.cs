@@ -16,18 +16,44 @@ public sealed class ItemCatalog
     /// <summary>A booster kind as the store and the in-play display show it.</summary>
     public sealed record BoosterEntry(ShootingGameBooster.BoosterType type, Qel_MultiLanguage name, Qel_MultiLanguage description, string iconName, Texture2D icon);
 
-    private static ItemCatalog? _current;
+    // the running game's catalogue
+    private sealed class Slot
+    {
+        public ItemCatalog? Catalog;
+    }
 
     public List<ShootingGun> guns { get; } = new();
     public List<ShootingRedDot> redDots { get; } = new();
     public List<ShootingBullet> bullets { get; } = new();
     public List<BoosterEntry> boosters { get; } = new();
 
-    /// <summary>The shipped catalogue, loaded on first use.</summary>
-    public static ItemCatalog Current => _current ??= LoadFile(ContentPaths.File(FileName));
+    private static Slot S => World.Running("reading the item catalogue").Service<Slot>();
+
+    /// <summary>The shipped catalogue of the running game, loaded on first use.</summary>
+    public static ItemCatalog Current
+    {
+        get
+        {
+            var slot = S;
+            return slot.Catalog ??= LoadFile(ContentPaths.File(FileName));
+        }
+    }
 
     /// <summary>Loads (again) the shipped catalogue and reads every item's stored unlock.</summary>
-    public static ItemCatalog Load() => _current = LoadFile(ContentPaths.File(FileName));
+    public static ItemCatalog Load() => S.Catalog = LoadFile(ContentPaths.File(FileName));
+
+    /// <summary>
+    /// Makes a catalogue already built (by the start-up content check) the running game's one,
+    /// with every item's stored unlock read from its store; the start need not build it again.
+    /// </summary>
+    public static void Keep(ItemCatalog catalog)
+    {
+        S.Catalog = catalog;
+        catalog.LoadUnlocks();
+    }
+
+    /// <summary>Whether the running game has its catalogue yet.</summary>
+    public static bool IsLoaded => World.Current?.FindService<Slot>()?.Catalog != null;
 
     public static ItemCatalog LoadFile(string path) => ItemCatalogReader.Read(ContentNode.Load(path, FileName));
 
@@ -61,7 +87,4 @@ public sealed class ItemCatalog
         var entry = FindBooster(booster.type);
         if (entry != null) booster.icon = entry.icon;
     }
-
-    /// <summary>Forgets the loaded catalogue (tests with their own content folder).</summary>
-    public static void Reset() => _current = null;
 }

@@ -9,8 +9,18 @@ public sealed class ShootingGun : ShootingItem
 {
     public delegate void BulletFired();
 
-    /// <summary>Raised once for every bullet any gun launches.</summary>
-    public static event BulletFired? OnBulletFired;
+    // the running game's listeners
+    private sealed class Listeners
+    {
+        public BulletFired? OnBulletFired;
+    }
+
+    /// <summary>Raised once for every bullet any gun of the running game launches.</summary>
+    public static event BulletFired? OnBulletFired
+    {
+        add => World.Running("listening for shots").Service<Listeners>().OnBulletFired += value;
+        remove => World.Running("listening for shots").Service<Listeners>().OnBulletFired -= value;
+    }
 
     public Node? firePosition;
     public Node? redDotPosition;
@@ -24,7 +34,7 @@ public sealed class ShootingGun : ShootingItem
     public ShootingBullet? Fire(FireData? fireData)
     {
         if (fireData == null) return null;
-        OnBulletFired?.Invoke();
+        World.FindService<Listeners>()?.OnBulletFired?.Invoke();
         if (bullet == null)
         {
             GameLog.Error($"ShootingGun \"{Node.Name}\" has no bullet to fire.");

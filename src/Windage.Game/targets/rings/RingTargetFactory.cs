@@ -21,9 +21,16 @@ public static class RingTargetFactory
     /// <summary>The target groups levels can name.</summary>
     public static readonly IReadOnlyList<string> GroupNames = new[] { StaticGroup, MovingGroup, FallingGroup, BattleGroup };
 
-    private static Node? _bulletHole;
-    private static Node? _hitEffect;
-    private static Material? _faceMaterial;
+    // made once for the running game and shared by its targets; with no game running (a template
+    // built by a tool) each is made afresh
+    private sealed class Shared
+    {
+        public Node? BulletHole;
+        public Node? HitEffect;
+        public Material? FaceMaterial;
+    }
+
+    private static Shared S => World.Current?.Service<Shared>() ?? new Shared();
 
     /// <summary>Ten rings scored 10 at the centre to 1 at the rim, in the colours of a match target.</summary>
     public static List<ShootingTarget.RingData> MatchRings()
@@ -54,7 +61,14 @@ public static class RingTargetFactory
     }
 
     /// <summary>The face material shared by every ring target (the digit sheet, blended).</summary>
-    public static Material FaceMaterial => _faceMaterial ??= RingDigitSheet.CreateMaterial();
+    public static Material FaceMaterial
+    {
+        get
+        {
+            var s = S;
+            return s.FaceMaterial ??= RingDigitSheet.CreateMaterial();
+        }
+    }
 
     /// <summary>
     /// A ring target under <paramref name="parent"/> (a template node or a scene node) at a local
@@ -145,10 +159,11 @@ public static class RingTargetFactory
     {
         get
         {
-            if (_bulletHole != null) return _bulletHole;
+            var s = S;
+            if (s.BulletHole != null) return s.BulletHole;
             var n = Node.CreateTemplate("BulletHole");
             n.AddComponent<MeshRenderer>(r => { r.Mesh = Disc(0.045f, 12); r.SharedMaterial = new Material(ShaderKind.Unlit, new Color(0.06f, 0.05f, 0.04f)) { DoubleSided = true }; });
-            return _bulletHole = n;
+            return s.BulletHole = n;
         }
     }
 
@@ -157,11 +172,12 @@ public static class RingTargetFactory
     {
         get
         {
-            if (_hitEffect != null) return _hitEffect;
+            var s = S;
+            if (s.HitEffect != null) return s.HitEffect;
             var n = Node.CreateTemplate("HitEffect");
             n.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.GetMesh(PrimitiveType.Sphere); r.SharedMaterial = new Material(ShaderKind.Additive, new Color(1f, 0.85f, 0.5f, 0.8f)); });
             n.LocalScale = new Vector3(0.15f);
-            return _hitEffect = n;
+            return s.HitEffect = n;
         }
     }
 

@@ -12,14 +12,32 @@ public sealed class Qel_AudioManager : Component
     public const string musiceSaveID = "AudionSetting_MusiceOff";
     public const string soundSaveID = "AudionSetting_SoundOff";
 
-    private static Qel_AudioManager? _inter;
-    private static World? _interWorld;
+    // the running world's manager, its pools and listeners
+    private sealed class State
+    {
+        public Qel_AudioManager? Inter;
+        public List<Qel_AudioObject> PlayAudios = new();
+        public List<Qel_AudioObject> HideAudios = new();
+        public Action? OnMusicStatusChange;
+        public Action? OnSoundStatusChange;
+    }
 
-    public static List<Qel_AudioObject> playAudios = new();
-    public static List<Qel_AudioObject> hideAudios = new();
+    private static State S => World.Running("using the audio manager").Service<State>();
 
-    public static event Action? OnMusicStatusChange;
-    public static event Action? OnSoundStatusChange;
+    public static List<Qel_AudioObject> playAudios { get => S.PlayAudios; set => S.PlayAudios = value; }
+    public static List<Qel_AudioObject> hideAudios { get => S.HideAudios; set => S.HideAudios = value; }
+
+    public static event Action? OnMusicStatusChange
+    {
+        add => S.OnMusicStatusChange += value;
+        remove => S.OnMusicStatusChange -= value;
+    }
+
+    public static event Action? OnSoundStatusChange
+    {
+        add => S.OnSoundStatusChange += value;
+        remove => S.OnSoundStatusChange -= value;
+    }
 
     public bool _musiceOff;
     public bool _soundOff;
@@ -28,21 +46,21 @@ public sealed class Qel_AudioManager : Component
     {
         get
         {
-            var world = World.Current ?? throw new InvalidOperationException("The audio manager needs a running world.");
-            if (_inter == null || !_inter.IsAlive || _interWorld != world)
+            var world = World.Running("using the audio manager");
+            var s = world.Service<State>();
+            if (s.Inter == null || !s.Inter.IsAlive)
             {
-                // a manager from an ended world left its pooled players behind with it
-                playAudios = new List<Qel_AudioObject>();
-                hideAudios = new List<Qel_AudioObject>();
+                // a destroyed manager took its pooled players with it
+                s.PlayAudios = new List<Qel_AudioObject>();
+                s.HideAudios = new List<Qel_AudioObject>();
                 GameAudioClips.Register(world.Resources);
                 var node = new Node("Qel_AudioManger");
                 var m = node.AddComponent<Qel_AudioManager>();
                 node.KeepAcrossSceneLoads = true;
-                _inter = m;
-                _interWorld = world;
+                s.Inter = m;
                 m.Load();
             }
-            return _inter;
+            return s.Inter;
         }
     }
 
@@ -60,7 +78,7 @@ public sealed class Qel_AudioManager : Component
                 else music.Play();
             }
             m._musiceOff = value;
-            OnMusicStatusChange?.Invoke();
+            S.OnMusicStatusChange?.Invoke();
         }
     }
 
@@ -70,7 +88,7 @@ public sealed class Qel_AudioManager : Component
         set
         {
             inter._soundOff = value;
-            OnSoundStatusChange?.Invoke();
+            S.OnSoundStatusChange?.Invoke();
         }
     }
 
@@ -186,15 +204,4 @@ public sealed class Qel_AudioManager : Component
 
     protected override void OnDisable() => Save();
     protected override void OnDestroy() => Save();
-
-    /// <summary>For tests: forgets the manager and its pools.</summary>
-    internal static void ResetForTests()
-    {
-        _inter = null;
-        _interWorld = null;
-        playAudios = new List<Qel_AudioObject>();
-        hideAudios = new List<Qel_AudioObject>();
-        OnMusicStatusChange = null;
-        OnSoundStatusChange = null;
-    }
 }

@@ -8,12 +8,21 @@ public enum MusicOnScene { None = 0, Menu = 1, Game = 2 }
 /// <summary>A scene's own background-music player: follows the music switch and takes its volume from remote configuration.</summary>
 public sealed class Qel_MusicObject : Component
 {
+    // the running world's volume sources
+    private sealed class Volumes
+    {
+        public Func<float> Menu = () => 0.3f;
+        public Func<float> Game = () => 1.0f;
+    }
+
+    private static Volumes V => World.Running("reading the music volumes").Service<Volumes>();
+
     /// <summary>
     /// The remotely configured volumes (menu, play). The services root points them at the remote
     /// settings when it starts; until then the settings' defaults apply.
     /// </summary>
-    public static Func<float> menuVolume = () => 0.3f;
-    public static Func<float> gameVolume = () => 1.0f;
+    public static Func<float> menuVolume { get => V.Menu; set => V.Menu = value; }
+    public static Func<float> gameVolume { get => V.Game; set => V.Game = value; }
 
     public AudioSource? audioSource;
     public MusicOnScene PlaceInGame = MusicOnScene.None;

@@ -5,17 +5,29 @@ namespace Windage.Game.Toolkit;
 
 /// <summary>
 /// A localised string: one text per language, of which the current language's is shown, else the
-/// first listed, else the empty text. The current language is process-wide: the device's language
-/// unless a language has been fixed; every change is announced to the labels on screen.
+/// first listed, else the empty text. The current language belongs to the running game: the device's
+/// language unless a language has been fixed; every change is announced to the labels on screen.
 /// </summary>
 public sealed class Qel_MultiLanguage
 {
     public Qel_Language[] languages = Array.Empty<Qel_Language>();
 
-    private static volatile bool m_autoLanguage = true;
-    private static volatile int m_showValue;
+    // the running game's choice; with no game running, the device's language
+    private sealed class Choice
+    {
+        public volatile bool AutoLanguage = true;
+        public volatile int ShowValue;
+        public Action<SystemLanguage>? OnChange;
+    }
 
-    public static event Action<SystemLanguage>? onSystemLanguageChange;
+    private static Choice S => World.Running("choosing the language").Service<Choice>();
+
+    private static Choice? Found => World.Current?.FindService<Choice>();
+
+    private static bool m_autoLanguage { get => Found?.AutoLanguage ?? true; set => S.AutoLanguage = value; }
+    private static int m_showValue { get => Found?.ShowValue ?? 0; set => S.ShowValue = value; }
+
+    public static event Action<SystemLanguage>? onSystemLanguageChange { add => S.OnChange += value; remove => S.OnChange -= value; }
 
     public Qel_MultiLanguage() { }
 
@@ -35,13 +47,13 @@ public sealed class Qel_MultiLanguage
     {
         m_autoLanguage = false;
         m_showValue = (int)code;
-        onSystemLanguageChange?.Invoke(code);
+        Found?.OnChange?.Invoke(code);
     }
 
     public static void AutoLanguage(bool auto)
     {
         m_autoLanguage = auto;
-        var handlers = onSystemLanguageChange;
+        var handlers = Found?.OnChange;
         if (handlers != null) handlers(deviceLanguage);
         else SetSystemLanguage((SystemLanguage)m_showValue);
     }
@@ -84,12 +96,5 @@ public sealed class Qel_MultiLanguage
             e.CheckNoUnknownFields();
         }
         return new Qel_MultiLanguage(list.ToArray());
-    }
-
-    internal static void ResetForTests()
-    {
-        m_autoLanguage = true;
-        m_showValue = 0;
-        onSystemLanguageChange = null;
     }
 }
