@@ -118,6 +118,7 @@ public sealed class ParticleEmitter : Component
             _renderer = _meshNode.AddComponent<MeshRenderer>();
         }
         _mesh = new Mesh(Node.Name + " particles");
+        _count = 0; // a copy of a playing effect starts as a fresh effect, not with its source's smoke
         _quads = 0;
         _vertices = Array.Empty<Vector3>();
         _colors = Array.Empty<Color>();

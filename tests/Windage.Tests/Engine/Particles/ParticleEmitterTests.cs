@@ -299,7 +299,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void A_copy_draws_with_its_own_mesh_and_a_disabled_emitter_neither_moves_nor_draws()
+    public void A_copy_draws_with_its_own_mesh_and_a_disabled_emitter_neither_moves_nor_draws_and_a_destroyed_one_takes_its_renderer()
     {
         using var w = new TestWorld();
         LookingForward();
@@ -310,7 +310,7 @@ public class ParticleEmitterTests
         Assert.Single(copy.Node.Children);
         Assert.NotSame(e.Renderer, copy.Renderer);
         Assert.NotSame(e.Renderer!.Mesh, copy.Renderer!.Mesh);
-        Assert.Equal(8, copy.ParticleCount); // its source's four, then its own burst
+        Assert.Equal(4, copy.ParticleCount); // its own burst, not its source's particles too
         Assert.Equal(2, w.Graphics.MeshesDrawn);
 
         var before = e.Particles[0].Position;
@@ -318,5 +318,10 @@ public class ParticleEmitterTests
         w.Frames(5);
         Assert.Equal(before, e.Particles[0].Position);
         Assert.Equal(1, w.Graphics.MeshesDrawn);
+
+        Component.Destroy(copy);
+        w.Frames(2); // destroyed at the end of the first
+        Assert.Empty(copy.Node.Children);
+        Assert.Equal(0, w.Graphics.MeshesDrawn);
     }
 }
