@@ -25,6 +25,7 @@ public sealed class Qel_Tween
     public Graphic? maskableGraphic;
     public MeshRenderer? render;
     public SpriteRenderer? spriteRender;
+    public ParticleEmitter? particleSystem;
     public Camera? tweenCamera;
 
     public Qel_BezierCurve? _bezierCurve;
@@ -49,6 +50,7 @@ public sealed class Qel_Tween
             maskableGraphic = obj.GetComponent<Graphic>();
             render = obj.GetComponent<MeshRenderer>();
             spriteRender = obj.GetComponent<SpriteRenderer>();
+            particleSystem = obj.GetComponent<ParticleEmitter>();
             guiAlpha = obj.GetComponent<GUI_Alpha>();
         }
         else if (_tweenType == Qel_TweenType.FieldOfViewTween)
@@ -90,6 +92,7 @@ public sealed class Qel_Tween
                 if (maskableGraphic != null) maskableGraphic.color = c;
                 if (spriteRender != null) spriteRender.color = c;
                 else if (render != null && render.SharedMaterial != null) render.Material.Color = c;
+                if (particleSystem != null) particleSystem.StartColor = c;
                 break;
             }
             case Qel_TweenType.AlphaTween:
@@ -102,6 +105,7 @@ public sealed class Qel_Tween
                     var m = render.Material;
                     m.SetColor("_TintColor", m.GetColor("_TintColor") with { A = a });
                 }
+                if (particleSystem != null) particleSystem.StartColor = particleSystem.StartColor with { A = a };
                 if (guiAlpha != null) guiAlpha.alpha = a;
                 break;
             }

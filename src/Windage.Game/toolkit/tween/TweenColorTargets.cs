@@ -2,12 +2,13 @@ using Windage.Engine;
 
 namespace Windage.Game.Toolkit;
 
-/// <summary>The things on a node whose colour a tween writes: a UI graphic, a mesh renderer's material, a sprite.</summary>
+/// <summary>The things on a node whose colour a tween writes: a UI graphic, a mesh renderer's material, a sprite, a particle emitter.</summary>
 internal sealed class TweenColorTargets
 {
     public Graphic? graphic;
     public MeshRenderer? render;
     public SpriteRenderer? spriteRender;
+    public ParticleEmitter? particleSystem;
     private bool _found;
 
     public void Find(Node node)
@@ -15,6 +16,7 @@ internal sealed class TweenColorTargets
         graphic = node.GetComponent<Graphic>();
         render = node.GetComponent<MeshRenderer>();
         spriteRender = node.GetComponent<SpriteRenderer>();
+        particleSystem = node.GetComponent<ParticleEmitter>();
         _found = true;
     }
 
@@ -28,6 +30,7 @@ internal sealed class TweenColorTargets
         if (graphic != null) graphic.color = c;
         if (render != null && render.SharedMaterial != null) render.Material.Color = c;
         if (spriteRender != null) spriteRender.color = c;
+        if (particleSystem != null) particleSystem.StartColor = c;
     }
 
     public void SetAlpha(float a)
@@ -35,5 +38,6 @@ internal sealed class TweenColorTargets
         if (graphic != null) graphic.color = graphic.color with { A = a };
         if (render != null && render.SharedMaterial != null) render.Material.Color = render.Material.Color with { A = a };
         if (spriteRender != null) spriteRender.color = spriteRender.color with { A = a };
+        if (particleSystem != null) particleSystem.StartColor = particleSystem.StartColor with { A = a };
     }
 }
