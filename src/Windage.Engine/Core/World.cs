@@ -103,9 +103,15 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
-        Scenes.UnloadAll();
-        ProcessDestroyQueue();
-        if (_current == this) _current = null;
+        // the components' last hooks run in their own world, whichever world is current
+        var previous = _current;
+        _current = this;
+        try
+        {
+            Scenes.UnloadAll();
+            ProcessDestroyQueue();
+        }
+        finally { _current = previous == this ? null : previous; }
         (Prefs as IDisposable)?.Dispose();
     }
 
