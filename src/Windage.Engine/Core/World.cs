@@ -50,7 +50,10 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// A per-world subsystem made on first use (physics, navigation, UI event system): lets engine
-    /// parts hang their state on the world without the world knowing them.
+    /// parts hang their state on the world without the world knowing them. The game keeps every
+    /// singleton, registry and catalogue here too, each subsystem in a small private class of its
+    /// own (PlayerDataManager+Slot, AudioSettings+Values, ...) behind its static accessors: a new
+    /// world is a fresh game. <see cref="ServiceTypes"/> lists what a world holds.
     /// </summary>
     public T Service<T>() where T : class, new()
     {
@@ -69,6 +72,9 @@ public sealed class World : IDisposable
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
     public bool HasService<T>() where T : class => _services.ContainsKey(typeof(T));
+
+    /// <summary>The subsystems that keep state in this world so far, by type (for diagnostics and newcomers).</summary>
+    public IReadOnlyCollection<Type> ServiceTypes => _services.Keys;
 
     /// <summary>The subsystem if it was made, without making it.</summary>
     public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -103,9 +109,15 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
-        Scenes.UnloadAll();
-        ProcessDestroyQueue();
-        if (_current == this) _current = null;
+        // the components' last hooks run in their own world, whichever world is current
+        var previous = _current;
+        _current = this;
+        try
+        {
+            Scenes.UnloadAll();
+            ProcessDestroyQueue();
+        }
+        finally { _current = previous == this ? null : previous; }
         (Prefs as IDisposable)?.Dispose();
     }
 

@@ -60,16 +60,16 @@ public sealed class RangeAutoplay : Component
                 if (_target == null) return;
                 _allowance = Rng.Range(minWindAllowance, maxWindAllowance);
                 _jitter = new Vector2(Rng.Range(-aimJitter, aimJitter), Rng.Range(-aimJitter, aimJitter));
-                LayOn(shooter, gc, _target);
+                LayOn(shooter, _target);
                 if (touch) Hold(true); else shooter.Aim();
                 _waitUntil = Time.unscaledTime + Rng.Range(0.3f, 0.8f) + 1.4f;
                 break;
             case ShootingPlayerController.PlayerGamingStatus.ToAim:
-                if (_target != null) LayOn(shooter, gc, _target);
+                if (_target != null) LayOn(shooter, _target);
                 break;
             case ShootingPlayerController.PlayerGamingStatus.Aim:
                 if (_target == null || !_target.IsActiveAndEnabled) _target = ChooseTarget(gc, shooter);
-                if (_target != null) LayOn(shooter, gc, _target);
+                if (_target != null) LayOn(shooter, _target);
                 if (Time.unscaledTime >= _waitUntil)
                 {
                     if (touch) Hold(false); else shooter.Fire();
@@ -108,8 +108,11 @@ public sealed class RangeAutoplay : Component
         return best;
     }
 
-    /// <summary>Turns the view so that the shot, bent by the wind, lands on the target's centre.</summary>
-    private void LayOn(ShootingPlayerController shooter, GameController gc, ShootingTarget target)
+    /// <summary>
+    /// Turns the view so that the shot, bent by the wind as the shooter bends it (allowed for at the
+    /// drawn share), lands on the target's centre.
+    /// </summary>
+    internal void LayOn(ShootingPlayerController shooter, ShootingTarget target)
     {
         var eye = shooter.mainCamera?.Node;
         if (eye == null) return;
@@ -117,16 +120,11 @@ public sealed class RangeAutoplay : Component
         var u = target.Node.Position - c;
         if (u.LengthSquared() < 1e-6f) return;
         u = Vector3.Normalize(u);
-        var drift = Vector3.Zero;
-        var wind = gc.gameWind;
-        if (wind != null)
-        {
-            float r = shooter.gunController?.bullet?.improvment.value ?? 0f;
-            drift = wind.direction * wind.intensity * (1f - r / 100f) * _allowance;
-        }
-        // forward × 200 + drift must point at the target
+        var drift = shooter.WindDrift() * _allowance;
+        // forward × reach + drift must point at the target
+        const float reach = ShootingPlayerController.SightReach;
         float ud = Vector3.Dot(u, drift);
-        float s = ud + MathF.Sqrt(MathF.Max(0f, ud * ud - drift.LengthSquared() + 200f * 200f));
+        float s = ud + MathF.Sqrt(MathF.Max(0f, ud * ud - drift.LengthSquared() + reach * reach));
         var fwd = Vector3.Normalize(u * s - drift);
         float pitch = -MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f)) * MathEx.Rad2Deg + _jitter.Y;
         float yaw = MathF.Atan2(fwd.X, fwd.Z) * MathEx.Rad2Deg + _jitter.X;

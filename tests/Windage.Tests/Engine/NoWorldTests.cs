@@ -9,6 +9,13 @@ public class NoWorldTests
         public World Own => World;
     }
 
+    private sealed class Farewell : Component
+    {
+        public World? SeenAtDisable, SeenAtDestroy;
+        protected internal override void OnDisable() => SeenAtDisable = World.Current;
+        protected internal override void OnDestroy() => SeenAtDestroy = World.Current;
+    }
+
     /// <summary>Leaves no world current (a world made and dropped).</summary>
     private static void NoWorld()
     {
@@ -51,5 +58,19 @@ public class NoWorldTests
         Assert.Same(named, a.World.Service(_ => new Dictionary<string, World>()));
         using var b = new TestWorld();
         Assert.Empty(b.World.Service<List<int>>());
+    }
+
+    [Fact]
+    public void A_world_dropped_while_another_is_current_tears_down_in_itself_and_leaves_the_other_current()
+    {
+        using var a = new TestWorld();
+        var farewell = new Node("Farewell").AddComponent<Farewell>();
+        using var b = new TestWorld();
+        a.World.Dispose();
+        Assert.Same(a.World, farewell.SeenAtDisable);
+        Assert.Same(a.World, farewell.SeenAtDestroy);
+        Assert.Same(b.World, World.Current);
+        b.World.Dispose();
+        Assert.Null(World.Current);
     }
 }

@@ -380,17 +380,24 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
         if (m_mainCamera == null) return data;
         var cam = m_mainCamera.Node;
         var forward = cam.Forward;
-        var v = forward * 200f;
-        var gc = GameController.instance;
-        var wind = gc?.gameWind;
-        if (wind != null)
-        {
-            float r = m_gunController?.bullet?.improvment.value ?? bulletTemplate?.improvment.value ?? 0f;
-            v += wind.direction * wind.intensity * (1f - r / 100f);
-        }
-        ShotPath.Resolve(data, cam.Position, v, forward);
+        ShotPath.Resolve(data, cam.Position, ShotTravel(forward), forward);
         return data;
     }
+
+    /// <summary>How far along the line of sight the shot's travel reaches, before the wind bends it.</summary>
+    public const float SightReach = 200f;
+
+    /// <summary>The wind's push on a shot now: the level's wind, lessened by the bullet's resistance (percent).</summary>
+    public Vector3 WindDrift()
+    {
+        var wind = GameController.instance?.gameWind;
+        if (wind == null) return Vector3.Zero;
+        float r = m_gunController?.bullet?.improvment.value ?? bulletTemplate?.improvment.value ?? 0f;
+        return wind.direction * wind.intensity * (1f - r / 100f);
+    }
+
+    /// <summary>The shot's travel for a line of sight: the sight's reach bent by the wind.</summary>
+    public Vector3 ShotTravel(Vector3 forward) => forward * SightReach + WindDrift();
 
     public void PlayerFire()
     {
