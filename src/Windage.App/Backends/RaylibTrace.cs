@@ -91,6 +91,8 @@ internal static unsafe class RaylibTrace
     private static void Stop(string message)
     {
         GameLog.Error(message);
+        // the process ends here, so the message must reach the terminal even where the console log is off
+        if (!GameLog.ToConsole) Console.Error.WriteLine(message);
         GameLog.CloseFile();
         Console.Out.Flush();
         Console.Error.Flush();
