@@ -19,6 +19,8 @@ public static class Program
             Console.Error.WriteLine($"Windage: {e.Message}");
             return 2;
         }
+        // a player's terminal gets warnings and errors; the log file keeps every line
+        GameLog.ConsoleLevel = options.Verbose ? LogLevel.Information : LogLevel.Warning;
         if (options.Help)
         {
             Console.Write(CommandLine.HelpText());
@@ -59,7 +61,7 @@ public static class Program
         using (launch)
         {
             int frames;
-            IReadOnlyList<double> frameSeconds;
+            FrameTimer frameSeconds;
             int code = 0;
             if (options.Headless)
             {
@@ -67,7 +69,7 @@ public static class Program
                 var host = new HeadlessHost(launch.World);
                 // a bot-driven run stops when it is over; give it up to an hour of game time
                 frames = host.Run(options.Frames > 0 ? options.Frames : options.Autoplay ? 60 * 60 * 60 : 600);
-                frameSeconds = host.Timer.Seconds;
+                frameSeconds = host.Timer;
             }
             else
             {

@@ -1,3 +1,4 @@
+using Windage.Engine;
 using Windage.Game.Play;
 using Windage.Game.Launch;
 
@@ -7,7 +8,7 @@ namespace Windage.App;
 /// <summary>Runs the game in a window through the Raylib backend.</summary>
 internal static class WindowLauncher
 {
-    public static int Run(GameLaunch launch, LaunchOptions options, out int frames, out IReadOnlyList<double> frameSeconds)
+    public static int Run(GameLaunch launch, LaunchOptions options, out int frames, out FrameTimer frameSeconds)
     {
         var s = launch.Settings;
         int shots = 0;

@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using StbImageSharp;
 using Windage.App;
 using Windage.Engine;
@@ -20,8 +18,9 @@ public class WindowBackendTests
     [SkippableFact]
     public void Window_backend_draws_the_world_the_right_way_round()
     {
-        using var display = VirtualDisplay.Ensure();
-        Skip.If(display == null, "no display and no Xvfb");
+        Skip.If(VirtualDisplay.XvfbPath == null, VirtualDisplay.NotInstalled);
+        using var display = VirtualDisplay.Start(W, H);
+        using var use = display.UseInThisProcess();
 
         var dir = Path.Combine(Path.GetTempPath(), $"windage-backend-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
@@ -47,8 +46,7 @@ public class WindowBackendTests
                 },
             };
             int rc = WindowHost.Run(world, options);
-            Skip.If(rc == 1, "the window could not open on this display");
-            Assert.Equal(0, rc);
+            Assert.True(rc == 0, $"the window run ended with {rc}\n{string.Join("\n", GameLog.Lines.Where(l => l.Level != LogLevel.Information))}\n{display.ServerLog}");
             Assert.Equal(4, WindowHost.FramesRun);
             Assert.Equal(4, WindowHost.FrameSeconds.Count);
             Assert.Equal(new Vector2(100, H - 50), pointerSeen);
@@ -172,62 +170,6 @@ public class WindowBackendTests
             g.DrawTexture(Pattern!, new Rect(0, 0, 100, 100), all, Color.White);
             g.DrawTexture(Picture!, new Rect(540, 380, 100, 100), all, Color.White);
             g.FillRect(new Rect(180, 0, 40, 40), Color.Green);
-        }
-    }
-
-    /// <summary>The display to draw on: the session's own, or an Xvfb started for the test.</summary>
-    private sealed class VirtualDisplay : IDisposable
-    {
-        private readonly Process? _xvfb;
-        private VirtualDisplay(Process? xvfb) => _xvfb = xvfb;
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int setenv(string name, string value, int overwrite);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int unsetenv(string name);
-
-        [DllImport("libc", SetLastError = true)]
-        private static extern int kill(int pid, int signal);
-
-        public static VirtualDisplay? Ensure()
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new VirtualDisplay(null);
-            if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/Xvfb")) return null;
-            for (int n = 200 + Random.Shared.Next(0, 700), tries = 0; tries < 40; n++, tries++)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-                var p = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -screen 0 {W}x{H}x24 -nolisten tcp")
-                {
-                    UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
-                });
-                if (p == null) return null;
-                var sw = Stopwatch.StartNew();
-                while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && sw.ElapsedMilliseconds < 5000) Thread.Sleep(20);
-                if (p.HasExited) continue;
-                // the native window library reads the process environment, not .NET's copy of it
-                setenv("DISPLAY", $":{n}", 1);
-                Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-                // the socket appears a moment before the server takes connections
-                while (!DisplayProbe.Available(out _) && !p.HasExited && sw.ElapsedMilliseconds < 10000) Thread.Sleep(50);
-                return new VirtualDisplay(p);
-            }
-            return null;
-        }
-
-        public void Dispose()
-        {
-            if (_xvfb == null) return;
-            unsetenv("DISPLAY");
-            Environment.SetEnvironmentVariable("DISPLAY", null);
-            // a polite stop lets the server remove its socket and lock files
-            try
-            {
-                kill(_xvfb.Id, 15);
-                if (!_xvfb.WaitForExit(3000)) { _xvfb.Kill(); _xvfb.WaitForExit(2000); }
-            }
-            catch (InvalidOperationException) { }
-            _xvfb.Dispose();
         }
     }
 }

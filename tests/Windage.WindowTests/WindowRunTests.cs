@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 
 namespace Windage.WindowTests;
@@ -6,37 +5,26 @@ namespace Windage.WindowTests;
 /// <summary>Opens the real window under a virtual X server and checks the picture it saves.</summary>
 public class WindowRunTests
 {
-    private static string? Which(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
-            .Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
-
     [SkippableFact]
     public void Window_draws_the_start_scene_and_saves_a_screenshot()
     {
-        var xvfbRun = Which("xvfb-run");
-        Skip.If(xvfbRun == null, "xvfb-run is not installed (.ci/run installs it)");
-        var app = Path.Combine(AppContext.BaseDirectory, "Windage.dll");
-        Assert.True(File.Exists(app), $"the game is not beside the tests at {app}");
-
+        Skip.If(VirtualDisplay.XvfbPath == null, VirtualDisplay.NotInstalled);
         var dir = Path.Combine(Path.GetTempPath(), $"windage-window-{Guid.NewGuid():N}");
         Directory.CreateDirectory(dir);
         var shot = Path.Combine(dir, "s.png");
         try
         {
-            var psi = new ProcessStartInfo(xvfbRun!)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", app, "--frames", "60", "--screenshot", shot, "--data-dir", dir })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            Assert.True(p.WaitForExit(120_000), "the game did not stop after 60 frames");
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
-            Assert.True(File.Exists(shot), "no screenshot was written\n" + stderr.Result);
+            using var display = VirtualDisplay.Start(1280, 720);
+            var run = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display.Name },
+                "--frames", "60", "--screenshot", shot, "--data-dir", dir);
+            Assert.True(run.ExitCode == 0, $"{run}\n--- Xvfb\n{display.ServerLog}");
+            Assert.True(File.Exists(shot), "no screenshot was written\n" + run);
+            // a player's terminal shows warnings and errors only; the log file keeps the rest
+            Assert.DoesNotContain("[INFO]", run.Stdout);
+            Assert.DoesNotContain("ALSA", run.Stderr);
+            var log = File.ReadAllText(Path.Combine(dir, "windage.log"));
+            Assert.Contains("Windage starting", log);
+            Assert.Contains("Screenshot saved", log);
 
             var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
             Assert.True(img.Width >= 640 && img.Height >= 360, $"picture is {img.Width}×{img.Height}");

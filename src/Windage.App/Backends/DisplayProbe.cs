@@ -17,29 +17,48 @@ public static partial class DisplayProbe
     /// <summary>True when a window can be opened; otherwise <paramref name="why"/> says what is missing.</summary>
     public static bool Available(out string why)
     {
+        using var hold = Hold(out why);
+        return hold != null;
+    }
+
+    /// <summary>
+    /// Connects to the display and keeps the connection until disposed; null (with <paramref name="why"/>)
+    /// when there is no display. Held while Raylib opens its window: an X server that resets when its
+    /// last client leaves (Xvfb without -noreset) would otherwise be resetting just as Raylib connects.
+    /// </summary>
+    public static IDisposable? Hold(out string why)
+    {
         why = "";
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new Connection(IntPtr.Zero);
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             why = "no X display (DISPLAY is not set)";
-            return false;
+            return null;
         }
         try
         {
             var d = XOpenDisplay(display);
-            if (d == IntPtr.Zero)
-            {
-                why = $"the X display \"{display}\" cannot be reached";
-                return false;
-            }
-            XCloseDisplay(d);
-            return true;
+            if (d != IntPtr.Zero) return new Connection(d);
+            why = $"the X display \"{display}\" cannot be reached";
+            return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             why = "the X11 library (libX11.so.6) is not installed";
-            return false;
+            return null;
+        }
+    }
+
+    private sealed class Connection(IntPtr display) : IDisposable
+    {
+        private IntPtr _display = display;
+
+        public void Dispose()
+        {
+            if (_display == IntPtr.Zero) return;
+            XCloseDisplay(_display);
+            _display = IntPtr.Zero;
         }
     }
 }

@@ -29,6 +29,13 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the sound device; null when there is none (the caller keeps the null backend).</summary>
     public static RaylibAudio? TryCreate(GameClock clock)
     {
+        // asking the sound library to open a device that is not there fills the terminal with its complaints
+        if (!SoundDevicePresent("/dev/snd", Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR"),
+                Environment.GetEnvironmentVariable("PULSE_SERVER"), AlsaConfigs(), out var why))
+        {
+            GameLog.Info($"No sound device ({why}): playing silently.");
+            return null;
+        }
         try
         {
             Raylib.InitAudioDevice();
@@ -45,6 +52,34 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         return new RaylibAudio(clock);
     }
+
+    /// <summary>
+    /// Whether there is anything to play on: an ALSA playback device, a PulseAudio or PipeWire server,
+    /// or an ALSA configuration of the user's or the system's (which may route sound anywhere).
+    /// Always true off Linux, where the sound library finds its own devices quietly.
+    /// </summary>
+    public static bool SoundDevicePresent(string devSnd, string? runtimeDir, string? pulseServer, IEnumerable<string> alsaConfigs, out string why)
+    {
+        why = "";
+        if (!OperatingSystem.IsLinux()) return true;
+        if (!string.IsNullOrEmpty(pulseServer)) return true;
+        if (string.IsNullOrEmpty(runtimeDir)) runtimeDir = $"/run/user/{getuid()}";
+        if (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0"))) return true;
+        if (Directory.Exists(devSnd) && Directory.EnumerateFileSystemEntries(devSnd, "pcmC*D*p").Any()) return true;
+        if (alsaConfigs.Any(File.Exists)) return true;
+        why = $"no playback device in {devSnd} and no PulseAudio or PipeWire server";
+        return false;
+    }
+
+    private static IEnumerable<string> AlsaConfigs()
+    {
+        yield return "/etc/asound.conf";
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (!string.IsNullOrEmpty(home)) yield return Path.Combine(home, ".asoundrc");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern uint getuid();
 
     public bool IsNull => false;
     public int VoiceCount => _voices.Count;

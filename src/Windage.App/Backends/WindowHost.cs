@@ -11,10 +11,8 @@ namespace Windage.App;
 /// </summary>
 public static class WindowHost
 {
-    private static readonly List<double> Frames = new();
-
-    /// <summary>Wall-clock seconds of each frame of the last run (including the wait for the display).</summary>
-    public static IReadOnlyList<double> FrameSeconds => Frames;
+    /// <summary>Wall-clock seconds per frame of the last run (including the wait for the display).</summary>
+    public static FrameTimer FrameSeconds { get; private set; } = new();
 
     /// <summary>Frames drawn by the last run.</summary>
     public static int FramesRun { get; private set; }
@@ -28,23 +26,29 @@ public static class WindowHost
     /// <summary>0 on a clean stop, 1 when the window could not open, 2 when the screenshot could not be saved.</summary>
     public static int Run(World world, WindowOptions options)
     {
-        Frames.Clear();
+        FrameSeconds = new FrameTimer();
         FramesRun = 0;
         ScreenshotSaved = false;
 
-        if (!DisplayProbe.Available(out var why))
+        RaylibTrace.Install();
+        using (var display = DisplayProbe.Hold(out var why))
         {
-            GameLog.Error($"The window could not be opened: {why}. Try --headless.");
-            return 1;
+            if (display == null)
+            {
+                GameLog.Error($"The window could not be opened: {why}. Try --headless.");
+                return 1;
+            }
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            if (options.VSync) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            RaylibTrace.BeginWindowOpen();
+            try { Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title); }
+            finally { RaylibTrace.EndWindowOpen(); }
         }
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        // nothing may load a texture into a window that is not there
         if (!Raylib.IsWindowReady())
         {
-            GameLog.Error("The window could not be opened (no display?). Try --headless.");
+            GameLog.Error("The window could not be opened (the display refused it). Try --headless.");
             return 1;
         }
         // Escape belongs to the game (back, pause), not to closing the window.
@@ -99,7 +103,7 @@ public static class WindowHost
                     else result = 2;
                 }
                 graphics.Present();
-                Frames.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+                FrameSeconds.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
                 FramesRun = frame + 1;
                 options.OnFrame?.Invoke(frame);
                 if (final) break;

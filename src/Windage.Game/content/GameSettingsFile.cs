@@ -1,8 +1,13 @@
+using System.Globalization;
+using System.Text.Json;
+using Windage.Engine;
+
 namespace Windage.Game.Content;
 
 /// <summary>
 /// The flat name → text settings of content/settings.json, with command-line overrides on top.
-/// Unknown names given on the command line are an error, so a typo does not go unnoticed.
+/// Unknown names given on the command line are an error, so a typo does not go unnoticed; the
+/// values of the settings the game knows are checked both in the file and on the command line.
 /// </summary>
 public sealed class GameSettingsFile
 {
@@ -25,30 +30,65 @@ public sealed class GameSettingsFile
 
     public IReadOnlyDictionary<string, string> Values => _values;
 
+    /// <summary>What a known setting accepts, and whether anything reads it yet.</summary>
+    private sealed record Rule(Func<string, bool> Accepts, string Expected, bool Used = true);
+
+    private static Rule WholeNumber(int min, int max) =>
+        new(v => int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max,
+            $"a whole number from {min} to {max}");
+
+    private static readonly Rule Text = new(_ => true, "text");
+
+    private static readonly Dictionary<string, Rule> Rules = new(StringComparer.Ordinal)
+    {
+        ["windowWidth"] = WholeNumber(320, 7680),
+        ["windowHeight"] = WholeNumber(240, 4320),
+        // 0 runs as fast as the display allows
+        ["targetFrameRate"] = WholeNumber(0, 1000),
+        ["remoteConfigSource"] = Text,
+        // read by nothing yet: set on the command line, they earn a warning rather than silence
+        ["bundleIdentifier"] = Text with { Used = false },
+        ["advertisingAppKey"] = Text with { Used = false },
+        ["crossPromotionEndpoint"] = new(v => v.Length == 0 || IsWebAddress(v), "an http or https address, or nothing", Used: false),
+        ["analyticsEnabled"] = new(v => bool.TryParse(v, out _), "true or false", Used: false),
+    };
+
+    private static bool IsWebAddress(string v) =>
+        Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+
+    /// <summary>Null when the value suits the setting (or nothing is known of it), else what was expected.</summary>
+    private static string? Fault(string name, string value) =>
+        Rules.TryGetValue(name, out var rule) && !rule.Accepts(value) ? rule.Expected : null;
+
     public static GameSettingsFile Load(string path)
     {
         var root = ContentNode.Load(path, FileName);
         var s = new GameSettingsFile();
         foreach (var (name, value) in root.Fields())
         {
-            s._values[name] = value.ValueKind switch
+            var text = value.ValueKind switch
             {
-                System.Text.Json.JsonValueKind.String => value.GetString()!,
-                System.Text.Json.JsonValueKind.Number or System.Text.Json.JsonValueKind.True or System.Text.Json.JsonValueKind.False => value.GetRawText(),
+                JsonValueKind.String => value.GetString()!,
+                JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
                 _ => throw root.Error(name, "expected text, a number or true/false"),
             };
+            if (Fault(name, text) is { } expected) throw root.Error(name, $"expected {expected}, found {value.GetRawText()}");
+            s._values[name] = text;
         }
         return s;
     }
 
-    /// <summary>Applies "NAME=VALUE"; the name must be one of the file's.</summary>
+    /// <summary>Applies "NAME=VALUE"; the name must be one of the file's and the value must suit it.</summary>
     public void Override(string assignment)
     {
         int eq = assignment.IndexOf('=');
         if (eq <= 0) throw new ArgumentException($"--set expects NAME=VALUE, got \"{assignment}\"");
         var name = assignment[..eq];
+        var value = assignment[(eq + 1)..];
         if (!_values.ContainsKey(name)) throw new ArgumentException($"--set: unknown setting \"{name}\" (known: {string.Join(", ", _values.Keys)})");
-        _values[name] = assignment[(eq + 1)..];
+        if (Fault(name, value) is { } expected) throw new ArgumentException($"--set: {name}: expected {expected}, got \"{value}\"");
+        if (Rules.TryGetValue(name, out var rule) && !rule.Used) GameLog.Warning($"--set: {name}: this setting is not used yet");
+        _values[name] = value;
     }
 
     public void Set(string name, string value) => _values[name] = value;
@@ -56,7 +96,7 @@ public sealed class GameSettingsFile
     public string Get(string name, string def = "") => _values.TryGetValue(name, out var v) ? v : def;
 
     public int GetInt(string name, int def) =>
-        _values.TryGetValue(name, out var v) && int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : def;
+        _values.TryGetValue(name, out var v) && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : def;
 
     public bool GetBool(string name, bool def) =>
         _values.TryGetValue(name, out var v) && bool.TryParse(v, out var b) ? b : def;

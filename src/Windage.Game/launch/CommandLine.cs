@@ -25,6 +25,7 @@ public static class CommandLine
         ("--report FILE", "write a JSON summary at exit: frames, scene, seconds per frame (median, p95), the run"),
         ("--set NAME=VALUE", "override a setting of content/settings.json (may be repeated)"),
         ("--check-content", "load and check every content file, print the errors, exit 1 if any"),
+        ("--verbose", "show every log line on the console, not only warnings and errors"),
     };
 
     public static string HelpText()
@@ -44,7 +45,20 @@ public static class CommandLine
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new CommandLineError($"{a}: missing value");
-                return args[++i];
+                var v = args[++i];
+                if (string.IsNullOrWhiteSpace(v)) throw new CommandLineError($"{a}: the value is empty");
+                if (v.Contains('\0')) throw new CommandLineError($"{a}: the value holds a NUL character");
+                return v;
+            }
+            string PathValue()
+            {
+                var v = Value();
+                try { Path.GetFullPath(v); }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+                {
+                    throw new CommandLineError($"{a}: \"{v}\" is not a usable path: {e.Message}");
+                }
+                return v;
             }
             int Number(int min)
             {
@@ -56,7 +70,7 @@ public static class CommandLine
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir": o.DataDir = PathValue(); break;
                 case "--headless": o.Headless = true; break;
                 case "--frames": o.Frames = Number(1); break;
                 case "--seed":
@@ -78,8 +92,8 @@ public static class CommandLine
                         break;
                     }
                 case "--autoplay": o.Autoplay = true; break;
-                case "--screenshot": o.ScreenshotPath = Value(); break;
-                case "--report": o.ReportPath = Value(); break;
+                case "--screenshot": o.ScreenshotPath = PathValue(); break;
+                case "--report": o.ReportPath = PathValue(); break;
                 case "--set":
                     {
                         var v = Value();
@@ -88,6 +102,7 @@ public static class CommandLine
                         break;
                     }
                 case "--check-content": o.CheckContent = true; break;
+                case "--verbose": o.Verbose = true; break;
                 default: throw new CommandLineError($"{a}: unknown option (see --help)");
             }
         }

@@ -7,7 +7,7 @@ namespace Windage.Game.Launch;
 /// <summary>The JSON summary written at exit: frames, scene, seconds per frame, and what the game adds.</summary>
 public static class GameReport
 {
-    public static Dictionary<string, object?> Build(World world, int frames, IReadOnlyList<double> frameSeconds)
+    public static Dictionary<string, object?> Build(World world, int frames, FrameTimer frameSeconds)
     {
         var r = new Dictionary<string, object?>
         {
@@ -15,8 +15,8 @@ public static class GameReport
             ["scene"] = world.Scenes.ActiveSceneName,
             ["frameSeconds"] = new Dictionary<string, object?>
             {
-                ["median"] = FrameTimer.Percentile(frameSeconds, 0.5),
-                ["p95"] = FrameTimer.Percentile(frameSeconds, 0.95),
+                ["median"] = frameSeconds.Median,
+                ["p95"] = frameSeconds.P95,
             },
         };
         foreach (var source in GameTypes.Instances<IReportSource>())

@@ -15,6 +15,8 @@ public sealed class LaunchOptions
     public List<string> Settings { get; } = new();
     public bool CheckContent { get; set; }
     public bool Help { get; set; }
+    /// <summary>Information lines on the console too, not only warnings and errors.</summary>
+    public bool Verbose { get; set; }
 
     /// <summary>The user's data directory: $XDG_DATA_HOME/windage or ~/.local/share/windage.</summary>
     public static string DefaultDataDir()

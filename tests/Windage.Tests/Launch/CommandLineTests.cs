@@ -11,10 +11,10 @@ public class CommandLineTests
         var o = CommandLine.Parse(new[]
         {
             "--data-dir", "/tmp/d", "--headless", "--frames", "120", "--seed", "-5", "--level", "levels:0:3",
-            "--autoplay", "--screenshot", "s.png", "--report", "r.json", "--set", "a=b=c", "--set", "x=", "--check-content",
+            "--autoplay", "--screenshot", "s.png", "--report", "r.json", "--set", "a=b=c", "--set", "x=", "--check-content", "--verbose",
         });
         Assert.Equal("/tmp/d", o.DataDir);
-        Assert.True(o.Headless && o.Autoplay && o.CheckContent);
+        Assert.True(o.Headless && o.Autoplay && o.CheckContent && o.Verbose);
         Assert.Equal(120, o.Frames);
         Assert.Equal(-5, o.Seed);
         Assert.Equal("levels:0:3", o.Level);
@@ -40,6 +40,21 @@ public class CommandLineTests
     {
         var e = Assert.Throws<CommandLineError>(() => CommandLine.Parse(args.Split(' ')));
         Assert.StartsWith(named, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
+    [InlineData("--data-dir", "a\0b")]
+    [InlineData("--report", "")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--scene", "")]
+    [InlineData("--set", "")]
+    public void Empty_or_unusable_values_name_the_option(string option, string value)
+    {
+        var e = Assert.Throws<CommandLineError>(() => CommandLine.Parse(new[] { "--headless", option, value }));
+        Assert.StartsWith(option + ":", e.Message);
         Assert.DoesNotContain('\n', e.Message);
     }
 

@@ -20,7 +20,7 @@ public class HeadlessRunTests
                 Assert.Equal(120, host.Run(o.Frames));
                 Assert.Equal(120, launch.World.Clock.FrameCount);
                 launch.World.Prefs.SetInt("probe", 7);
-                GameReport.Write(report, GameReport.Build(launch.World, host.FramesRun, host.Timer.Seconds));
+                GameReport.Write(report, GameReport.Build(launch.World, host.FramesRun, host.Timer));
             }
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
             Assert.Equal(120, doc.RootElement.GetProperty("frames").GetInt32());

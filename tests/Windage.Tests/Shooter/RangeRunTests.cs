@@ -39,7 +39,7 @@ public class RangeRunTests
                 };
                 host.Run(60 * 60 * 10);
                 Assert.True(launch.World.QuitRequested, "the run did not end within ten minutes of game time");
-                GameReport.Write(reportPath, GameReport.Build(launch.World, host.FramesRun, host.Timer.Seconds));
+                GameReport.Write(reportPath, GameReport.Build(launch.World, host.FramesRun, host.Timer));
             }
             using var doc = JsonDocument.Parse(File.ReadAllText(reportPath));
             return (doc.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.Clone()), shots);

@@ -1,0 +1,37 @@
+using Windage.Engine;
+
+namespace Windage.Bench;
+
+/// <summary>
+/// The frame-time summary of the hosts: a second of work per frame must stay small, memory must not
+/// grow with the run (a long idle run used to keep every frame), and median and p95 must stay within
+/// 1 % of the exact values. Budget: 0.1 µs an added frame, no bytes allocated per frame.
+/// </summary>
+public static class FrameTimerBench
+{
+    public const double BudgetMicroseconds = 0.1;
+    private const int Frames = 152 << 16; // about ten million, each sample value equally often
+
+    public static void Run()
+    {
+        var random = new Random(42);
+        var sample = new double[1 << 16];
+        for (int i = 0; i < sample.Length; i++) sample[i] = 0.016 * Math.Exp(random.NextDouble() - 0.5) + (i % 97 == 0 ? 0.05 : 0);
+        var timer = new FrameTimer();
+        double median = BenchTimer.MedianMicroseconds(() =>
+        {
+            for (int i = 0; i < 1000; i++) timer.Add(sample[i & (sample.Length - 1)]);
+        }, samples: 500) / 1000;
+        Console.WriteLine($"frame timer add: median {median * 1000:F1} ns (budget {BudgetMicroseconds * 1000:F0} ns, {(median <= BudgetMicroseconds ? "within" : "OVER")})");
+
+        var fresh = new FrameTimer();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++) fresh.Add(sample[i & (sample.Length - 1)]);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(sample);
+        // each sample value was added equally often, so the exact percentiles are the sample's
+        double exactMedian = sample[(int)Math.Ceiling(0.5 * sample.Length) - 1], exactP95 = sample[(int)Math.Ceiling(0.95 * sample.Length) - 1];
+        Console.WriteLine($"frame timer over {Frames:N0} frames: {bytes} bytes allocated (budget 0); " +
+                          $"median {fresh.Median * 1e3:F4} ms (exact {exactMedian * 1e3:F4}), p95 {fresh.P95 * 1e3:F4} ms (exact {exactP95 * 1e3:F4})");
+    }
+}
