@@ -36,7 +36,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         try { Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            KeepInMemory($"the data directory {dir} cannot be made ({e.Message})");
+            KeepInMemory($"the data directory {dir} cannot be made", Describe(e));
             return;
         }
 
@@ -49,7 +49,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (Exception e) when (IsDamage(e)) { damage = e; }
         catch (Exception e) when (IsUnusable(e))
         {
-            KeepInMemory($"{Path.GetFileName(FilePath)} cannot be opened ({Describe(e)})");
+            KeepInMemory($"{FilePath} cannot be opened", Describe(e));
             LoadReadOnly();
             return;
         }
@@ -57,7 +57,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         try { SetAsidePath = SetAside(damage.Message); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            KeepInMemory($"{Path.GetFileName(FilePath)} is damaged ({damage.Message}) and cannot be moved aside ({e.Message})");
+            KeepInMemory($"{FilePath} is damaged and cannot be moved aside", $"{Describe(damage)}; {Describe(e)}");
             return;
         }
         _cache.Clear();
@@ -65,7 +65,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         catch (Exception e) when (IsDamage(e) || IsUnusable(e))
         {
             _cache.Clear();
-            KeepInMemory($"a fresh {Path.GetFileName(FilePath)} cannot be started ({Describe(e)})");
+            KeepInMemory($"a fresh {FilePath} cannot be started", Describe(e));
         }
     }
 
@@ -77,7 +77,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     // moving things aside would not help and might not be ours to move.
     private static bool IsUnusable(Exception e) => e is SqliteException or IOException or UnauthorizedAccessException;
 
-    private static string Describe(Exception e) => e is SqliteException s ? s.Message.Replace("SQLite Error " + s.SqliteErrorCode + ": ", "") : e.Message;
+    private static string Describe(Exception e)
+    {
+        var m = e is SqliteException s ? s.Message.Replace("SQLite Error " + s.SqliteErrorCode + ": ", "") : e.Message;
+        return m.Trim().TrimEnd('.').Trim('\'');
+    }
 
     private SqliteConnection OpenAndLoad(bool readOnly = false)
     {
@@ -174,7 +178,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     /// <summary>From now on values live in memory only. Logged once: every later write would fail the same way.</summary>
-    private void KeepInMemory(string reason)
+    private void KeepInMemory(string problem, string detail)
     {
         if (_conn != null)
         {
@@ -187,8 +191,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _conn = null;
             SqliteConnection.ClearAllPools();
         }
-        Problem = reason;
-        GameLog.Error($"Preference store {FilePath}: {reason}. Progress is kept in memory only and will not be saved.");
+        Problem = problem;
+        GameLog.Error($"Preference store: {problem} ({detail}). Progress is kept in memory only and will not be saved.");
     }
 
     private static void Exec(SqliteConnection c, string sql)
@@ -258,7 +262,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private void Store(Action statement, string what)
     {
         try { statement(); }
-        catch (SqliteException e) { KeepInMemory($"{what} failed ({Describe(e)})"); }
+        catch (SqliteException e) { KeepInMemory($"{FilePath} cannot be written", $"{what}: {Describe(e)}"); }
     }
 
     public void DeleteKey(string key)

@@ -71,7 +71,7 @@ public sealed class PreferenceStoreFaultTests : IDisposable
             s.Dispose();
             var errors = Lines(LogLevel.Error);
             Assert.Single(errors);
-            Assert.Contains(path, errors[0].Text);
+            Assert.Contains(Path.GetDirectoryName(path)!, errors[0].Text);
             Assert.Contains(s.Problem!, errors[0].Text);
             Assert.DoesNotContain("   at ", errors[0].Text); // a reason, not a stack trace
             Assert.Contains(Lines(LogLevel.Warning), l => l.Text.Contains("kept in memory only"));

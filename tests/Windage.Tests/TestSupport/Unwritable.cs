@@ -1,11 +1,14 @@
 using System.Diagnostics;
 
+#pragma warning disable CA1416 // file modes and chattr: the tests run on Linux
+
 namespace Windage.Tests;
 
 /// <summary>
 /// Makes a file or folder unwritable for this process until disposed. Permissions do not stop root,
 /// so as root the file is made immutable (chattr +i), which does.
 /// </summary>
+
 public sealed class Unwritable : IDisposable
 {
     private readonly string _path;
