@@ -176,7 +176,7 @@ public class WindowBackendTests
     }
 
     /// <summary>The display to draw on: the session's own, or an Xvfb started for the test.</summary>
-    private sealed class VirtualDisplay : IDisposable
+    internal sealed class VirtualDisplay : IDisposable
     {
         private readonly Process? _xvfb;
         private VirtualDisplay(Process? xvfb) => _xvfb = xvfb;
