@@ -40,13 +40,14 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         Assert.False(s.HasKey("gun"));
     }
 
-    public enum Blocked { FolderInPlaceOfStore, FolderInPlaceOfWal, DataDirectoryUnderAFile, ReadOnlyDataDirectory }
+    public enum Blocked { FolderInPlaceOfStore, FolderInPlaceOfWal, DataDirectoryUnderAFile, ReadOnlyDataDirectory, DamagedInReadOnlyDirectory }
 
     [Theory]
     [InlineData(Blocked.FolderInPlaceOfStore)]
     [InlineData(Blocked.FolderInPlaceOfWal)]
     [InlineData(Blocked.DataDirectoryUnderAFile)]
     [InlineData(Blocked.ReadOnlyDataDirectory)]
+    [InlineData(Blocked.DamagedInReadOnlyDirectory)]
     public void A_store_that_cannot_be_opened_lives_in_memory_with_one_error_line(Blocked how)
     {
         string path = File_;
@@ -60,6 +61,10 @@ public sealed class PreferenceStoreFaultTests : IDisposable
                 path = Path.Combine(_dir, "file", "data", "prefs.db");
                 break;
             case Blocked.ReadOnlyDataDirectory: locked = new Unwritable(_dir); break;
+            case Blocked.DamagedInReadOnlyDirectory: // cannot be moved aside
+                File.WriteAllBytes(File_, Enumerable.Range(0, 8192).Select(i => (byte)(i * 7)).ToArray());
+                locked = new Unwritable(_dir);
+                break;
         }
         GameLog.ClearMemory();
         try
@@ -81,6 +86,7 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         // whatever stood in the way is left where it was
         if (how == Blocked.FolderInPlaceOfStore) Assert.True(Directory.Exists(File_));
         if (how == Blocked.FolderInPlaceOfWal) Assert.True(Directory.Exists(File_ + "-wal") && File.Exists(File_));
+        if (how == Blocked.DamagedInReadOnlyDirectory) Assert.Single(Directory.GetFiles(_dir));
     }
 
     [Fact]
