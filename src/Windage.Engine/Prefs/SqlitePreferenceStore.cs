@@ -87,7 +87,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         var conn = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = FilePath,
+            // read only: as a file nobody writes meanwhile, so no journal files are needed beside it
+            // (a read-only folder cannot hold them)
+            DataSource = readOnly ? new Uri(FilePath).AbsoluteUri + "?immutable=1" : FilePath,
             Pooling = false,
             Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
         }.ToString());

@@ -60,7 +60,7 @@ public sealed class PreferenceStoreFaultTests : IDisposable
                 File.WriteAllText(Path.Combine(_dir, "file"), "x");
                 path = Path.Combine(_dir, "file", "data", "prefs.db");
                 break;
-            case Blocked.ReadOnlyDataDirectory: locked = new Unwritable(_dir); break;
+            case Blocked.ReadOnlyDataDirectory: Seed(s => s.SetInt("PlayerGold", 5)); locked = new Unwritable(_dir); break;
             case Blocked.DamagedInReadOnlyDirectory: // cannot be moved aside
                 File.WriteAllBytes(File_, Enumerable.Range(0, 8192).Select(i => (byte)(i * 7)).ToArray());
                 locked = new Unwritable(_dir);
@@ -72,6 +72,7 @@ public sealed class PreferenceStoreFaultTests : IDisposable
             SqlitePreferenceStore s = new(path);
             Assert.NotNull(s.Problem);
             Assert.Null(s.SetAsidePath);
+            if (how is Blocked.ReadOnlyDataDirectory or Blocked.FolderInPlaceOfWal) Assert.Equal(5, s.GetInt("PlayerGold")); // this session starts from the saved progress
             PlaysOnInMemory(s);
             s.Dispose();
             var errors = Lines(LogLevel.Error);
