@@ -7,11 +7,14 @@ using MouseButton = Raylib_cs.MouseButton;
 namespace Windage.App;
 
 /// <summary>Copies the window's pointer, buttons, wheel, keys and typed characters into the engine's input each frame.</summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
     private static readonly (KeyCode engine, Key raylib)[] KeyMap = BuildKeyMap();
     private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
     private readonly HashSet<int> _fingers = new();
+    private readonly X11PointerTaps? _taps = X11PointerTaps.TryOpen();
+    private readonly bool[] _rawPressPending = new bool[3];
+    private readonly HashSet<int> _keysQueued = new();
 
     private static (KeyCode, Key)[] BuildKeyMap()
     {
@@ -37,21 +40,30 @@ public sealed class RaylibInput
             var m = Raylib.GetMousePosition();
             input.SetPointer(m.X, screenHeight - m.Y);
 
+            var pos = Raylib.GetWindowPosition();
+            var raw = _taps?.Take((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             for (int b = 0; b < Buttons.Length; b++)
             {
-                // a click that went down and up since the last frame still reaches the game
-                if (Raylib.IsMouseButtonPressed(Buttons[b])) input.SetButton(b, true);
-                input.SetButton(b, Raylib.IsMouseButtonDown(Buttons[b]));
+                bool down = Raylib.IsMouseButtonDown(Buttons[b]);
+                if (Raylib.IsMouseButtonPressed(Buttons[b]) || Raylib.IsMouseButtonReleased(Buttons[b]) || raw == null) _rawPressPending[b] = false;
+                else ReportMissedClicks(input, b, down, raw);
+                input.SetButton(b, down);
             }
         }
+        else _taps?.Take(0, 0, 0, 0); // the bot owns the pointer: what the player does meanwhile is dropped
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.AddScroll(wheel);
 
+        _keysQueued.Clear();
+        for (int k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed()) _keysQueued.Add(k);
         foreach (var (engine, raylib) in KeyMap)
         {
-            if (Raylib.IsKeyPressed(raylib)) input.SetKey(engine, true);
-            input.SetKey(engine, Raylib.IsKeyDown(raylib));
+            bool down = Raylib.IsKeyDown(raylib);
+            // pressed yet showing no new press: it went down and up (or up and down) since the last
+            // frame; both edges reach the game
+            if (_keysQueued.Contains((int)raylib) && !Raylib.IsKeyPressed(raylib)) input.SetKey(engine, !down);
+            input.SetKey(engine, down);
         }
 
         for (int ch = Raylib.GetCharPressed(); ch > 0; ch = Raylib.GetCharPressed())
@@ -62,6 +74,27 @@ public sealed class RaylibInput
 
         PumpTouches(input, screenHeight);
     }
+
+    /// <summary>
+    /// Raylib showed no change for the button, but raw events say it was clicked between two frames
+    /// (pressed and let go, or, while held, let go and pressed again): report those edges.
+    /// </summary>
+    private void ReportMissedClicks(InputState input, int b, bool down, IReadOnlyList<(int button, bool press)> raw)
+    {
+        bool open = !down && _rawPressPending[b]; // a press seen last frame whose release came only now
+        foreach (var (button, press) in raw)
+        {
+            if (button != b) continue;
+            if (down ? !press : press) { open = true; continue; }
+            if (!open) continue;
+            input.SetButton(b, !down);
+            input.SetButton(b, down);
+            open = false;
+        }
+        _rawPressPending[b] = !down && open;
+    }
+
+    public void Dispose() => _taps?.Dispose();
 
     /// <summary>
     /// Real touch points. On the desktop Raylib reports the pressed mouse as touch point 0, which the

@@ -118,6 +118,7 @@ public static class WindowHost
                 audio.Dispose();
             }
             graphics.Dispose();
+            input.Dispose();
             Raylib.CloseWindow();
         }
         return result;

@@ -13,7 +13,8 @@ public interface ICopyAware
 /// <summary>
 /// Deep copy of a node tree. Fields that point into the copied tree are pointed into the copy;
 /// other nodes and components are kept; plain records, arrays and collections are copied;
-/// engine assets are shared; event subscriptions are not carried over (subscribers add themselves).
+/// engine assets are shared. A delegate bound to a node or component of the copied tree (or to a
+/// closure that captures one) is bound to its counterpart in the copy; other delegates are kept.
 /// </summary>
 internal static class NodeCopier
 {
@@ -67,7 +68,7 @@ internal static class NodeCopier
         if (t.IsPrimitive || t.IsEnum || v is string || t.IsValueType) return v;
         if (v is Node || v is Component) return map.TryGetValue(v, out var m) ? m : v;
         if (v is EngineAsset || v is ISharedReference || v is Type || v is MemberInfo || IsEngineService(v)) return v;
-        if (v is Delegate) return null;
+        if (v is Delegate d) return RemapDelegate(d, map, memo);
         if (v is Routine) return null; // a copy runs none of its source's routines
         if (memo.TryGetValue(v, out var done)) return done;
         if (v is ICopyAware aware)
@@ -123,6 +124,63 @@ internal static class NodeCopier
             f.SetValue(rec, Remap(f.GetValue(v), map, memo));
         }
         return rec;
+    }
+
+    private static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map, Dictionary<object, object> memo)
+    {
+        var calls = d.GetInvocationList();
+        if (calls.Length > 1)
+        {
+            var parts = new Delegate[calls.Length];
+            for (int i = 0; i < calls.Length; i++) parts[i] = RemapDelegate(calls[i], map, memo);
+            return Delegate.Combine(parts)!;
+        }
+        var target = d.Target;
+        if (target == null) return d;
+        object? bound;
+        if (target is Node || target is Component) bound = map.TryGetValue(target, out var m) ? m : null;
+        else if (memo.TryGetValue(target, out var done)) bound = done;
+        else if (IsClosure(target.GetType()) && CapturesCopied(target, map, new HashSet<object>(ReferenceEqualityComparer.Instance)))
+            bound = CopyClosure(target, map, memo);
+        else bound = null;
+        return bound == null || ReferenceEquals(bound, target) ? d : Delegate.CreateDelegate(d.GetType(), bound, d.Method);
+    }
+
+    /// <summary>
+    /// A closure's own copy, pointing at the copied nodes and components it captured. Everything else it
+    /// captured stays shared with the code that made it (a list the builder still fills, say).
+    /// </summary>
+    private static object CopyClosure(object closure, Dictionary<object, object> map, Dictionary<object, object> memo)
+    {
+        if (memo.TryGetValue(closure, out var done)) return done;
+        var copy = CloneMethod.Invoke(closure, null)!;
+        memo[closure] = copy;
+        foreach (var f in FieldsOf(closure.GetType(), typeof(object)))
+        {
+            var v = f.GetValue(closure);
+            if (v == null) continue;
+            if (map.TryGetValue(v, out var m)) f.SetValue(copy, m);
+            else if (IsClosure(v.GetType()) && CapturesCopied(v, map, new HashSet<object>(ReferenceEqualityComparer.Instance))) f.SetValue(copy, CopyClosure(v, map, memo));
+            else if (v is Delegate inner) f.SetValue(copy, RemapDelegate(inner, map, memo));
+        }
+        return copy;
+    }
+
+    private static bool IsClosure(Type t) => t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false);
+
+    // a closure, or a closure it chains to, holds a node or component that is being copied
+    private static bool CapturesCopied(object closure, Dictionary<object, object> map, HashSet<object> seen)
+    {
+        if (!seen.Add(closure)) return false;
+        foreach (var f in FieldsOf(closure.GetType(), typeof(object)))
+        {
+            var v = f.GetValue(closure);
+            if (v == null) continue;
+            if (map.ContainsKey(v)) return true;
+            if (IsClosure(v.GetType()) && CapturesCopied(v, map, seen)) return true;
+            if (v is Delegate inner && inner.Target is { } t && (map.ContainsKey(t) || IsClosure(t.GetType()) && CapturesCopied(t, map, seen))) return true;
+        }
+        return false;
     }
 
     /// <summary>A new empty collection of the same type, with the same comparer where it has one.</summary>

@@ -27,7 +27,7 @@ public sealed class World : IDisposable
     private readonly List<Component?> _updaters = new();
     private readonly List<Component?> _lateUpdaters = new();
     private readonly List<Component> _pendingStart = new();
-    private readonly List<(object target, float at)> _delayedDestroys = new();
+    private readonly List<(object target, double at)> _delayedDestroys = new();
     private readonly List<object> _destroyQueue = new();
     private int _updaterHoles;
     private int _lateHoles;
@@ -351,7 +351,7 @@ public sealed class World : IDisposable
     internal void Destroy(object? target, float delay)
     {
         if (target == null) return;
-        if (delay > 0f) { _delayedDestroys.Add((target, Clock.Time + delay)); return; }
+        if (delay > 0f) { _delayedDestroys.Add((target, Clock.TimeAsDouble + delay)); return; }
         switch (target)
         {
             case Node n when n.IsAlive && !n.DestroyPending: n.DestroyPending = true; _destroyQueue.Add(n); break;
@@ -364,7 +364,7 @@ public sealed class World : IDisposable
     {
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
-            if (_delayedDestroys[i].at <= Clock.Time)
+            if (_delayedDestroys[i].at <= Clock.TimeAsDouble)
             {
                 var t = _delayedDestroys[i].target;
                 _delayedDestroys.RemoveAt(i);

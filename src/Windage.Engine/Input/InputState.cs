@@ -22,6 +22,7 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _prevKeys = new();
     private readonly HashSet<KeyCode> _nextKeys = new();
     private readonly HashSet<KeyCode> _keysPressedSinceFrame = new();
+    private readonly HashSet<KeyCode> _keysReleasedSinceFrame = new();
     private readonly List<Touch> _touches = new();
     private readonly Dictionary<int, Vector2> _nextFingers = new();
     private readonly Dictionary<int, Vector2> _fingers = new();
@@ -73,7 +74,7 @@ public sealed class InputState
     {
         // only a key that was up is a new press: a backend may report a held key again and again
         if (held) { if (_nextKeys.Add(key)) _keysPressedSinceFrame.Add(key); }
-        else _nextKeys.Remove(key);
+        else if (_nextKeys.Remove(key)) _keysReleasedSinceFrame.Add(key);
     }
 
     public void AddScroll(float delta) => _nextScroll += delta;
@@ -101,13 +102,22 @@ public sealed class InputState
         for (int b = 0; b < Buttons; b++)
         {
             _prevHeld[b] = _held[b];
-            // a click that went down and up between two frames still counts as both
-            bool quickTap = _pressedSinceFrame[b] && !_nextHeld[b];
-            _held[b] = _nextHeld[b] || quickTap;
+            if (_held[b] && _releasedSinceFrame[b] && _pressedSinceFrame[b])
+            {
+                // let go and pressed again between two frames (a quick second click): the release
+                // counts this frame and the press the next, so neither click is lost
+                _held[b] = false;
+                _pressedSinceFrame[b] = true;
+            }
+            else
+            {
+                // a click that went down and up between two frames still counts as both
+                _held[b] = _nextHeld[b] || _pressedSinceFrame[b];
+                _pressedSinceFrame[b] = false;
+            }
+            _releasedSinceFrame[b] = false;
             _down[b] = _held[b] && !_prevHeld[b];
             _up[b] = !_held[b] && _prevHeld[b];
-            if (quickTap) _releasedSinceFrame[b] = false; else if (_releasedSinceFrame[b] && _prevHeld[b]) _releasedSinceFrame[b] = false;
-            _pressedSinceFrame[b] = false;
         }
 
         _prevKeys.Clear();
@@ -116,6 +126,12 @@ public sealed class InputState
         foreach (var k in _nextKeys) _keys.Add(k);
         foreach (var k in _keysPressedSinceFrame) _keys.Add(k);
         _keysPressedSinceFrame.Clear();
+        foreach (var k in _keysReleasedSinceFrame)
+        {
+            // the same for a key let go and pressed again between two frames
+            if (_prevKeys.Contains(k) && _keys.Remove(k)) _keysPressedSinceFrame.Add(k);
+        }
+        _keysReleasedSinceFrame.Clear();
 
         BuildTouches();
     }

@@ -48,15 +48,22 @@ public static class GameLog
         LineWritten?.Invoke(line);
     }
 
-    /// <summary>Opens (appends to) the log file; lines go there from now on.</summary>
-    public static void OpenFile(string path)
+    /// <summary>Opens (appends to) the log file; lines go there from now on. False when it cannot be written: lines then stay in memory and on the console.</summary>
+    public static bool OpenFile(string path)
     {
         lock (Lock)
         {
             _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file = null;
+            FilePath = null;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
             FilePath = path;
+            return true;
         }
     }
 

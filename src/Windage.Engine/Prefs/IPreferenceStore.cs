@@ -19,6 +19,12 @@ public interface IPreferenceStore
 
     /// <summary>Writes that belong together go in one transaction.</summary>
     void Batch(Action writes);
+
+    /// <summary>
+    /// Null while writes are kept as promised. Otherwise why they are not: the store could not be
+    /// opened or written and now holds its values in memory only, so progress ends with the program.
+    /// </summary>
+    string? Problem { get; }
 }
 
 public enum PreferenceKind { Int = 0, Float = 1, String = 2 }

@@ -8,6 +8,9 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public int WriteCount { get; private set; }
 
+    /// <summary>A memory store stands in for a working one unless told otherwise.</summary>
+    public string? Problem { get; init; }
+
     public int GetInt(string key, int defaultValue = 0) => Get(key, PreferenceKind.Int, defaultValue);
     public float GetFloat(string key, float defaultValue = 0f) => Get(key, PreferenceKind.Float, defaultValue);
     public string GetString(string key, string defaultValue = "") => Get(key, PreferenceKind.String, defaultValue);

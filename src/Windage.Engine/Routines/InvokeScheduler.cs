@@ -19,7 +19,7 @@ public sealed class InvokeScheduler
     internal InvokeScheduler(World world) => _world = world;
 
     internal void Add(Component owner, Action action, string? name, float delay, float period) =>
-        _entries.Add(new Entry { Owner = owner, Action = action, Name = name, Due = _world.Clock.Time + Math.Max(delay, 0f), Period = period });
+        _entries.Add(new Entry { Owner = owner, Action = action, Name = name, Due = _world.Clock.TimeAsDouble + Math.Max(delay, 0f), Period = period });
 
     internal void Cancel(Component owner, string? name)
     {
@@ -35,7 +35,7 @@ public sealed class InvokeScheduler
     internal void RunFrame()
     {
         if (_entries.Count == 0) return;
-        double now = _world.Clock.Time;
+        double now = _world.Clock.TimeAsDouble;
         int count = _entries.Count;
         for (int i = 0; i < count; i++)
         {

@@ -96,7 +96,7 @@ public sealed class RoutineRunner
             case null: return false;
             case WaitForSeconds:
             case WaitForSecondsRealtime:
-                double now = r.WaitIsReal ? _world.Clock.RealtimeSinceStartup : _world.Clock.Time;
+                double now = r.WaitIsReal ? _world.Clock.RealtimeSinceStartup : _world.Clock.TimeAsDouble;
                 if (now + 1e-6 < r.WaitUntilTime) return true;
                 break;
             case IYieldInstruction yi:
@@ -144,7 +144,7 @@ public sealed class RoutineRunner
                     r.Stack.Push(nested);
                     continue;
                 case WaitForSeconds w:
-                    r.Waiting = w; r.WaitIsReal = false; r.WaitUntilTime = _world.Clock.Time + w.Seconds;
+                    r.Waiting = w; r.WaitIsReal = false; r.WaitUntilTime = _world.Clock.TimeAsDouble + w.Seconds;
                     return;
                 case WaitForSecondsRealtime w:
                     r.Waiting = w; r.WaitIsReal = true; r.WaitUntilTime = _world.Clock.RealtimeSinceStartup + w.Seconds;

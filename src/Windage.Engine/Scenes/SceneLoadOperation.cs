@@ -10,12 +10,17 @@ public sealed class SceneLoadOperation
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
 
+    /// <summary>True when a newer load request took this one's place; it never completes.</summary>
+    public bool IsCancelled { get; private set; }
+
     /// <summary>When false, the built scene waits at 0.9 until this is set.</summary>
     public bool AllowSceneActivation { get; set; } = true;
 
     public event Action<SceneLoadOperation>? Completed;
 
     internal SceneLoadOperation(string name) => SceneName = name;
+
+    internal void Cancel() => IsCancelled = true;
 
     internal void Complete()
     {

@@ -3,7 +3,9 @@ namespace Windage.Engine;
 /// <summary>
 /// Named scene builders. <see cref="LoadScene"/> replaces the active scene at the end of the frame;
 /// <see cref="LoadSceneAsync"/> builds over several frames and reports progress. Nodes kept across
-/// loads live in a scene of their own and survive.
+/// loads live in a scene of their own and survive. The newest load request wins: a background load
+/// still under way when another load is asked for is cancelled and what it had built is destroyed
+/// (the player asked for somewhere else; showing the old scene first would only flash it).
 /// </summary>
 public sealed class SceneManager
 {
@@ -59,6 +61,7 @@ public sealed class SceneManager
     public void LoadScene(string name)
     {
         RequireScene(name);
+        CancelBackgroundLoad();
         _pendingLoad = name;
     }
 
@@ -72,6 +75,8 @@ public sealed class SceneManager
     public SceneLoadOperation LoadSceneAsync(string name)
     {
         RequireScene(name);
+        CancelBackgroundLoad();
+        _pendingLoad = null;
         var op = new SceneLoadOperation(name);
         _async = op;
         return op;
@@ -81,8 +86,20 @@ public sealed class SceneManager
     public Scene LoadSceneNow(string name)
     {
         RequireScene(name);
+        CancelBackgroundLoad();
         _pendingLoad = null;
         return Activate(name, null);
+    }
+
+    private void CancelBackgroundLoad()
+    {
+        if (_async == null) return;
+        var op = _async;
+        _async = null;
+        op.Steps?.Dispose();
+        op.Steps = null;
+        if (op.Target != null) Abandon(op.Target);
+        op.Cancel();
     }
 
     private void RequireScene(string name)

@@ -3,16 +3,22 @@ namespace Windage.Engine;
 /// <summary>
 /// The game's clocks: scaled game time (stops while paused, slows in slow motion), unscaled
 /// time, and real time since start. A long frame counts as at most a third of a second of game time.
+/// The clocks count in doubles: a float stops taking slow-motion steps (0.0008 s) after about
+/// 4.6 hours of play. The float readings round the double ones.
 /// </summary>
 public sealed class GameClock
 {
     public const float MaximumDeltaTime = 1f / 3f;
     private float _timeScale = 1f;
+    private double _time;
+    private double _unscaledTime;
 
     /// <summary>Scaled seconds since start.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)_time;
+    public double TimeAsDouble => _time;
     public float DeltaTime { get; private set; }
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)_unscaledTime;
+    public double UnscaledTimeAsDouble => _unscaledTime;
     public float UnscaledDeltaTime { get; private set; }
     public double RealtimeSinceStartup { get; private set; }
     public int FrameCount { get; internal set; }
@@ -33,9 +39,9 @@ public sealed class GameClock
         RealtimeSinceStartup += realDelta;
         float d = Math.Min(realDelta, MaximumDeltaTime);
         UnscaledDeltaTime = d;
-        UnscaledTime += d;
+        _unscaledTime += d;
         DeltaTime = d * _timeScale;
-        Time += DeltaTime;
+        _time += DeltaTime;
     }
 }
 
@@ -47,6 +53,7 @@ public static class Time
 
     public static float time => C.Time;
     public static float deltaTime => C.DeltaTime;
+    public static double timeAsDouble => C.TimeAsDouble;
     public static float unscaledTime => C.UnscaledTime;
     public static float unscaledDeltaTime => C.UnscaledDeltaTime;
     public static float realtimeSinceStartup => (float)C.RealtimeSinceStartup;

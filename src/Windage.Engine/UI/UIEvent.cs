@@ -2,7 +2,7 @@ namespace Windage.Engine;
 
 /// <summary>
 /// A UI event with any number of listeners, called in the order they were added. A copied node gets
-/// an empty event: whoever listens adds itself again on the copy.
+/// its own list of the same listeners; a listener bound to the copied tree is bound to the copy.
 /// </summary>
 public sealed class UIEvent : ICopyAware
 {
@@ -22,7 +22,12 @@ public sealed class UIEvent : ICopyAware
         }
     }
 
-    object ICopyAware.CopyWith(Func<object?, object?> remap) => new UIEvent();
+    object ICopyAware.CopyWith(Func<object?, object?> remap)
+    {
+        var copy = new UIEvent();
+        foreach (var l in _listeners) copy._listeners.Add((Action)remap(l)!);
+        return copy;
+    }
 }
 
 /// <summary>A UI event that carries a value (a slider's value, a switch's state, a list's choice).</summary>
@@ -44,5 +49,10 @@ public sealed class UIEvent<T> : ICopyAware
         }
     }
 
-    object ICopyAware.CopyWith(Func<object?, object?> remap) => new UIEvent<T>();
+    object ICopyAware.CopyWith(Func<object?, object?> remap)
+    {
+        var copy = new UIEvent<T>();
+        foreach (var l in _listeners) copy._listeners.Add((Action<T>)remap(l)!);
+        return copy;
+    }
 }

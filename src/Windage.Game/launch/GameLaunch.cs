@@ -32,14 +32,12 @@ public sealed class GameLaunch : IDisposable
 
     public static GameLaunch Start(LaunchOptions o)
     {
+        // a data directory that cannot be made or written does not stop the game: the store says so
+        // (one error line and a notice on screen) and keeps progress in memory
         var dataDir = Path.GetFullPath(o.DataDir ?? LaunchOptions.DefaultDataDir());
-        try { Directory.CreateDirectory(dataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new CommandLineError($"--data-dir: cannot create \"{dataDir}\": {e.Message}");
-        }
-        GameLog.OpenFile(Path.Combine(dataDir, "windage.log"));
+        bool logFile = GameLog.OpenFile(Path.Combine(dataDir, "windage.log"));
         GameLog.Info($"Windage starting; data directory {dataDir}");
+        if (!logFile) GameLog.Info($"No log file: {dataDir} cannot be written");
 
         // every content file is checked before anything starts: a fault stops the start with its message.
         // The check runs in the new world (still on an empty store) so that what it builds, the item

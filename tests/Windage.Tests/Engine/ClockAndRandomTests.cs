@@ -1,3 +1,4 @@
+using System.Collections;
 using Windage.Engine;
 
 namespace Windage.Tests.Engine;
@@ -34,6 +35,27 @@ public class ClockAndRandomTests
         w.Frames(1, step: 5f);
         Assert.Equal(GameClock.MaximumDeltaTime, Time.deltaTime, 5);
         Assert.Equal(5f, Time.realtimeSinceStartup, 3);
+    }
+
+    [Fact]
+    public void Slow_motion_still_moves_the_clock_after_hours_of_play()
+    {
+        using var w = new TestWorld();
+        // five hours of play, a third of a second at a time
+        for (int i = 0; i < 5 * 3600 * 3; i++) w.World.Clock.Advance(GameClock.MaximumDeltaTime);
+        Assert.True(Time.time > 16384f);
+        var host = new Node("h").AddComponent<RoutineHost>();
+        bool waited = false;
+        host.StartRoutine(Wait(new WaitForSeconds(0.05f)));
+        IEnumerator Wait(WaitForSeconds s) { yield return s; waited = true; }
+
+        double start = Time.timeAsDouble;
+        float startReading = Time.time;
+        Time.timeScale = 0.05f;
+        w.Frames(120); // two real seconds: a tenth of a second of game time
+        Assert.Equal(0.1, Time.timeAsDouble - start, 6);
+        Assert.Equal(0.1f, Time.time - startReading, 2);
+        Assert.True(waited);
     }
 
     [Fact]

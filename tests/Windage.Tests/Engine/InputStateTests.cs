@@ -47,6 +47,25 @@ public class InputStateTests
     }
 
     [Fact]
+    public void Clicks_that_fall_between_two_frames_each_count_once()
+    {
+        using var w = new TestWorld();
+        var input = w.Input;
+        var seen = new List<string>();
+        void Frame() { w.Frames(1); seen.Add(Button(input) + "/" + Key(input, KeyCode.Space)); }
+
+        input.Press(); input.SetKey(KeyCode.Space, true);
+        Frame();                                   // held
+        input.Release(); input.Press();            // a quick second click while the first was held
+        input.SetKey(KeyCode.Space, false); input.SetKey(KeyCode.Space, true);
+        Frame(); Frame();
+        input.Release(); input.Press(); input.Release(); // let go, a whole tap, all before the next frame
+        input.SetKey(KeyCode.Space, false); input.SetKey(KeyCode.Space, true); input.SetKey(KeyCode.Space, false);
+        Frame(); Frame(); Frame(); Frame();
+        Assert.Equal(new[] { "DH/DH", "U/U", "DH/DH", "U/U", "DH/DH", "U/U", "-/-" }, seen);
+    }
+
+    [Fact]
     public void A_held_key_is_down_once_then_held()
     {
         using var w = new TestWorld();

@@ -76,7 +76,7 @@ public class TweenTests
         Assert.Equal(2f, node.LocalScale.X, 2);
         w.Frames(45); // 1.25 s: a quarter into the backward pass
         Assert.False(tw.isPing);
-        Assert.InRange(node.LocalScale.X, 2.5f, 2.54f);
+        Assert.InRange(node.LocalScale.X, 2.499f, 2.54f); // float rounding either side of 2.5
         w.Frames(60); // 2.25 s: forward again (each pass may start a frame late)
         Assert.True(tw.isPing);
         Assert.InRange(node.LocalScale.X, 1.4f, 1.51f);

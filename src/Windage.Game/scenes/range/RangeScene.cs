@@ -42,6 +42,7 @@ public sealed class RangeScene : ISceneCatalog
         controller.AddComponent<GameController>(gc => gc.playerController = shooter.GetComponent<ShootingPlayerController>());
         controller.AddComponent<RangeAutoplay>(a => a.Enabled = GameBoot.AutoplayRequested);
         new Node("Hud").AddComponent<RangeHud>();
+        new Node("StoreNotice").AddComponent<StoreNotice>();
     }
 
     /// <summary>An orthographic camera far below the world that fills the screen with the main camera's picture.</summary>
