@@ -105,6 +105,28 @@ public class RunStatisticsTests
     }
 
     [Fact]
+    public void A_target_destroyed_after_the_shot_still_gives_the_world_point_it_was_struck_at()
+    {
+        using var f = new PlayFixture();
+        var rig = new Node("rig") { Position = new Vector3(10, 0, 0) };
+        var target = new Node("t").AddComponent<ShootingTarget>();
+        target.Node.SetParent(rig, false);
+        target.Node.LocalPosition = new Vector3(0, 0, 5);
+        var shot = new FireData();
+        var struck = new Vector3(10, 1, 5);
+        shot.AddHit(target, struck);
+        Assert.Equal(new Vector3(0, 1, 0), shot.targetPositions[0]);
+
+        rig.Position = new Vector3(12, 0, 0); // the target moves while the bullet flies
+        Assert.Equal(new Vector3(12, 1, 5), shot.GetHitPosition(0));
+
+        Component.Destroy(target.Node);
+        f.W.Frames(1);
+        Assert.False(target.IsAlive);
+        Assert.Equal(new Vector3(12, 1, 5), shot.GetHitPosition(0));
+    }
+
+    [Fact]
     public void Battle_participants_add_round_scores_and_ignore_rounds_past_the_third()
     {
         var p = new ShootingPlayer();

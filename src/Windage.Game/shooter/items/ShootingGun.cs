@@ -24,7 +24,6 @@ public sealed class ShootingGun : ShootingItem
     public ShootingBullet? Fire(FireData? fireData)
     {
         if (fireData == null) return null;
-        OnBulletFired?.Invoke();
         if (bullet == null)
         {
             GameLog.Error($"ShootingGun \"{Node.Name}\" has no bullet to fire.");
@@ -32,6 +31,8 @@ public sealed class ShootingGun : ShootingItem
         }
         var copy = Instantiate(bullet.Node);
         var b = copy.GetComponent<ShootingBullet>()!;
+        // Counted only once a bullet exists: the achievements tally shots from this.
+        OnBulletFired?.Invoke();
         copy.Position = fireData.firePosition;
         copy.LookAt(fireData.GetHitPosition(0));
         b.Fire(fireData);
