@@ -42,6 +42,7 @@ public sealed class BattleStageManager : Component
     public static List<BattleStage> Read(ContentNode root)
     {
         var tiers = new List<BattleStage>();
+        var stageIds = new Dictionary<int, string>();
         foreach (var t in root.Objects("tiers"))
         {
             var tier = new BattleStage { m_name = Qel_MultiLanguage.Read(t, "name") };
@@ -55,7 +56,10 @@ public sealed class BattleStageManager : Component
                     m_icon = s.String("icon", ""),
                     m_name = Qel_MultiLanguage.Read(s, "name"),
                 };
-                if (stage.m_starCount < 0) throw s.Error("starCount", $"must be 0 or more, found {stage.m_starCount}");
+                // A stage passed with no wins could never be reached: the next one starts at the same count.
+                if (stage.m_starCount < 1) throw s.Error("starCount", $"must be 1 or more, found {stage.m_starCount}");
+                if (stage.m_stageID < 0) throw s.Error("stageID", $"must be 0 or more, found {stage.m_stageID}");
+                if (!stageIds.TryAdd(stage.m_stageID, s.Entry)) throw s.Error("stageID", $"{stage.m_stageID} is already the id of {stageIds[stage.m_stageID]}");
                 s.CheckNoUnknownFields();
                 tier.m_stages.Add(stage);
             }

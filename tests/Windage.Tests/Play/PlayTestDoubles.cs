@@ -128,10 +128,15 @@ public sealed class PlayFixture : IDisposable
 /// <summary>Small level catalogues written inline, for the rules that need particular numbers.</summary>
 public static class LevelFixtures
 {
+    /// <summary>
+    /// A catalogue file whose "levels" catalogue has the given groups. Levels that leave them out get
+    /// the fields every playable level must carry: a level number (their place in the catalogue) and,
+    /// outside battle, the star table [10, 20, 30]; groups without an id get their place.
+    /// </summary>
     public static Dictionary<string, GameLevelManager> Parse(string levelsCatalogueBody, string extra = "") =>
         LevelCatalogLoader.Parse($$"""
         { "catalogues": [
-            { "name": "levels", "groups": {{levelsCatalogueBody}} },
+            { "name": "levels", "groups": {{WithRequiredFields(levelsCatalogueBody)}} },
             { "name": "hunting", "groups": [] },
             { "name": "battle", "groups": [] }
             {{extra}}
@@ -140,4 +145,25 @@ public static class LevelFixtures
 
     public static GameLevel One(string levelJson) =>
         Parse($$"""[ { "levels": [ {{levelJson}} ] } ]""")["levels"].GetGroup(0)!.GetLevel(0)!;
+
+    private static string WithRequiredFields(string groups)
+    {
+        if (System.Text.Json.Nodes.JsonNode.Parse(groups) is not System.Text.Json.Nodes.JsonArray list) return groups;
+        int number = 0, groupNumber = 0;
+        foreach (var g in list)
+        {
+            if (g is System.Text.Json.Nodes.JsonObject group && !group.ContainsKey("id")) group["id"] = groupNumber;
+            groupNumber++;
+            if (g?["levels"] is not System.Text.Json.Nodes.JsonArray levels) continue;
+            foreach (var l in levels)
+            {
+                if (l is not System.Text.Json.Nodes.JsonObject level) continue;
+                if (!level.ContainsKey("levelID")) level["levelID"] = number;
+                number++;
+                bool battle = level["gameMode"]?.ToString() == "Battle";
+                if (!battle && !level.ContainsKey("starScores")) level["starScores"] = new System.Text.Json.Nodes.JsonArray(10, 20, 30);
+            }
+        }
+        return list.ToJsonString();
+    }
 }
