@@ -16,14 +16,20 @@ public sealed class ScriptedShooter : Component, IGameShooter
     public int resetCount;
     public int aiAimCount;
 
-    public bool isWaitStatus => !inShot;
+    /// <summary>The scope is up (raising or aimed): in the player's control, but not waiting.</summary>
+    public bool aiming;
+
+    public bool isWaitStatus => !inShot && !aiming;
     public bool isPlayerControlStatus => !inShot;
+
+    public void RaiseScope() => aiming = true;
+    public void LowerScope() => aiming = false;
 
     public void ResetPlayer()
     {
         resetCount++;
         Windage.Engine.Time.timeScale = 1f;
-        inShot = inFlight = false;
+        inShot = inFlight = aiming = false;
     }
 
     public void AIAim() => aiAimCount++;
@@ -33,6 +39,7 @@ public sealed class ScriptedShooter : Component, IGameShooter
     public void BeginShot(int ring)
     {
         _shot = new FireData { ring = ring, firePlayer = this };
+        aiming = false;
         inShot = inFlight = true;
         onFire?.Invoke(_shot);
     }
