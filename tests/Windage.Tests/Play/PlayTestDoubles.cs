@@ -65,14 +65,22 @@ public sealed class ScriptedShooter : Component, IGameShooter
     }
 }
 
+/// <summary>The calls made on the creatures, in order; shared by the copies of a template.</summary>
+public sealed class CallJournal : ISharedReference
+{
+    public readonly List<string> calls = new();
+}
+
 public sealed class FakeCharacter : Component, IGameCharacter
 {
     public int charactersKind { get; set; }
     public bool isDead { get; set; }
     public bool isRunOut { get; set; }
     public int alerts, runs;
-    public void Alert() => alerts++;
-    public void Run() => runs++;
+    public string tag = "";
+    public CallJournal? journal;
+    public void Alert() { alerts++; journal?.calls.Add("alert " + tag); }
+    public void Run() { runs++; journal?.calls.Add("run " + tag); }
 }
 
 public sealed class FakeAreas : ICharacterAreas

@@ -69,18 +69,23 @@ public class RunStatisticsTests
     {
         using var f = new PlayFixture();
         var data = new GamingData(LevelFixtures.One("""{ "bulletLimit": 1 }"""));
-        var order = new List<string>();
+        var journal = new CallJournal();
         FakeCharacter Add(string name, int kind)
         {
             var c = new Node(name).AddComponent<FakeCharacter>();
             c.charactersKind = kind;
+            c.tag = name;
+            c.journal = journal;
             data.AddCharacterToGame(c);
             return c;
         }
-        var a = Add("a", 1); var b = Add("b", 0); var c2 = Add("c", 1);
+        // kind 2 comes first, then 0, then 1: neither sorted nor reversed
+        var a = Add("a", 2); var b = Add("b", 0); var c2 = Add("c", 2); var d = Add("d", 1);
+        data.EnemyAlert();
         data.EnemyRun();
-        Assert.All(new[] { a, b, c2 }, c => Assert.Equal(1, c.runs));
-        Assert.Equal(new[] { "a", "c" }, data.inGameCharacters[1].Select(x => x.Node.Name));
+        Assert.Equal(new[] { "alert a", "alert c", "alert b", "alert d", "run a", "run c", "run b", "run d" }, journal.calls);
+        Assert.Equal(new[] { "a", "c" }, data.inGameCharacters[2].Select(x => x.Node.Name));
+        d.isDead = true;
         Assert.False(data.enemyRunOut);
         a.isDead = true; b.isRunOut = true; c2.isDead = true;
         Assert.True(data.enemyRunOut);

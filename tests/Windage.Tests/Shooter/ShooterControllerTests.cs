@@ -96,6 +96,19 @@ public class ShooterControllerTests
     }
 
     [Fact]
+    public void Only_wait_is_waiting_and_only_wait_and_the_aim_are_in_the_players_control()
+    {
+        using var rig = new ShooterRig();
+        var s = rig.Shooter;
+        foreach (var status in Enum.GetValues<Status>())
+        {
+            s.m_gamingStatus = status;
+            Assert.Equal(status == Status.Wait, s.isWaitStatus);
+            Assert.Equal(status is Status.Wait or Status.ToAim or Status.Aim, s.isPlayerControlStatus);
+        }
+    }
+
+    [Fact]
     public void View_turning_stays_in_its_clamps_with_recoil()
     {
         using var rig = new ShooterRig();
