@@ -148,8 +148,11 @@ public static class LevelCatalogLoader
             };
             goal.CheckNoUnknownFields();
         }
-        if (level.m_goalType == ShootingGameGoalType.Kill && level.m_spawnDatas.Count == 0)
-            throw l.Error("spawnDatas", "a Kill level needs creatures to place");
+        if (level.m_goalType == ShootingGameGoalType.Kill)
+        {
+            if (level.m_spawnDatas.Count == 0) throw l.Error("spawnDatas", "a Kill level needs creatures to place");
+            CheckKillGoal(l, goal, level);
+        }
         return level;
     }
 
@@ -167,6 +170,21 @@ public static class LevelCatalogLoader
             if (i > 0 && scores[i] < scores[i - 1])
                 throw l.Error($"starScores[{i}]", $"must not be below the {StarWord(i - 1)} result ({scores[i - 1]}), found {scores[i]}");
         }
+    }
+
+    /// <summary>Kills count only for creatures the level places, so the goal names some of them and enough for three stars.</summary>
+    private static void CheckKillGoal(ContentNode l, ContentNode? goal, GameLevel level)
+    {
+        var wanted = level.m_killGoalData.m_characters;
+        if (goal == null) throw l.Error("killGoalData", "a Kill level needs a goal naming the creatures that count");
+        if (wanted.Length == 0) throw goal.Error("characters", "must name at least one creature that counts as a kill");
+        var placed = level.m_spawnDatas.Select(d => d.charactersName).ToList();
+        for (int i = 0; i < wanted.Length; i++)
+            if (!placed.Contains(wanted[i], StringComparer.Ordinal))
+                throw goal.Error($"characters[{i}]", $"names \"{wanted[i]}\", which this level does not place (spawnDatas: {string.Join(", ", placed)})");
+        int counted = level.m_spawnDatas.Where(d => wanted.Contains(d.charactersName, StringComparer.Ordinal)).Sum(d => d.spawnCount);
+        if (level.m_gameMode != ShootingGameMode.Battle && level.starScores.Length == 3 && level.starScores[2] > counted)
+            throw l.Error("starScores[2]", $"asks for {level.starScores[2]} kills, but the level places only {counted} creatures that count");
     }
 
     private static string StarWord(int index) => index switch { 0 => "one-star", 1 => "two-star", _ => "three-star" };

@@ -31,6 +31,11 @@ public class BadContentTests
     [InlineData("levels.json", "catalogues[0].groups[1].levels[0].levelID", "0", "catalogues[0].groups[1].levels[0].levelID", "already the number of " + Level0)]
     [InlineData("levels.json", "catalogues[0].groups[0]", "!duplicate", "catalogues[0].groups[1].id", "already the id of catalogues[0].groups[0]")]
     [InlineData("levels.json", "catalogues[0].groups[0].id", "-1", "catalogues[0].groups[0].id", "0 or more")]
+    // kill goals: only the creatures the level places can be counted
+    [InlineData("levels.json", Hunt0 + ".killGoalData.characters", "[\"Nosuch\"]", Hunt0 + ".killGoalData.characters[0]", "which this level does not place")]
+    [InlineData("levels.json", Hunt0 + ".killGoalData.characters", "[]", Hunt0 + ".killGoalData.characters", "at least one creature")]
+    [InlineData("levels.json", Hunt0 + ".killGoalData", "!remove", Hunt0 + ".killGoalData", "needs a goal")]
+    [InlineData("levels.json", Hunt0 + ".starScores", "[1, 2, 4]", Hunt0 + ".starScores[2]", "places only 3 creatures that count")]
     [InlineData("levels.json", Level0 + ".minWindIntensity", "1e308", Level0 + ".minWindIntensity", "expected a number")]
     // the battle ladder
     [InlineData("stages.json", Stage0 + ".starCount", "0", Stage0 + ".starCount", "1 or more")]

@@ -8,7 +8,7 @@ namespace Windage.Tests.Play;
 public class KillAndBattleRunTests
 {
     private const string HuntLevel = """
-        { "gameMode": "Hunting", "goalType": "Kill", "bulletLimit": 10, "starScores": [1, 2, 3],
+        { "gameMode": "Hunting", "goalType": "Kill", "bulletLimit": 10, "starScores": [1, 2, 2],
           "spawnDatas": [ { "characters": "Raptor", "spawnCount": 2 }, { "characters": "Ptero", "spawnCount": 1 } ],
           "killGoalData": { "characters": ["Raptor"] } }
         """;
@@ -115,9 +115,10 @@ public class KillAndBattleRunTests
         LandscapeReady(f);
         // the flying kind (1) is placed first, then the walking kind (0), then flying again
         var gc = f.StartRun(LevelFixtures.One("""
-            { "gameMode": "Hunting", "goalType": "Kill", "bulletLimit": 10, "starScores": [1, 2, 3],
+            { "gameMode": "Hunting", "goalType": "Kill", "bulletLimit": 10, "starScores": [1, 1, 2],
               "spawnDatas": [ { "characters": "Ptero", "spawnCount": 1 }, { "characters": "Raptor", "spawnCount": 2 },
-                              { "characters": "Ptero", "spawnCount": 1 } ] }
+                              { "characters": "Ptero", "spawnCount": 1 } ],
+              "killGoalData": { "characters": ["Raptor"] } }
             """));
         f.W.Frames(1);
         PlayFixture.Shooter(gc).Shoot(0);

@@ -45,7 +45,7 @@ public class RunStatisticsTests
     {
         using var f = new PlayFixture();
         var data = new GamingData(LevelFixtures.One("""
-            { "goalType": "Kill", "bulletLimit": 1, "spawnDatas": [ { "characters": "Raptor", "spawnCount": 1 } ],
+            { "goalType": "Kill", "bulletLimit": 1, "starScores": [1, 1, 1], "spawnDatas": [ { "characters": "Raptor", "spawnCount": 1 } ],
               "killGoalData": { "characters": ["Raptor"], "isFixedOrgan": true, "fixedOrgan": "Head" } }
             """));
         var c = new Node(creature).AddComponent<FakeCharacter>();
