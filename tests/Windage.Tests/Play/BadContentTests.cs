@@ -42,6 +42,8 @@ public class BadContentTests
     [InlineData("stages.json", Stage0 + ".stageID", "-1", Stage0 + ".stageID", "0 or more")]
     [InlineData("stages.json", "tiers[1].stages[0].stageID", "0", "tiers[1].stages[0].stageID", "already the id of " + Stage0)]
     [InlineData("stages.json", Stage0, "!duplicate", "tiers[0].stages[1].stageID", "already the id of " + Stage0)]
+    [InlineData("stages.json", Stage0 + ".name", "[]", Stage0 + ".name", "at least one language")]
+    [InlineData("stages.json", "tiers[1].name", "!remove", "tiers[1].name", "at least one language")]
     // items
     [InlineData("items.json", "guns[0].aim.m_startPosition", "[1e308, 0, 0]", "guns[0].aim.m_startPosition[0]", "expected a number")]
     [InlineData("items.json", "guns[0].aim.m_startPosition", "[1e30, 1e30, 0]", "guns[0].aim.m_startPosition", "too long")]
