@@ -71,13 +71,20 @@ public class BadContentTests
 
     internal static string Shipped(string file) => File.ReadAllText(ContentPaths.File(file));
 
-    internal static object Load(string file, string json) => file switch
+    /// <summary>What --check-content does with the file, from its text.</summary>
+    internal static object Load(string file, string json)
     {
-        "levels.json" => LevelCatalogLoader.Parse(json, file),
-        "stages.json" => BattleStageManager.Read(ContentNode.Parse(json, file)),
-        "items.json" => ItemCatalog.Parse(json, file),
-        _ => throw new ArgumentException(file),
-    };
+        switch (file)
+        {
+            case "levels.json":
+                var catalogues = LevelCatalogLoader.Parse(json, file);
+                LevelContentCheck.CheckTargetGroups(catalogues);
+                return catalogues;
+            case "stages.json": return BattleStageManager.Read(ContentNode.Parse(json, file));
+            case "items.json": return ItemCatalog.Parse(json, file);
+            default: throw new ArgumentException(file);
+        }
+    }
 
     /// <summary>Replaces (or removes, or duplicates in its list) the value at a path such as "a[0].b".</summary>
     internal static string Mutate(string json, string path, string change)

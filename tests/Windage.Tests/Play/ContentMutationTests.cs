@@ -3,7 +3,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Windage.Game.Content;
 using Windage.Game.Play;
-using Windage.Game.Shooter;
 
 namespace Windage.Tests.Play;
 
@@ -15,52 +14,36 @@ namespace Windage.Tests.Play;
 /// </summary>
 public class ContentMutationTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    private static readonly Dictionary<string, Func<IContentCheck>> Checks = new()
-    {
-        ["levels.json"] = () => new LevelContentCheck(),
-        ["stages.json"] = () => new BattleStageContentCheck(),
-        ["items.json"] = () => new ItemCatalogCheck(),
-    };
+    private static readonly string[] Files = { "levels.json", "stages.json", "items.json" };
+
+    /// <summary>What --check-content does with the file, from text.</summary>
+    private static void Check(string file, string json) => BadContentTests.Load(file, json);
 
     [Fact]
     public void Every_mutant_of_the_shipped_files_loads_or_is_a_content_error()
     {
         using var w = new TestWorld();
-        var shippedRoot = ContentPaths.Root;
-        var dir = Path.Combine(Path.GetTempPath(), $"windage-mutants-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(dir);
-        foreach (var f in Directory.GetFiles(shippedRoot, "*.json")) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
         var accepted = new List<string>();
         var crashes = new List<string>();
         int total = 0;
         var byKind = new SortedDictionary<string, (int all, int kept)>();
-        try
+        foreach (var file in Files)
         {
-            ContentPaths.Root = dir;
-            foreach (var (file, check) in Checks)
+            var shipped = BadContentTests.Shipped(file);
+            Check(file, shipped);
+            foreach (var (where, kind, json) in Mutants(shipped))
             {
-                var shipped = File.ReadAllText(Path.Combine(shippedRoot, file));
-                foreach (var (where, kind, json) in Mutants(shipped))
-                {
-                    total++;
-                    File.WriteAllText(Path.Combine(dir, file), json);
-                    var clock = Stopwatch.StartNew();
-                    bool kept = false;
-                    try { check().Check(); kept = true; }
-                    catch (ContentError e) { Assert.Equal(file, e.File); }
-                    catch (Exception e) { crashes.Add($"{file} {where} {kind}: {e.GetType().Name}: {e.Message}"); }
-                    if (clock.Elapsed > TimeSpan.FromSeconds(5)) crashes.Add($"{file} {where} {kind}: took {clock.Elapsed.TotalSeconds:0.0} s");
-                    if (kept) accepted.Add($"{file} {where} {kind}");
-                    var (a, k) = byKind.GetValueOrDefault(kind);
-                    byKind[kind] = (a + 1, k + (kept ? 1 : 0));
-                }
-                File.Copy(Path.Combine(shippedRoot, file), Path.Combine(dir, file), true);
+                total++;
+                var clock = Stopwatch.StartNew();
+                bool kept = false;
+                try { Check(file, json); kept = true; }
+                catch (ContentError e) { Assert.Equal(file, e.File); }
+                catch (Exception e) { crashes.Add($"{file} {where} {kind}: {e.GetType().Name}: {e.Message}"); }
+                if (clock.Elapsed > TimeSpan.FromSeconds(5)) crashes.Add($"{file} {where} {kind}: took {clock.Elapsed.TotalSeconds:0.0} s");
+                if (kept) accepted.Add($"{file} {where} {kind}");
+                var (a, k) = byKind.GetValueOrDefault(kind);
+                byKind[kind] = (a + 1, k + (kept ? 1 : 0));
             }
-        }
-        finally
-        {
-            ContentPaths.Root = shippedRoot;
-            try { Directory.Delete(dir, true); } catch (IOException) { }
         }
 
         output.WriteLine($"{total} mutants, {accepted.Count} still load");
