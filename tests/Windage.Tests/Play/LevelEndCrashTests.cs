@@ -10,16 +10,15 @@ namespace Windage.Tests.Play;
 /// </summary>
 public class LevelEndCrashTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    // Level 1-1 as the bot plays it with seed 3: five shots for 48 points, three stars.
+    // Level 1-1, played by the bot with a fixed seed: the same shots and the same result every run.
     private const string Level = "levels:0:0";
-    private const int Shots = 5;
-    private static readonly (string key, string paid)[] Rewards =
+    private static readonly string[] RewardKeys =
     {
-        ("PlayerGold", "150"),
-        ("PlayerExp", "150"),
-        ("levelsStarCount:GroupID0LevelID0", "3"),
-        ("levelsLevelUnlock:GroupID0LevelID1", "True"),
-        ("levelsLevelBestScore:GroupID0LevelID0", "48"),
+        "PlayerGold",
+        "PlayerExp",
+        "levelsStarCount:GroupID0LevelID0",
+        "levelsLevelUnlock:GroupID0LevelID1",
+        "levelsLevelBestScore:GroupID0LevelID0",
     };
 
     private enum Outcome { None, All }
@@ -28,6 +27,11 @@ public class LevelEndCrashTests(Xunit.Abstractions.ITestOutputHelper output)
     public void A_kill_at_any_instant_of_the_level_end_leaves_all_rewards_or_none()
     {
         var app = AppDirectory();
+        // A run left to finish says what "all" is and which hit line is the last shot's.
+        var (paid, hits) = ReferenceRun(app);
+        output.WriteLine($"a whole run: {hits} hit lines, {string.Join(", ", RewardKeys.Zip(paid, (k, v) => $"{k}={v}"))}");
+        Assert.NotEqual("0", paid[0]); // the level pays gold, or there is nothing to lose
+        Assert.Equal("True", paid[3]);
         // Kill points: some microseconds after the level end's first write reaches the store's log
         // (the instants between its commits, were there several), and some milliseconds after the
         // last shot's hit (before, during and after the end).
@@ -44,8 +48,8 @@ public class LevelEndCrashTests(Xunit.Abstractions.ITestOutputHelper output)
             var dir = Path.Combine(Path.GetTempPath(), $"windage-kill-{Guid.NewGuid():N}");
             try
             {
-                RunAndKill(app, dir, plan[i].afterFirstWrite, plan[i].delayMs);
-                var (outcome, detail) = Inspect(dir);
+                RunAndKill(app, dir, hits, plan[i].afterFirstWrite, plan[i].delayMs);
+                var (outcome, detail) = Inspect(dir, paid);
                 results[i] = (outcome, detail);
                 if (outcome is not (Outcome.All or Outcome.None))
                     failures.Add($"kill {(plan[i].afterFirstWrite ? "after the first write" : "after the last hit")} +{plan[i].delayMs} ms: {detail}");
@@ -62,7 +66,20 @@ public class LevelEndCrashTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Contains(results, r => r.outcome == Outcome.All);
     }
 
-    private static void RunAndKill(string app, string dir, bool afterFirstWrite, double delayMs)
+    private static (string[] paid, int hits) ReferenceRun(string app)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"windage-kill-{Guid.NewGuid():N}");
+        try
+        {
+            using (var p = Start(app, dir))
+                if (!p.WaitForExit(60000)) { p.Kill(); throw new TimeoutException("the whole run did not finish"); }
+            using var store = new SqlitePreferenceStore(Path.Combine(dir, "prefs.db"));
+            return (RewardKeys.Select(k => Read(store, k)).ToArray(), HitLines(Path.Combine(dir, "windage.log")));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    private static Process Start(string app, string dir)
     {
         Directory.CreateDirectory(dir);
         var psi = Launcher(app);
@@ -70,17 +87,22 @@ public class LevelEndCrashTests(Xunit.Abstractions.ITestOutputHelper output)
             psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
-        using var p = Process.Start(psi)!;
+        var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
+        return p;
+    }
 
+    private static void RunAndKill(string app, string dir, int hits, bool afterFirstWrite, double delayMs)
+    {
+        using var p = Start(app, dir);
         var log = Path.Combine(dir, "windage.log");
         var wal = Path.Combine(dir, "prefs.db-wal");
         var limit = Stopwatch.StartNew();
         // The log file is flushed line by line: the last shot's hit is the cue.
-        while (!p.HasExited && HitLines(log) < Shots)
+        while (!p.HasExited && HitLines(log) < hits)
         {
             if (limit.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException("the run never fired its last shot");
             Thread.Sleep(1);
@@ -101,10 +123,10 @@ public class LevelEndCrashTests(Xunit.Abstractions.ITestOutputHelper output)
         if (!p.WaitForExit(10000)) throw new TimeoutException("the killed run did not stop");
     }
 
-    private static (Outcome, string) Inspect(string dir)
+    private static (Outcome, string) Inspect(string dir, string[] paid)
     {
         using var store = new SqlitePreferenceStore(Path.Combine(dir, "prefs.db"));
-        var values = Rewards.Select(r => (r.key, r.paid, now: Read(store, r.key))).ToList();
+        var values = RewardKeys.Select((k, i) => (key: k, paid: paid[i], now: Read(store, k))).ToList();
         var detail = string.Join(", ", values.Select(v => $"{v.key}={v.now}"));
         if (values.All(v => v.now == v.paid)) return (Outcome.All, detail);
         if (values.All(v => v.now is "0" or "")) return (Outcome.None, detail);
@@ -120,7 +142,7 @@ public class LevelEndCrashTests(Xunit.Abstractions.ITestOutputHelper output)
         using var s = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var r = new StreamReader(s);
         int n = 0;
-        while (r.ReadLine() is { } line) if (line.Contains("HitID:1  TargetCount:")) n++;
+        while (r.ReadLine() is { } line) if (line.Contains("HitID:")) n++;
         return n;
     }
 
