@@ -164,7 +164,8 @@ public sealed class ContentNode
 
     private float AsFloat(string field, JsonElement v)
     {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d)) return (float)d;
+        // Within single precision too: 1e308 would turn into infinity on the way in.
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && float.IsFinite((float)d)) return (float)d;
         throw Error(field, $"expected a number, found {Raw(v)}");
     }
 

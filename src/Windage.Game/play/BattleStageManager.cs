@@ -42,9 +42,12 @@ public sealed class BattleStageManager : Component
     public static List<BattleStage> Read(ContentNode root)
     {
         var tiers = new List<BattleStage>();
+        var stageIds = new Dictionary<int, string>();
         foreach (var t in root.Objects("tiers"))
         {
             var tier = new BattleStage { m_name = Qel_MultiLanguage.Read(t, "name") };
+            // The battle screens show these names; an empty list would show an empty text.
+            if (tier.m_name.languages.Length == 0) throw t.Error("name", "needs at least one language");
             foreach (var s in t.Objects("stages"))
             {
                 var stage = new BattleStage.Stage
@@ -55,7 +58,11 @@ public sealed class BattleStageManager : Component
                     m_icon = s.String("icon", ""),
                     m_name = Qel_MultiLanguage.Read(s, "name"),
                 };
-                if (stage.m_starCount < 0) throw s.Error("starCount", $"must be 0 or more, found {stage.m_starCount}");
+                if (stage.m_name.languages.Length == 0) throw s.Error("name", "needs at least one language");
+                // A stage passed with no wins could never be reached: the next one starts at the same count.
+                if (stage.m_starCount < 1) throw s.Error("starCount", $"must be 1 or more, found {stage.m_starCount}");
+                if (stage.m_stageID < 0) throw s.Error("stageID", $"must be 0 or more, found {stage.m_stageID}");
+                if (!stageIds.TryAdd(stage.m_stageID, s.Entry)) throw s.Error("stageID", $"{stage.m_stageID} is already the id of {stageIds[stage.m_stageID]}");
                 s.CheckNoUnknownFields();
                 tier.m_stages.Add(stage);
             }

@@ -30,16 +30,41 @@ public sealed class FireData
 
     public bool isMiss => targets.Count == 0;
 
+    // Last world point seen for each target hit, so a target destroyed mid-flight (detached from its
+    // parent, so its own frame is gone) still gives the point where it was struck.
+    private readonly List<Vector3> _lastWorld = new();
+
+    /// <summary>Records a target struck at a world point (kept in the target's local space).</summary>
+    public void AddHit(ShootingTarget target, Vector3 worldPoint)
+    {
+        targets.Add(target);
+        targetPositions.Add(target.Node.InverseTransformPoint(worldPoint));
+        RememberWorld(targets.Count - 1, worldPoint);
+    }
+
     public Vector3 GetHitPosition(int index)
     {
         if (index < 0) return Vector3.Zero;
         if (index < targets.Count && index < targetPositions.Count)
         {
             var t = targets[index];
-            // A target destroyed since the shot keeps its last point as it was recorded.
-            return t.IsAlive ? t.Node.TransformPoint(targetPositions[index]) : targetPositions[index];
+            if (t.IsAlive)
+            {
+                var world = t.Node.TransformPoint(targetPositions[index]);
+                RememberWorld(index, world);
+                return world;
+            }
+            if (index < _lastWorld.Count && !float.IsNaN(_lastWorld[index].X)) return _lastWorld[index];
+            // Never seen alive through this record: the node still holds its last local transform.
+            return t.Node.TransformPoint(targetPositions[index]);
         }
         if (index < targetPositions.Count) return targetPositions[index];
         return Vector3.Zero;
+    }
+
+    private void RememberWorld(int index, Vector3 world)
+    {
+        while (_lastWorld.Count <= index) _lastWorld.Add(new Vector3(float.NaN));
+        _lastWorld[index] = world;
     }
 }

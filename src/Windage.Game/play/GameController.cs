@@ -279,13 +279,22 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
         {
             tavik.GameStateManager.RaiseLevelCompleated();
             playerController?.ResetPlayer();
-            if (gameLevel.gameMode is ShootingGameMode.Levels or ShootingGameMode.Hunting) PayLevel(data);
-            else PayBattle(data);
+            var level = gameLevel;
+            bool byStars = level.gameMode is ShootingGameMode.Levels or ShootingGameMode.Hunting;
+            if (level.gameMode == ShootingGameMode.Hunting) Found?.OnHuntingCompleted?.Invoke(level.levelID + 1);
 
-            var profile = PlayerDataManager.inter;
-            profile.gold += data.rewardCoin;
-            profile.exp += data.rewardExp;
-            data.isNewBestScore = gameLevel.SetBestScore(data.gameScore);
+            // Stars, unlock, gold, experience and best score land in one commit: a stop half way
+            // would keep the stars without their gold, and the replay would pay only the repeat rate.
+            Prefs.Batch(() =>
+            {
+                if (byStars) PayLevel(data);
+                else PayBattle(data);
+
+                var profile = PlayerDataManager.inter;
+                profile.gold += data.rewardCoin;
+                profile.exp += data.rewardExp;
+                data.isNewBestScore = level.SetBestScore(data.gameScore);
+            });
         }
         else if (setStatus == GameStatus.Gaming && data != null)
         {
@@ -300,8 +309,6 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
     private void PayLevel(GamingData data)
     {
         var level = gameLevel!;
-        if (level.gameMode == ShootingGameMode.Hunting) Found?.OnHuntingCompleted?.Invoke(level.levelID + 1);
-
         int result = level.goalType == ShootingGameGoalType.Kill ? data.curKillCout : data.gameScore;
         if (result >= level.GetStarScore(3)) data.starLevel = 3;
         else if (result >= level.GetStarScore(2)) data.starLevel = 2;

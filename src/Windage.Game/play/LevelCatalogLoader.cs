@@ -32,6 +32,8 @@ public static class LevelCatalogLoader
             if (catalogues.ContainsKey(name)) throw c.Error("name", $"a catalogue named \"{name}\" is already defined");
 
             var manager = Node.CreateTemplate(name).AddComponent<GameLevelManager>();
+            var groupIds = new Dictionary<int, string>();
+            var levelIds = new Dictionary<int, string>();
             int groupIndex = 0;
             foreach (var g in c.Objects("groups"))
             {
@@ -43,10 +45,15 @@ public static class LevelCatalogLoader
                     m_sceneName = g.String("sceneName", ""),
                     m_isInGame = g.Bool("isInGame", true),
                 };
+                if (group.m_ID < 0) throw g.Error("id", $"must be 0 or more, found {group.m_ID}");
+                if (!groupIds.TryAdd(group.m_ID, g.Entry)) throw g.Error("id", $"{group.m_ID} is already the id of {groupIds[group.m_ID]}");
                 int levelIndex = 0;
                 foreach (var l in g.Objects("levels"))
                 {
                     var level = ReadLevel(l, manager, groupIndex, levelIndex);
+                    // The level number sets the rewards and names the hunting level: one per catalogue.
+                    if (!levelIds.TryAdd(level.m_levelID, l.Entry))
+                        throw l.Error("levelID", $"{level.m_levelID} is already the number of {levelIds[level.m_levelID]}");
                     group.m_levels.Add(level);
                     if (l.Has("unlockPremise")) premises.Add((level, l, l.String("unlockPremise")));
                     l.CheckNoUnknownFields();
@@ -100,6 +107,7 @@ public static class LevelCatalogLoader
         level.starScores = l.IntArray("starScores", new[] { 0, 0, 0 });
         for (int i = 0; i < level.starScores.Length; i++)
             if (level.starScores[i] < 0) throw l.Error($"starScores[{i}]", $"must be 0 or more, found {level.starScores[i]}");
+        if (level.m_gameMode != ShootingGameMode.Battle) CheckStarScores(l, level.starScores);
         level.m_sceneName = l.String("sceneName", "");
 
         level.m_bulletLimit = l.Int("bulletLimit", 0);
@@ -110,7 +118,7 @@ public static class LevelCatalogLoader
         if (level.m_timeLimit < 1 && level.m_limitType == ShootingGameLimitType.Time)
             throw l.Error("timeLimit", $"a Time-limited level needs at least 1 second, found {level.m_timeLimit}");
         level.m_targetDistance = l.Int("targetDistance", 20);
-        if (level.m_targetDistance < 0) throw l.Error("targetDistance", $"must be 0 or more, found {level.m_targetDistance}");
+        if (level.m_targetDistance < 1) throw l.Error("targetDistance", $"must be 1 or more, found {level.m_targetDistance}");
         level.m_targetSetting = l.String("targetSetting", "");
 
         level.m_haveWind = l.Bool("haveWind", false);
@@ -124,7 +132,7 @@ public static class LevelCatalogLoader
         {
             var spawn = new GameLevelSpawnData(s.String("characters"), s.Int("spawnCount", 0));
             if (spawn.charactersName.Length == 0) throw s.Error("characters", "must name a creature template");
-            if (spawn.spawnCount < 0) throw s.Error("spawnCount", $"must be 0 or more, found {spawn.spawnCount}");
+            if (spawn.spawnCount < 1) throw s.Error("spawnCount", $"must be 1 or more, found {spawn.spawnCount}");
             s.CheckNoUnknownFields();
             level.m_spawnDatas.Add(spawn);
         }
@@ -140,8 +148,44 @@ public static class LevelCatalogLoader
             };
             goal.CheckNoUnknownFields();
         }
-        if (level.m_goalType == ShootingGameGoalType.Kill && level.m_spawnDatas.Count == 0)
-            throw l.Error("spawnDatas", "a Kill level needs creatures to place");
+        if (level.m_goalType == ShootingGameGoalType.Kill)
+        {
+            if (level.m_spawnDatas.Count == 0) throw l.Error("spawnDatas", "a Kill level needs creatures to place");
+            CheckKillGoal(l, goal, level);
+        }
         return level;
     }
+
+    /// <summary>
+    /// A level played for stars needs the three results, each above 0 and none below the one before:
+    /// a missing entry reads as 0, which a single shot passes.
+    /// </summary>
+    private static void CheckStarScores(ContentNode l, int[] scores)
+    {
+        if (!l.Has("starScores")) throw l.Error("starScores", "is required: the results for one, two and three stars");
+        if (scores.Length != 3) throw l.Error("starScores", $"needs three entries (one, two and three stars), found {scores.Length}");
+        for (int i = 0; i < 3; i++)
+        {
+            if (scores[i] < 1) throw l.Error($"starScores[{i}]", $"must be 1 or more, found {scores[i]}");
+            if (i > 0 && scores[i] < scores[i - 1])
+                throw l.Error($"starScores[{i}]", $"must not be below the {StarWord(i - 1)} result ({scores[i - 1]}), found {scores[i]}");
+        }
+    }
+
+    /// <summary>Kills count only for creatures the level places, so the goal names some of them and enough for three stars.</summary>
+    private static void CheckKillGoal(ContentNode l, ContentNode? goal, GameLevel level)
+    {
+        var wanted = level.m_killGoalData.m_characters;
+        if (goal == null) throw l.Error("killGoalData", "a Kill level needs a goal naming the creatures that count");
+        if (wanted.Length == 0) throw goal.Error("characters", "must name at least one creature that counts as a kill");
+        var placed = level.m_spawnDatas.Select(d => d.charactersName).ToList();
+        for (int i = 0; i < wanted.Length; i++)
+            if (!placed.Contains(wanted[i], StringComparer.Ordinal))
+                throw goal.Error($"characters[{i}]", $"names \"{wanted[i]}\", which this level does not place (spawnDatas: {string.Join(", ", placed)})");
+        int counted = level.m_spawnDatas.Where(d => wanted.Contains(d.charactersName, StringComparer.Ordinal)).Sum(d => d.spawnCount);
+        if (level.m_gameMode != ShootingGameMode.Battle && level.starScores.Length == 3 && level.starScores[2] > counted)
+            throw l.Error("starScores[2]", $"asks for {level.starScores[2]} kills, but the level places only {counted} creatures that count");
+    }
+
+    private static string StarWord(int index) => index switch { 0 => "one-star", 1 => "two-star", _ => "three-star" };
 }

@@ -5,9 +5,11 @@ namespace Windage.Game.Play;
 /// <summary>Checks content/levels.json for --check-content, including that every target group a level names exists.</summary>
 public sealed class LevelContentCheck : IContentCheck
 {
-    public void Check()
+    public void Check() => CheckTargetGroups(LevelCatalogLoader.LoadFile(ContentPaths.File(LevelCatalogLoader.FileName)));
+
+    /// <summary>What the loader cannot see alone: that the target groups the levels name exist.</summary>
+    public static void CheckTargetGroups(Dictionary<string, GameLevelManager> catalogues)
     {
-        var catalogues = LevelCatalogLoader.LoadFile(ContentPaths.File(LevelCatalogLoader.FileName));
         foreach (var manager in catalogues.Values)
             foreach (var group in manager.groups)
                 foreach (var level in group.levels)

@@ -61,7 +61,8 @@ public class BattleStageTests
     public void Stage_content_faults_name_the_field()
     {
         var e = Assert.Throws<ContentError>(() => BattleStageManager.Read(ContentNode.Parse("""
-            { "tiers": [ { "stages": [ { "starCount": 3 }, { "stageID": 1 } ] } ] }
+            { "tiers": [ { "name": [ { "language": "English", "text": "Bronze" } ],
+                           "stages": [ { "starCount": 3, "name": [ { "language": "English", "text": "I" } ] }, { "stageID": 1 } ] } ] }
             """, "stages.json")));
         Assert.Equal(("tiers[0].stages[1]", "starCount"), (e.Entry, e.Field));
     }

@@ -50,6 +50,11 @@ public class GameControllerTests
         Assert.Equal(GameStatus.Gaming, gc.gameStatus);
 
         shooter.ShotShown();
+        shooter.RaiseScope(); // back in control but not waiting: the last shot is not yet over
+        f.W.Frames(2);
+        Assert.Equal(GameStatus.Gaming, gc.gameStatus);
+
+        shooter.LowerScope();
         f.W.Frames(1);
         Assert.True(gc.isGameOver);
         Assert.Equal(GameStatus.LevelComplete, gc.gameStatus); // 15 points reach the one-star 10
@@ -72,6 +77,7 @@ public class GameControllerTests
 
         shooter.BulletArrives();
         shooter.ShotShown();
+        shooter.RaiseScope(); // aiming is a control status: the run need not wait for the scope to come down
         f.W.Frames(1);
         Assert.Equal(GameStatus.LevelLose, gc.gameStatus);
     }

@@ -10,7 +10,8 @@ public class GameLevelTests
               { "isUnlock": true, "bulletLimit": 1, "starScores": [10, 20, 30] },
               { "bulletLimit": 1 },
               { "bulletLimit": 1, "sceneName": "Own" } ] },
-          { "levels": [ { "bulletLimit": 1, "goalType": "Kill", "spawnDatas": [ { "characters": "Raptor", "spawnCount": 1 } ] } ] }
+          { "levels": [ { "bulletLimit": 1, "goalType": "Kill", "starScores": [1, 1, 1], "spawnDatas": [ { "characters": "Raptor", "spawnCount": 1 } ],
+                          "killGoalData": { "characters": ["Raptor"] } } ] }
           {{extraGroup}} ]
         """);
 

@@ -8,18 +8,18 @@ namespace Windage.Tests.Play;
 public class KillAndBattleRunTests
 {
     private const string HuntLevel = """
-        { "gameMode": "Hunting", "goalType": "Kill", "bulletLimit": 10, "starScores": [1, 2, 3],
+        { "gameMode": "Hunting", "goalType": "Kill", "bulletLimit": 10, "starScores": [1, 2, 2],
           "spawnDatas": [ { "characters": "Raptor", "spawnCount": 2 }, { "characters": "Ptero", "spawnCount": 1 } ],
           "killGoalData": { "characters": ["Raptor"] } }
         """;
 
-    private static void RegisterCreatures()
+    private static void RegisterCreatures(CallJournal? journal = null)
     {
         var raptor = Node.CreateTemplate("Raptor");
-        raptor.AddComponent<FakeCharacter>();
+        raptor.AddComponent<FakeCharacter>(c => { c.tag = "Raptor"; c.journal = journal; });
         PlayTemplates.RegisterCreature(raptor);
         var ptero = Node.CreateTemplate("Ptero");
-        ptero.AddComponent<FakeCharacter>().charactersKind = 1;
+        ptero.AddComponent<FakeCharacter>(c => { c.charactersKind = 1; c.tag = "Ptero"; c.journal = journal; });
         PlayTemplates.RegisterCreature(ptero);
     }
 
@@ -104,6 +104,30 @@ public class KillAndBattleRunTests
         Assert.Equal(end, gc.gameStatus);
         Assert.Equal(kills, gc.gamingData!.curKillCout);
         Assert.False(shooter.Enabled);
+    }
+
+    [Fact]
+    public void The_herd_is_alarmed_and_runs_kind_by_kind_in_the_order_the_level_placed_them()
+    {
+        using var f = new PlayFixture();
+        var journal = new CallJournal();
+        RegisterCreatures(journal);
+        LandscapeReady(f);
+        // the flying kind (1) is placed first, then the walking kind (0), then flying again
+        var gc = f.StartRun(LevelFixtures.One("""
+            { "gameMode": "Hunting", "goalType": "Kill", "bulletLimit": 10, "starScores": [1, 1, 2],
+              "spawnDatas": [ { "characters": "Ptero", "spawnCount": 1 }, { "characters": "Raptor", "spawnCount": 2 },
+                              { "characters": "Ptero", "spawnCount": 1 } ],
+              "killGoalData": { "characters": ["Raptor"] } }
+            """));
+        f.W.Frames(1);
+        PlayFixture.Shooter(gc).Shoot(0);
+        f.W.Seconds(5.2f);
+        Assert.Equal(new[]
+        {
+            "alert Ptero", "alert Ptero", "alert Raptor", "alert Raptor",
+            "run Ptero", "run Ptero", "run Raptor", "run Raptor",
+        }, journal.calls);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public class LevelCatalogTests
         var level = LevelFixtures.One("""{ "bulletLimit": 1 }""");
         Assert.False(level.m_isUnlock);
         Assert.Equal(ShootingGameMode.Levels, level.gameMode);
-        Assert.Equal(new[] { 0, 0, 0 }, level.starScores);
+        Assert.Equal(new[] { 0, 0, 0 }, LevelFixtures.One("""{ "gameMode": "Battle" }""").starScores);
         Assert.Equal(60, level.timeLimit);
         Assert.Equal(20, level.targetDistance);
         Assert.Equal((0.5f, 1.0f), (level.minWindIntensity, level.maxWindIntensity));
@@ -58,7 +58,7 @@ public class LevelCatalogTests
     [InlineData("""{ "bulletLimit": 0 }""", "catalogues[0].groups[0].levels[0].bulletLimit", "at least 1 shot")]
     [InlineData("""{ "bulletLimit": 1, "minWindIntensity": 2, "maxWindIntensity": 1 }""", "catalogues[0].groups[0].levels[0].maxWindIntensity", "must not be below")]
     [InlineData("""{ "bulletLimit": 1, "goalType": "Kill" }""", "catalogues[0].groups[0].levels[0].spawnDatas", "needs creatures")]
-    [InlineData("""{ "bulletLimit": 1, "spawnDatas": [ { "characters": "Raptor", "spawnCount": -1 } ] }""", "catalogues[0].groups[0].levels[0].spawnDatas[0].spawnCount", "0 or more")]
+    [InlineData("""{ "bulletLimit": 1, "spawnDatas": [ { "characters": "Raptor", "spawnCount": -1 } ] }""", "catalogues[0].groups[0].levels[0].spawnDatas[0].spawnCount", "1 or more")]
     [InlineData("""{ "bulletLimit": 1, "unlockPremise": "0:7" }""", "catalogues[0].groups[0].levels[0].unlockPremise", "names no level")]
     [InlineData("""{ "bulletLimit": 1, "unlockPremise": "0:0" }""", "catalogues[0].groups[0].levels[0].unlockPremise", "its own premise")]
     [InlineData("""{ "bulletLimit": 1, "killGoalData": { "characters": ["Raptor"], "fixedOrgan": "Tail" } }""", "catalogues[0].groups[0].levels[0].killGoalData.fixedOrgan", "expected one of")]

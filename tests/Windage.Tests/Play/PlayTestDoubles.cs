@@ -16,14 +16,20 @@ public sealed class ScriptedShooter : Component, IGameShooter
     public int resetCount;
     public int aiAimCount;
 
-    public bool isWaitStatus => !inShot;
+    /// <summary>The scope is up (raising or aimed): in the player's control, but not waiting.</summary>
+    public bool aiming;
+
+    public bool isWaitStatus => !inShot && !aiming;
     public bool isPlayerControlStatus => !inShot;
+
+    public void RaiseScope() => aiming = true;
+    public void LowerScope() => aiming = false;
 
     public void ResetPlayer()
     {
         resetCount++;
         Windage.Engine.Time.timeScale = 1f;
-        inShot = inFlight = false;
+        inShot = inFlight = aiming = false;
     }
 
     public void AIAim() => aiAimCount++;
@@ -33,6 +39,7 @@ public sealed class ScriptedShooter : Component, IGameShooter
     public void BeginShot(int ring)
     {
         _shot = new FireData { ring = ring, firePlayer = this };
+        aiming = false;
         inShot = inFlight = true;
         onFire?.Invoke(_shot);
     }
@@ -58,14 +65,22 @@ public sealed class ScriptedShooter : Component, IGameShooter
     }
 }
 
+/// <summary>The calls made on the creatures, in order; shared by the copies of a template.</summary>
+public sealed class CallJournal : ISharedReference
+{
+    public readonly List<string> calls = new();
+}
+
 public sealed class FakeCharacter : Component, IGameCharacter
 {
     public int charactersKind { get; set; }
     public bool isDead { get; set; }
     public bool isRunOut { get; set; }
     public int alerts, runs;
-    public void Alert() => alerts++;
-    public void Run() => runs++;
+    public string tag = "";
+    public CallJournal? journal;
+    public void Alert() { alerts++; journal?.calls.Add("alert " + tag); }
+    public void Run() { runs++; journal?.calls.Add("run " + tag); }
 }
 
 public sealed class FakeAreas : ICharacterAreas
@@ -112,10 +127,15 @@ public sealed class PlayFixture : IDisposable
 /// <summary>Small level catalogues written inline, for the rules that need particular numbers.</summary>
 public static class LevelFixtures
 {
+    /// <summary>
+    /// A catalogue file whose "levels" catalogue has the given groups. Levels that leave them out get
+    /// the fields every playable level must carry: a level number (their place in the catalogue) and,
+    /// outside battle, the star table [10, 20, 30]; groups without an id get their place.
+    /// </summary>
     public static Dictionary<string, GameLevelManager> Parse(string levelsCatalogueBody, string extra = "") =>
         LevelCatalogLoader.Parse($$"""
         { "catalogues": [
-            { "name": "levels", "groups": {{levelsCatalogueBody}} },
+            { "name": "levels", "groups": {{WithRequiredFields(levelsCatalogueBody)}} },
             { "name": "hunting", "groups": [] },
             { "name": "battle", "groups": [] }
             {{extra}}
@@ -124,4 +144,25 @@ public static class LevelFixtures
 
     public static GameLevel One(string levelJson) =>
         Parse($$"""[ { "levels": [ {{levelJson}} ] } ]""")["levels"].GetGroup(0)!.GetLevel(0)!;
+
+    private static string WithRequiredFields(string groups)
+    {
+        if (System.Text.Json.Nodes.JsonNode.Parse(groups) is not System.Text.Json.Nodes.JsonArray list) return groups;
+        int number = 0, groupNumber = 0;
+        foreach (var g in list)
+        {
+            if (g is System.Text.Json.Nodes.JsonObject group && !group.ContainsKey("id")) group["id"] = groupNumber;
+            groupNumber++;
+            if (g?["levels"] is not System.Text.Json.Nodes.JsonArray levels) continue;
+            foreach (var l in levels)
+            {
+                if (l is not System.Text.Json.Nodes.JsonObject level) continue;
+                if (!level.ContainsKey("levelID")) level["levelID"] = number;
+                number++;
+                bool battle = level["gameMode"]?.ToString() == "Battle";
+                if (!battle && !level.ContainsKey("starScores")) level["starScores"] = new System.Text.Json.Nodes.JsonArray(10, 20, 30);
+            }
+        }
+        return list.ToJsonString();
+    }
 }

@@ -45,7 +45,7 @@ public class RunStatisticsTests
     {
         using var f = new PlayFixture();
         var data = new GamingData(LevelFixtures.One("""
-            { "goalType": "Kill", "bulletLimit": 1, "spawnDatas": [ { "characters": "Raptor", "spawnCount": 1 } ],
+            { "goalType": "Kill", "bulletLimit": 1, "starScores": [1, 1, 1], "spawnDatas": [ { "characters": "Raptor", "spawnCount": 1 } ],
               "killGoalData": { "characters": ["Raptor"], "isFixedOrgan": true, "fixedOrgan": "Head" } }
             """));
         var c = new Node(creature).AddComponent<FakeCharacter>();
@@ -69,18 +69,23 @@ public class RunStatisticsTests
     {
         using var f = new PlayFixture();
         var data = new GamingData(LevelFixtures.One("""{ "bulletLimit": 1 }"""));
-        var order = new List<string>();
+        var journal = new CallJournal();
         FakeCharacter Add(string name, int kind)
         {
             var c = new Node(name).AddComponent<FakeCharacter>();
             c.charactersKind = kind;
+            c.tag = name;
+            c.journal = journal;
             data.AddCharacterToGame(c);
             return c;
         }
-        var a = Add("a", 1); var b = Add("b", 0); var c2 = Add("c", 1);
+        // kind 2 comes first, then 0, then 1: neither sorted nor reversed
+        var a = Add("a", 2); var b = Add("b", 0); var c2 = Add("c", 2); var d = Add("d", 1);
+        data.EnemyAlert();
         data.EnemyRun();
-        Assert.All(new[] { a, b, c2 }, c => Assert.Equal(1, c.runs));
-        Assert.Equal(new[] { "a", "c" }, data.inGameCharacters[1].Select(x => x.Node.Name));
+        Assert.Equal(new[] { "alert a", "alert c", "alert b", "alert d", "run a", "run c", "run b", "run d" }, journal.calls);
+        Assert.Equal(new[] { "a", "c" }, data.inGameCharacters[2].Select(x => x.Node.Name));
+        d.isDead = true;
         Assert.False(data.enemyRunOut);
         a.isDead = true; b.isRunOut = true; c2.isDead = true;
         Assert.True(data.enemyRunOut);
@@ -102,6 +107,28 @@ public class RunStatisticsTests
         Assert.Equal(Vector3.Zero, shot.GetHitPosition(3));
         Assert.False(shot.isMiss);
         Assert.True(new FireData().isMiss);
+    }
+
+    [Fact]
+    public void A_target_destroyed_after_the_shot_still_gives_the_world_point_it_was_struck_at()
+    {
+        using var f = new PlayFixture();
+        var rig = new Node("rig") { Position = new Vector3(10, 0, 0) };
+        var target = new Node("t").AddComponent<ShootingTarget>();
+        target.Node.SetParent(rig, false);
+        target.Node.LocalPosition = new Vector3(0, 0, 5);
+        var shot = new FireData();
+        var struck = new Vector3(10, 1, 5);
+        shot.AddHit(target, struck);
+        Assert.Equal(new Vector3(0, 1, 0), shot.targetPositions[0]);
+
+        rig.Position = new Vector3(12, 0, 0); // the target moves while the bullet flies
+        Assert.Equal(new Vector3(12, 1, 5), shot.GetHitPosition(0));
+
+        Component.Destroy(target.Node);
+        f.W.Frames(1);
+        Assert.False(target.IsAlive);
+        Assert.Equal(new Vector3(12, 1, 5), shot.GetHitPosition(0));
     }
 
     [Fact]

@@ -101,21 +101,36 @@ public class CameraEffectTests
     public void Shake_returns_to_start_and_later_shakes_have_one_jolt_fewer()
     {
         using var w = new TestWorld();
-        var node = new Node("cam") { LocalPosition = new Vector3(1, 2, 3) };
+        var start = new Vector3(1, 2, 3);
+        var node = new Node("cam") { LocalPosition = start };
         var shake = node.AddComponent<CameraShake>();
         w.Frames(1);
-        int moves = 0;
-        shake.ToShake();
-        var seen = new HashSet<Vector3>();
-        while (shake.isShake && moves < 100) { w.Frames(1, 0.0005f); seen.Add(shake.toPosition); moves++; }
-        Assert.False(shake.isShake);
-        Assert.Equal(new Vector3(1, 2, 3), node.Position);
-        Assert.Equal(1, shake.curShakeCount);
-        Assert.True(seen.Count >= 8);
-        foreach (var p in seen) Assert.True(MathF.Abs(p.X - 1) <= 0.2f && MathF.Abs(p.Y - 2) <= 0.2f && MathF.Abs(p.Z - 3) <= 0.2f);
 
-        shake.ToShake();
-        while (shake.isShake && moves < 200) { w.Frames(1, 0.0005f); moves++; }
-        Assert.Equal(new Vector3(1, 2, 3), node.Position);
+        // The targets of one shake in order: a new one each time a move is chosen.
+        List<Vector3> Shake()
+        {
+            var targets = new List<Vector3>();
+            shake.ToShake();
+            targets.Add(shake.toPosition);
+            for (int frames = 0; shake.isShake && frames < 1000; frames++)
+            {
+                w.Frames(1, 0.0005f);
+                if (shake.toPosition != targets[^1] || (shake.toPosition == start && targets[^1] != start)) targets.Add(shake.toPosition);
+            }
+            Assert.False(shake.isShake);
+            Assert.Equal(start, node.Position);
+            return targets;
+        }
+
+        var first = Shake();
+        Assert.Equal(8, first.Count(p => p != start));
+        Assert.Equal(start, first[^1]);
+        Assert.All(first, p => Assert.True(MathF.Abs(p.X - 1) <= 0.2f && MathF.Abs(p.Y - 2) <= 0.2f && MathF.Abs(p.Z - 3) <= 0.2f));
+        Assert.Equal(1, shake.curShakeCount);
+
+        var second = Shake(); // the count starts at 1 after the first
+        Assert.Equal(7, second.Count(p => p != start));
+        Assert.Equal(start, second[^1]);
+        Assert.Equal(1, shake.curShakeCount);
     }
 }

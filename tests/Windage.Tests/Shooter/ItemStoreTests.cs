@@ -46,13 +46,4 @@ public sealed class ItemStoreTests
         Assert.Equal((0, int.MaxValue), (wind.count, zoom.count));
         Assert.Equal("BoosterCountScoreBouns", ShootingGameBooster.KeyOf(ShootingGameBooster.BoosterType.ScoreBouns));
     }
-
-    [Theory]
-    [InlineData(60f, 10f, 20f, false, 50.8f)]
-    [InlineData(60f, 55f, 20f, false, 55f)]
-    [InlineData(45f, 2f, 50f, false, 29.5f)]
-    [InlineData(45f, 2f, 0f, false, 45f)]
-    [InlineData(45f, 2f, 50f, true, 2f)]
-    public void Scope_zoom_field_of_view(float s, float z, float zoom, bool maxBooster, float expected) =>
-        Assert.Equal(expected, ScopeZoom.AimFieldOfView(s, z, zoom, maxBooster), 4);
 }

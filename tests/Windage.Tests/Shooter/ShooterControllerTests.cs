@@ -75,15 +75,37 @@ public class ShooterControllerTests
     }
 
     [Theory]
-    [InlineData(0f, 45f, false)]
-    [InlineData(100f, 14f, false)]
-    [InlineData(50f, 29.5f, false)]
-    [InlineData(50f, 2f, true)]
-    public void Aim_field_of_view_follows_the_scope_and_the_booster(float zoom, float expected, bool maxZoomBooster)
+    [InlineData(45f, 2f, 0f, false, 45f)]
+    [InlineData(45f, 2f, 100f, false, 14f)]
+    [InlineData(45f, 2f, 50f, false, 29.5f)]
+    [InlineData(45f, 2f, 50f, true, 2f)]
+    [InlineData(60f, 10f, 20f, false, 50.8f)]
+    [InlineData(60f, 55f, 20f, false, 55f)] // never wider than the strongest zoom allows
+    public void The_scope_narrows_the_view_it_aims_with(float standard, float maxZoom, float zoom, bool maxZoomBooster, float expected)
     {
         using var rig = new ShooterRig(zoom: zoom);
-        rig.Shooter.useMaxZoom = maxZoomBooster;
-        Assert.Equal(expected, rig.Shooter.AimFieldOfView(), 3);
+        var s = rig.Shooter;
+        s.standardField = standard;
+        s.maxZoom = maxZoom;
+        s.useMaxZoom = maxZoomBooster;
+        Assert.Equal(expected, s.AimFieldOfView(), 3);
+        rig.Press();
+        rig.W.Seconds(1.5f);
+        Assert.Equal(Status.Aim, s.gamingStatus);
+        Assert.Equal(expected, s.mainCamera!.FieldOfView, 3);
+    }
+
+    [Fact]
+    public void Only_wait_is_waiting_and_only_wait_and_the_aim_are_in_the_players_control()
+    {
+        using var rig = new ShooterRig();
+        var s = rig.Shooter;
+        foreach (var status in Enum.GetValues<Status>())
+        {
+            s.m_gamingStatus = status;
+            Assert.Equal(status == Status.Wait, s.isWaitStatus);
+            Assert.Equal(status is Status.Wait or Status.ToAim or Status.Aim, s.isPlayerControlStatus);
+        }
     }
 
     [Fact]

@@ -130,7 +130,7 @@ public class BulletFlightTests
     }
 
     [Fact]
-    public void Firing_without_a_shot_launches_nothing()
+    public void Only_a_launched_bullet_is_counted()
     {
         using var rig = new ShooterRig();
         int fired = 0;
@@ -142,6 +142,14 @@ public class BulletFlightTests
             Assert.Equal(0, fired);
             Assert.NotNull(rig.Shooter.gunController.Fire(new FireData()));
             Assert.Equal(1, fired);
+
+            // A gun authored without a bullet logs the fault and fires nothing, so nothing is counted.
+            var bullet = rig.Shooter.gunController.bullet;
+            rig.Shooter.gunController.bullet = null;
+            Assert.Null(rig.Shooter.gunController.Fire(new FireData()));
+            rig.Shooter.gunController.bullet = bullet;
+            Assert.Equal(1, fired);
+            Assert.True(GameLog.Contains(LogLevel.Error, "has no bullet to fire"));
         }
         finally { ShootingGun.OnBulletFired -= count; }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
 using Windage.Game.Targets;
+using Windage.Game.Toolkit;
 
 namespace Windage.Tests.Targets;
 
@@ -71,6 +72,9 @@ public sealed class RingTargetTests
         var fx = Node.CreateTemplate("fx");
         t.bulletHoles = hole;
         t.m_hitEffect = fx;
+        t.hitAudio = new Qel_AudioSetting(new AudioClip("Thud", new float[100], 1, 1000), false);
+        t.destroyAudio = new Qel_AudioSetting(new AudioClip("Shatter", new float[100], 1, 1000), false);
+        var played = ((NullAudioBackend)tw.World.Audio).Played;
         int reactions = 0, told = 0;
         t.m_onHit.Add(_ => reactions++);
         t.onHited += s => { Assert.Same(t, s); told++; };
@@ -82,6 +86,7 @@ public sealed class RingTargetTests
         Assert.True(Vector3.Distance(Vector3.One, h.LossyScale) < 1e-4f);
         Assert.True(t.Node.ActiveSelf);
         Assert.Equal((1, 1), (reactions, told));
+        Assert.Equal(new[] { "Thud" }, played);
         var effect = tw.World.FindNode("fx");
         Assert.NotNull(effect);
         tw.Seconds(1.4f);
@@ -91,6 +96,7 @@ public sealed class RingTargetTests
         t.BulletHit(new Vector3(0, 0, 10));
         Assert.False(t.Node.ActiveSelf);
         Assert.Equal((2, 2), (reactions, told));
+        Assert.Equal(new[] { "Thud", "Shatter" }, played); // a target that breaks sounds its break, not its hit
     }
 
     [Fact]

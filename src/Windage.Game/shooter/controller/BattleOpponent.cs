@@ -37,8 +37,7 @@ public static class BattleOpponent
             GameLog.Info("AIFireRing:" + ring);
             var p = t.GetRingPosition(ring);
             if (p == Vector3.Zero) continue;
-            data.targets.Add(t);
-            data.targetPositions.Add(t.Node.InverseTransformPoint(p));
+            data.AddHit(t, p);
             data.ring = ring;
             return;
         }

@@ -43,8 +43,7 @@ public static class ShotPath
             var target = hit.Node.GetComponent<ShootingTarget>();
             if (target != null && target.IsActiveAndEnabled)
             {
-                data.targets.Add(target);
-                data.targetPositions.Add(target.Node.InverseTransformPoint(hit.Point));
+                data.AddHit(target, hit.Point);
                 data.ring += target.GetRing(hit.Point);
                 if (!target.isPuncture) return;
                 passedTarget = true;

@@ -126,6 +126,8 @@ internal static class ItemCatalogReader
         var aim = e.RequireObject("aim");
         var startPosition = aim.Vector3("m_startPosition", Vector3.Zero);
         if (startPosition.LengthSquared() < 1e-10f) throw aim.Error("m_startPosition", "is required and must not be (0, 0, 0)");
+        // Only its direction is used; a length past single precision leaves no direction to take.
+        if (!float.IsFinite(startPosition.LengthSquared())) throw aim.Error("m_startPosition", "is too long to take a direction from");
         float startDistance = aim.Float("m_startDistance");
         if (startDistance <= 0) throw aim.Error("m_startDistance", "must be above 0");
         float positionSize = aim.Float("m_positionSize");

@@ -34,7 +34,6 @@ public sealed class ShootingGun : ShootingItem
     public ShootingBullet? Fire(FireData? fireData)
     {
         if (fireData == null) return null;
-        World.FindService<Listeners>()?.OnBulletFired?.Invoke();
         if (bullet == null)
         {
             GameLog.Error($"ShootingGun \"{Node.Name}\" has no bullet to fire.");
@@ -42,6 +41,8 @@ public sealed class ShootingGun : ShootingItem
         }
         var copy = Instantiate(bullet.Node);
         var b = copy.GetComponent<ShootingBullet>()!;
+        // Counted only once a bullet exists: the achievements tally shots from this.
+        World.FindService<Listeners>()?.OnBulletFired?.Invoke();
         copy.Position = fireData.firePosition;
         copy.LookAt(fireData.GetHitPosition(0));
         b.Fire(fireData);
