@@ -72,6 +72,36 @@ public class CameraEffectTests
         Assert.Equal(0.5f, v.Y, 2);
     }
 
+    /// <summary>A window resized at rest, during the raise or with the scope up: the gun follows the new shape and the lens still ends before the eye.</summary>
+    [Theory]
+    [InlineData("rest", 1024, 768)]
+    [InlineData("moving", 1024, 768)]
+    [InlineData("aimed", 1024, 768)]
+    [InlineData("aimed", 2560, 1080)]
+    [InlineData("aimed", 800, 450)]
+    public void Gun_follows_a_resized_window(string when, int width, int height)
+    {
+        var (w, cam, gun, lens, tween) = GunRig();
+        using var _ = w;
+        if (when != "rest") tween.Play(0.7f, cam, lens, false);
+        if (when == "moving") w.Seconds(0.2f);
+        if (when == "aimed") w.Seconds(0.8f);
+        w.World.Screen.Width = width;
+        w.World.Screen.Height = height;
+        w.Seconds(when == "moving" ? 0.6f : 0.05f);
+        Assert.False(tween.isPlaying);
+        if (when == "rest")
+        {
+            Assert.Equal(tween.startPosition, gun.LocalPosition);
+            return;
+        }
+        Assert.Equal(tween.startPosition + tween.targetPosition, gun.LocalPosition);
+        var v = cam.WorldToViewportPoint(lens.Position);
+        Assert.Equal(0.5f, v.X, 2);
+        Assert.Equal(0.5f, v.Y, 2);
+        Assert.True(v.Z > cam.NearClip, $"the lens is {v.Z} before the eye");
+    }
+
     [Fact]
     public void Computer_aim_ends_lower_right_and_reset_stops_a_move()
     {

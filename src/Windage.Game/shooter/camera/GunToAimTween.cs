@@ -38,6 +38,11 @@ public sealed class GunToAimTween : Component
         }
     }
 
+    // the screen the resting and aiming places were measured on, and whether the gun is up
+    private int _measuredWidth, _measuredHeight;
+    private bool _aimed, _isAi;
+    private float _aimDistance;
+
     public void Play(float setPlayTime, Camera setCamera, Node setPoint, bool isAi)
     {
         isPlaying = true;
@@ -45,29 +50,50 @@ public sealed class GunToAimTween : Component
         playTime = setPlayTime;
         mainCamera = setCamera;
         point = setPoint;
+        _isAi = isAi;
+        _aimed = true;
+        _aimDistance = -1f;
+        MeasureAim(Node.LocalPosition);
+    }
 
+    /// <summary>The offset that brings the lens before the eye from <paramref name="from"/>, measured at the aiming rotation.</summary>
+    private void MeasureAim(Vector3 from)
+    {
+        if (mainCamera == null || point == null) return;
+        var keep = Node.LocalPosition;
+        var keepRotation = Node.LocalRotation;
         targetAngle = Vector3.Zero;
+        Node.LocalPosition = from;
         Node.LocalEulerAngles = targetAngle;
         var parent = Node.Parent;
-        float d = Vector3.Distance(point.Position, mainCamera.Node.Position);
-        var spot = isAi ? new Vector2(0.8f, 0.25f) : new Vector2(0.5f, 0.5f);
+        // the lens keeps the depth it was raised to when the window changes later
+        if (_aimDistance < 0f) _aimDistance = Vector3.Distance(point.Position, mainCamera.Node.Position);
+        float d = _aimDistance;
+        var spot = _isAi ? new Vector2(0.8f, 0.25f) : new Vector2(0.5f, 0.5f);
         var aimPoint = mainCamera.ViewportToWorldPoint(new Vector3(spot, d)) + mainCamera.Node.Forward * -0.11f;
         var aimLocal = parent != null ? parent.InverseTransformPoint(aimPoint) : aimPoint;
         var pointLocal = parent != null ? parent.InverseTransformPoint(point.Position) : point.Position;
         targetPosition = aimLocal - pointLocal;
-        Node.LocalEulerAngles = m_startAngle;
+        Node.LocalRotation = keepRotation;
+        Node.LocalPosition = keep;
+        _measuredWidth = World.Screen.Width;
+        _measuredHeight = World.Screen.Height;
     }
 
     /// <summary>Back to rest at once; a running move stops.</summary>
     public void ResetPoses()
     {
         isPlaying = false;
+        _aimed = false;
         Node.LocalEulerAngles = m_startAngle;
         Node.LocalPosition = startPosition;
+        _measuredWidth = World.Screen.Width;
+        _measuredHeight = World.Screen.Height;
     }
 
     protected override void Update()
     {
+        if (World.Screen.Width != _measuredWidth || World.Screen.Height != _measuredHeight) FollowScreen();
         if (!isPlaying) return;
         float t = playTime > 0 ? Math.Min((Time.time - time) / playTime, 1f) : 1f;
         var rest = startPosition;
@@ -80,5 +106,23 @@ public sealed class GunToAimTween : Component
         }
         Node.LocalRotation = MathEx.Euler(m_startAngle + (targetAngle - m_startAngle) * t);
         Node.LocalPosition = rest + targetPosition * t;
+    }
+
+    /// <summary>
+    /// The window changed shape: the resting place moves with it, so the aim offset is measured again from
+    /// there, or the lens would end beside (or behind) the eye.
+    /// </summary>
+    private void FollowScreen()
+    {
+        _measuredWidth = World.Screen.Width;
+        _measuredHeight = World.Screen.Height;
+        var rest = startPosition;
+        if (!_aimed)
+        {
+            Node.LocalPosition = rest;
+            return;
+        }
+        MeasureAim(rest);
+        if (!isPlaying) Node.LocalPosition = rest + targetPosition;
     }
 }

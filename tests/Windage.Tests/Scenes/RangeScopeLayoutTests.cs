@@ -1,0 +1,110 @@
+using Windage.Engine;
+using Windage.Tests.Play;
+using Windage.Game.Shooter;
+using Windage.Game.Launch;
+using Windage.Game.Scenes;
+
+namespace Windage.Tests.Scenes;
+
+/// <summary>The range seen through the scope at several window sizes, and after the window changes size with the scope up.</summary>
+public class RangeScopeLayoutTests
+{
+    private static void WithRange(Action<World, HeadlessHost> body)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"windage-scope-{Guid.NewGuid():N}");
+        PlayFixture.ResetStatics();
+        ShootingPlayerController.ResetForTests();
+        try
+        {
+            var o = CommandLine.Parse(new[] { "--headless", "--level", "levels:0:0", "--data-dir", dir, "--seed", "7" });
+            using var launch = GameLaunch.Start(o);
+            body(launch.World, new HeadlessHost(launch.World));
+        }
+        finally
+        {
+            PlayFixture.ResetStatics();
+            ShootingPlayerController.ResetForTests();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static void Resize(World world, HeadlessHost host, int width, int height)
+    {
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        host.Run(3);
+    }
+
+    private static void RaiseScope(World world, HeadlessHost host)
+    {
+        host.Run(30);
+        world.Input.SetPointer(world.Screen.Width / 2f, world.Screen.Height / 2f);
+        world.Input.SetButton(0, true);
+        host.Run(120);
+        Assert.Equal(ShootingPlayerController.PlayerGamingStatus.Aim, ShootingPlayerController.instance!.gamingStatus);
+    }
+
+    /// <summary>The eyepiece is a centred square as tall as the window; the black bars meet it and reach the window's sides.</summary>
+    private static void AssertScopeCoversTheWindow(World world)
+    {
+        Rect RectOf(string name) => world.FindNode(name)!.GetComponent<UIRect>()!.GetScreenRect();
+        float w = world.Screen.Width, h = world.Screen.Height;
+        var reticle = RectOf("Reticle");
+        var left = RectOf("LeftBar");
+        var right = RectOf("RightBar");
+        string at = $"at {w}×{h}: reticle {reticle}, left {left}, right {right}";
+        Assert.True(MathF.Abs(reticle.Height - h) < 1f && MathF.Abs(reticle.Width - h) < 1f, at);
+        Assert.True(MathF.Abs(reticle.X + reticle.Width / 2f - w / 2f) < 1f, at);
+        Assert.True(MathF.Abs(left.XMax - reticle.X) < 1f && left.X <= 0f, at);
+        Assert.True(MathF.Abs(right.X - reticle.XMax) < 1f && right.XMax >= w, at);
+        Assert.True(left.Y <= 0f && left.YMax >= h && right.Y <= 0f && right.YMax >= h, at);
+    }
+
+    /// <summary>The lens shows the main camera's current picture, cropped to where the lens sits in the gun camera's view.</summary>
+    private static void AssertLensShowsTheWorldBehindIt(World world)
+    {
+        var shooter = ShootingPlayerController.instance!;
+        var picture = ShootingMainCamera.inter!.renderTexture!;
+        Assert.Equal((world.Screen.Width, world.Screen.Height), (picture.Width, picture.Height));
+        Assert.Same(picture, shooter.mainCamera!.TargetTexture);
+        Assert.Same(picture, world.FindNode("ScreenPicture")!.GetComponent<MeshRenderer>()!.Material.MainTexture);
+        var dot = shooter.Node.GetComponentInChildren<ShootingRedDot>()!;
+        Assert.Same(picture, dot.lens!.Material.GetTexture("_MainTex"));
+        var cam = shooter.gunCamera!;
+        var centre = cam.WorldToViewportPoint(dot.lens.Node.Position);
+        Assert.True(MathF.Abs(centre.X - 0.5f) < 0.01f && MathF.Abs(centre.Y - 0.5f) < 0.01f && centre.Z > cam.NearClip,
+            $"the lens is at {centre} in the gun camera's view");
+        var mesh = dot.lens.Mesh!;
+        for (int i = 0; i < mesh.VertexCount; i += 5)
+        {
+            var v = cam.WorldToViewportPoint(dot.lens.Node.TransformPoint(mesh.Vertices[i]));
+            Assert.True(MathF.Abs(v.X - mesh.UV![i].X) < 0.01f && MathF.Abs(v.Y - mesh.UV[i].Y) < 0.01f,
+                $"lens vertex {i} is at {v} on screen but shows {mesh.UV[i]}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 450)]
+    [InlineData(2560, 1080)]
+    public void The_scope_fills_a_window_of_any_shape(int width, int height) => WithRange((world, host) =>
+    {
+        Resize(world, host, width, height);
+        RaiseScope(world, host);
+        AssertScopeCoversTheWindow(world);
+        AssertLensShowsTheWorldBehindIt(world);
+    });
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(800, 450)]
+    public void The_scope_follows_a_window_resized_while_it_is_up(int width, int height) => WithRange((world, host) =>
+    {
+        Resize(world, host, 1600, 900);
+        RaiseScope(world, host);
+        Resize(world, host, width, height);
+        AssertScopeCoversTheWindow(world);
+        AssertLensShowsTheWorldBehindIt(world);
+    });
+}
