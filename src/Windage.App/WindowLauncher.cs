@@ -11,9 +11,17 @@ internal static class WindowLauncher
     {
         var s = launch.Settings;
         int shots = 0;
-        // the in-game screenshot key: pictures go to the data directory, numbered
+        // the in-game screenshot key: pictures go to the data directory, named by time and numbered,
+        // and a notice says so once the picture is on disk
+        var notice = new Windage.Engine.ScreenNotice();
+        launch.World.Rendering.AddOverlay(notice);
         GameController.screenshotHook = (name, _) =>
-            WindowHost.PendingScreenshot = Path.Combine(launch.DataDir, $"{name}-{DateTime.Now:yyyyMMdd-HHmmss}-{++shots}.png");
+        {
+            var file = $"{name}-{DateTime.Now:yyyyMMdd-HHmmss}-{++shots}.png";
+            var path = Path.Combine(launch.DataDir, file);
+            WindowHost.PendingScreenshot = path;
+            notice.Show($"Screenshot saved: {file}", 2.5f, () => File.Exists(path));
+        };
         int code = WindowHost.Run(launch.World, new WindowOptions
         {
             Width = Math.Clamp(s.GetInt("windowWidth", 1600), 320, 7680),

@@ -107,4 +107,33 @@ public class RangeScopeLayoutTests
         AssertScopeCoversTheWindow(world);
         AssertLensShowsTheWorldBehindIt(world);
     });
+
+    [Theory]
+    [InlineData(4, "1 bullet")]
+    [InlineData(5, "0 bullets")]
+    [InlineData(3, "2 bullets")]
+    public void Bullets_left_read_as_english(int fired, string shown) => WithRange((world, host) =>
+    {
+        host.Run(5);
+        var data = Windage.Game.Play.GameController.instance!.gamingData!;
+        data.fireCount = fired;
+        host.Run(1);
+        Assert.Equal(shown, world.FindNode("Limit")!.GetComponent<Text>()!.text);
+    });
+
+    [Fact]
+    public void A_notice_waits_for_its_condition_then_shows_for_its_time()
+    {
+        var notice = new ScreenNotice();
+        var g = new NullGraphics();
+        bool saved = false;
+        notice.Show("Screenshot saved: windage-1.png", 1f, () => saved);
+        notice.DrawOverlay(g);
+        Assert.Null(notice.Current);
+        saved = true;
+        notice.DrawOverlay(g);
+        Assert.Equal("Screenshot saved: windage-1.png", notice.Current);
+        Thread.Sleep(1100);
+        Assert.Null(notice.Current);
+    }
 }

@@ -164,6 +164,8 @@ public sealed class RangeHud : Component
         _result.SetActive(true);
     }
 
+    public static string BulletsText(int left) => left == 1 ? "1 bullet" : left.ToString(CultureInfo.InvariantCulture) + " bullets";
+
     private static string NeededText(GameController gc)
     {
         var l = gc.gameLevel!;
@@ -205,7 +207,7 @@ public sealed class RangeHud : Component
         _limit!.text = battle
             ? (s?.isAIControl == true ? (GameController.oPlayer?.playerName ?? "Opponent") : "Your turn")
             : level.limitType == ShootingGameLimitType.Bullet
-                ? $"{Math.Max(level.bulletLimit - d.fireCount, 0)} bullets"
+                ? BulletsText(Math.Max(level.bulletLimit - d.fireCount, 0))
                 : Qel_Tools.TimeString(d.gameTimeLeft, 2);
 
         var wind = gc.gameWind;
