@@ -96,6 +96,26 @@ public class RangeScopeLayoutTests
         AssertLensShowsTheWorldBehindIt(world);
     });
 
+    [Fact]
+    public void The_lens_fills_the_same_share_of_the_window_height_at_any_shape()
+    {
+        float LensShare(int width, int height)
+        {
+            float share = 0;
+            WithRange((world, host) =>
+            {
+                Resize(world, host, width, height);
+                RaiseScope(world, host);
+                share = ShootingPlayerController.instance!.Node.GetComponentInChildren<ShootingRedDot>()!.vSize;
+            });
+            return share;
+        }
+        float wide = LensShare(1920, 1080);
+        Assert.InRange(wide, 0.3f, 1f);
+        Assert.Equal(wide, LensShare(1024, 768), 2);
+        Assert.Equal(wide, LensShare(2560, 1080), 2);
+    }
+
     [Theory]
     [InlineData(1024, 768)]
     [InlineData(800, 450)]

@@ -72,6 +72,27 @@ public class CameraEffectTests
         Assert.Equal(0.5f, v.Y, 2);
     }
 
+    /// <summary>At rest the gun keeps its place across the screen and its size against the screen's width on a narrower window; a wider one keeps the 16:9 place.</summary>
+    [Fact]
+    public void Resting_gun_keeps_its_place_on_screen_at_any_shape()
+    {
+        var (w, cam, gun, _, _) = GunRig();
+        using var __ = w;
+        var wide = cam.WorldToViewportPoint(gun.Position);
+        var wideLocal = gun.LocalPosition;
+        w.World.Screen.Width = 1024;
+        w.World.Screen.Height = 768;
+        w.Frames(1);
+        var narrow = cam.WorldToViewportPoint(gun.Position);
+        Assert.Equal(wide.X, narrow.X, 3);
+        Assert.Equal(wide.Y, narrow.Y, 3);
+        Assert.Equal(wide.Z * (16f / 9f) / (4f / 3f), narrow.Z, 3);
+        w.World.Screen.Width = 2560;
+        w.World.Screen.Height = 1080;
+        w.Frames(1);
+        Assert.True(Vector3.Distance(wideLocal, gun.LocalPosition) < 1e-4f, $"{gun.LocalPosition} against {wideLocal}");
+    }
+
     /// <summary>A window resized at rest, during the raise or with the scope up: the gun follows the new shape and the lens still ends before the eye.</summary>
     [Theory]
     [InlineData("rest", 1024, 768)]

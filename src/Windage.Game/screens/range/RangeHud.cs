@@ -105,7 +105,7 @@ public sealed class RangeHud : Component
             var r = UIFactory.Rect(scope, name, new Vector2(side * h / 2f, 0), new Vector2(ScopeBarWidth, h + 4), new Vector2(0.5f, 0.5f),
                 new Vector2(side < 0 ? 1f : 0f, 0.5f));
             var img = r.Node.AddComponent<Image>();
-            img.color = Color.Black;
+            img.color = ScopeReticle.Surround;
             img.raycastTarget = false;
         }
         return scope;

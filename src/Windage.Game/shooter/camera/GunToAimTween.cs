@@ -22,20 +22,35 @@ public sealed class GunToAimTween : Component
     public bool isPlaying;
     public float playTime = 0.8f;
 
-    /// <summary>The resting local position.</summary>
-    public Vector3 startPosition
+    /// <summary>How far the lens stops short of its resting depth when it comes to the eye.</summary>
+    private const float LensInFront = 0.11f;
+
+    /// <summary>The shape of screen the resting places are authored for.</summary>
+    public const float ReferenceAspect = 16f / 9f;
+
+    /// <summary>
+    /// The resting local position: the authored direction, at the authored fraction of the view's width
+    /// on a 16:9 screen. A wider screen keeps that place (the view only widens round it); a narrower one
+    /// moves the gun back and in towards the middle so it keeps its place and size across the screen's
+    /// width instead of growing past the right edge.
+    /// </summary>
+    public Vector3 startPosition => RestingPlace(true);
+
+    private Vector3 RestingPlace(bool narrowed)
     {
-        get
-        {
-            var cam = Qel_Tools.GetNodeCamera(Node);
-            var parent = Node.Parent;
-            if (cam == null || parent == null) return Vector3.Zero;
-            var corners = Qel_Tools.GetCorners(cam, m_startDistance);
-            var lowerLeft = parent.InverseTransformPoint(corners[2]);
-            var lowerRight = parent.InverseTransformPoint(corners[3]);
-            var dir = m_startPosition.LengthSquared() > 0 ? Vector3.Normalize(m_startPosition) : Vector3.Zero;
-            return dir * Vector3.Distance(lowerLeft, lowerRight) * m_positionSize;
-        }
+        var cam = Qel_Tools.GetNodeCamera(Node);
+        var parent = Node.Parent;
+        if (cam == null || parent == null) return Vector3.Zero;
+        var corners = Qel_Tools.GetCorners(cam, m_startDistance);
+        var lowerLeft = parent.InverseTransformPoint(corners[2]);
+        var upperLeft = parent.InverseTransformPoint(corners[0]);
+        var dir = m_startPosition.LengthSquared() > 0 ? Vector3.Normalize(m_startPosition) : Vector3.Zero;
+        float viewHeight = Vector3.Distance(lowerLeft, upperLeft);
+        var rest = dir * viewHeight * ReferenceAspect * m_positionSize;
+        float aspect = cam.Aspect;
+        if (aspect <= 0f || aspect >= ReferenceAspect || !narrowed) return rest;
+        float narrow = aspect / ReferenceAspect;
+        return new Vector3(rest.X * narrow, rest.Y, rest.Z) / narrow;
     }
 
     // the screen the resting and aiming places were measured on, and whether the gun is up
@@ -66,11 +81,21 @@ public sealed class GunToAimTween : Component
         Node.LocalPosition = from;
         Node.LocalEulerAngles = targetAngle;
         var parent = Node.Parent;
-        // the lens keeps the depth it was raised to when the window changes later
-        if (_aimDistance < 0f) _aimDistance = Vector3.Distance(point.Position, mainCamera.Node.Position);
+        // The lens comes to the depth it has at the 16:9 resting place, scaled with the window's shape:
+        // the zoomed gun camera keeps its width of view, so this keeps the lens the same share of the
+        // window's height, filling the eyepiece on any window. It keeps that depth when the window
+        // changes later.
+        if (_aimDistance < 0f)
+        {
+            var wideRest = RestingPlace(false);
+            if (Node.Parent != null && Qel_Tools.GetNodeCamera(Node) != null) Node.LocalPosition = from + wideRest - startPosition;
+            float rested = Vector3.Distance(point.Position, mainCamera.Node.Position);
+            _aimDistance = (rested - LensInFront) * mainCamera.Aspect / ReferenceAspect + LensInFront;
+            Node.LocalPosition = from;
+        }
         float d = _aimDistance;
         var spot = _isAi ? new Vector2(0.8f, 0.25f) : new Vector2(0.5f, 0.5f);
-        var aimPoint = mainCamera.ViewportToWorldPoint(new Vector3(spot, d)) + mainCamera.Node.Forward * -0.11f;
+        var aimPoint = mainCamera.ViewportToWorldPoint(new Vector3(spot, d)) + mainCamera.Node.Forward * -LensInFront;
         var aimLocal = parent != null ? parent.InverseTransformPoint(aimPoint) : aimPoint;
         var pointLocal = parent != null ? parent.InverseTransformPoint(point.Position) : point.Position;
         targetPosition = aimLocal - pointLocal;
