@@ -116,6 +116,26 @@ public class RangeScopeLayoutTests
         Assert.Equal(wide, LensShare(2560, 1080), 2);
     }
 
+    /// <summary>Through the scope the lens spans most of the window: on a 2160-line window its rim and the dark surround's inner edge stay within half a pixel of a circle.</summary>
+    [Fact]
+    public void The_lens_rim_looks_round_through_the_scope() => WithRange((world, host) =>
+    {
+        Resize(world, host, 3840, 2160);
+        RaiseScope(world, host);
+        var dot = ShootingPlayerController.instance!.Node.GetComponentInChildren<ShootingRedDot>()!;
+        float rimPixels = dot.vSize * 2160f / 2f;
+        foreach (var mesh in new[] { dot.lens!.Mesh!, dot.Node.Find("LensMask")!.GetComponent<MeshRenderer>()!.Mesh! })
+        {
+            // the innermost ring of rim vertices: the outline the eye sees
+            var rim = mesh.Vertices.Where(v => v.Length() > 1e-6f).ToArray();
+            float r = rim.Min(v => v.Length());
+            var ring = rim.Where(v => v.Length() < r * 1.001f).Select(v => MathF.Atan2(v.Z, v.X)).Order().ToArray();
+            float widest = ring.Zip(ring.Skip(1), (a, b) => b - a).Max();
+            float sag = 1f - MathF.Cos(widest / 2f);
+            Assert.True(sag * rimPixels < 0.5f, $"{mesh.Name}: {ring.Length} steps leave flats of {sag * rimPixels:0.00} px");
+        }
+    });
+
     [Theory]
     [InlineData(1024, 768)]
     [InlineData(800, 450)]
