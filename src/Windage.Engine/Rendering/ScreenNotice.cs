@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Windage.Engine;
 
 /// <summary>
-/// A short line shown at the bottom of the window above everything else, for a few seconds of real
+/// A short line shown at the top middle of the window above everything else, for a few seconds of real
 /// time (so a paused game still shows it). It can wait for a condition before its time starts, so a
 /// notice about a picture being saved does not end up in that picture.
 /// </summary>
@@ -40,10 +40,12 @@ public sealed class ScreenNotice : IOverlay
         var text = Current;
         if (text == null) return;
         float size = MathF.Max(14f, g.ScreenHeight * 0.024f);
-        var m = g.MeasureText(null, text, size);
+        var font = FontAsset.Default;
+        var m = g.MeasureText(font, text, size);
         float pad = size * 0.6f;
-        var box = new Rect((g.ScreenWidth - m.X) / 2f - pad, g.ScreenHeight * 0.05f, m.X + pad * 2f, m.Y + pad);
+        float height = m.Y + pad;
+        var box = new Rect((g.ScreenWidth - m.X) / 2f - pad, g.ScreenHeight * 0.97f - height, m.X + pad * 2f, height);
         g.FillRect(box, new Color(0f, 0f, 0f, 0.7f));
-        g.DrawText(null, text, new Vector2(box.X + pad, box.YMax - pad / 2f), size, Color.White);
+        g.DrawText(font, text, new Vector2(box.X + pad, box.YMax - pad / 2f), size, Color.White);
     }
 }
