@@ -136,6 +136,23 @@ public class RangeScopeLayoutTests
         }
     });
 
+    /// <summary>The frame a window changes size is already drawn from the new picture, not from the one just let go.</summary>
+    [Fact]
+    public void The_first_frame_after_a_resize_shows_the_new_picture() => WithRange((world, host) =>
+    {
+        RaiseScope(world, host);
+        world.Screen.Width = 1024;
+        world.Screen.Height = 768;
+        host.Run(1);
+        var picture = ShootingMainCamera.inter!.renderTexture!;
+        Assert.Equal((1024, 768), (picture.Width, picture.Height));
+        var screen = world.FindNode("ScreenPicture")!.GetComponent<MeshRenderer>()!.Material.MainTexture!;
+        var lens = ShootingPlayerController.instance!.Node.GetComponentInChildren<ShootingRedDot>()!.lens!.Material.GetTexture("_MainTex")!;
+        Assert.False(screen.Released || lens.Released, "a picture that was let go is still shown");
+        Assert.Same(picture, screen);
+        Assert.Same(picture, lens);
+    });
+
     [Theory]
     [InlineData(1024, 768)]
     [InlineData(800, 450)]
