@@ -96,20 +96,23 @@ public class RangeScopeLayoutTests
         AssertLensShowsTheWorldBehindIt(world);
     });
 
+    private static float LensShare() => ShootingPlayerController.instance!.Node.GetComponentInChildren<ShootingRedDot>()!.vSize;
+
+    private static float LensShare(int width, int height)
+    {
+        float share = 0;
+        WithRange((world, host) =>
+        {
+            Resize(world, host, width, height);
+            RaiseScope(world, host);
+            share = LensShare();
+        });
+        return share;
+    }
+
     [Fact]
     public void The_lens_fills_the_same_share_of_the_window_height_at_any_shape()
     {
-        float LensShare(int width, int height)
-        {
-            float share = 0;
-            WithRange((world, host) =>
-            {
-                Resize(world, host, width, height);
-                RaiseScope(world, host);
-                share = ShootingPlayerController.instance!.Node.GetComponentInChildren<ShootingRedDot>()!.vSize;
-            });
-            return share;
-        }
         float wide = LensShare(1920, 1080);
         Assert.InRange(wide, 0.3f, 1f);
         Assert.Equal(wide, LensShare(1024, 768), 2);
@@ -135,6 +138,27 @@ public class RangeScopeLayoutTests
             Assert.True(sag * rimPixels < 0.5f, $"{mesh.Name}: {ring.Length} steps leave flats of {sag * rimPixels:0.00} px");
         }
     });
+
+    [Fact]
+    public void The_scope_follows_a_window_resized_while_it_comes_up()
+    {
+        float fresh = LensShare(1024, 768);
+        WithRange((world, host) =>
+        {
+            Resize(world, host, 1600, 900);
+            host.Run(30);
+            world.Input.SetPointer(800, 450);
+            world.Input.SetButton(0, true);
+            host.Run(15);
+            Assert.Equal(ShootingPlayerController.PlayerGamingStatus.ToAim, ShootingPlayerController.instance!.gamingStatus);
+            Resize(world, host, 1024, 768);
+            host.Run(120);
+            Assert.Equal(ShootingPlayerController.PlayerGamingStatus.Aim, ShootingPlayerController.instance!.gamingStatus);
+            AssertScopeCoversTheWindow(world);
+            AssertLensShowsTheWorldBehindIt(world);
+            Assert.Equal(fresh, LensShare(), 2);
+        });
+    }
 
     /// <summary>The frame a window changes size is already drawn from the new picture, not from the one just let go.</summary>
     [Fact]

@@ -56,7 +56,7 @@ public sealed class GunToAimTween : Component
     // the screen the resting and aiming places were measured on, and whether the gun is up
     private int _measuredWidth, _measuredHeight;
     private bool _aimed, _isAi;
-    private float _aimDistance;
+    private float _restedDistance, _aimDistance;
 
     public void Play(float setPlayTime, Camera setCamera, Node setPoint, bool isAi)
     {
@@ -67,6 +67,7 @@ public sealed class GunToAimTween : Component
         point = setPoint;
         _isAi = isAi;
         _aimed = true;
+        _restedDistance = -1f;
         _aimDistance = -1f;
         MeasureAim(Node.LocalPosition);
     }
@@ -83,16 +84,15 @@ public sealed class GunToAimTween : Component
         var parent = Node.Parent;
         // The lens comes to the depth it has at the 16:9 resting place, scaled with the window's shape:
         // the zoomed gun camera keeps its width of view, so this keeps the lens the same share of the
-        // window's height, filling the eyepiece on any window. It keeps that depth when the window
-        // changes later.
-        if (_aimDistance < 0f)
+        // window's height, filling the eyepiece on any window.
+        if (_restedDistance < 0f)
         {
             var wideRest = RestingPlace(false);
             if (Node.Parent != null && Qel_Tools.GetNodeCamera(Node) != null) Node.LocalPosition = from + wideRest - startPosition;
-            float rested = Vector3.Distance(point.Position, mainCamera.Node.Position);
-            _aimDistance = (rested - LensInFront) * mainCamera.Aspect / ReferenceAspect + LensInFront;
+            _restedDistance = Vector3.Distance(point.Position, mainCamera.Node.Position);
             Node.LocalPosition = from;
         }
+        if (_aimDistance < 0f) _aimDistance = (_restedDistance - LensInFront) * mainCamera.Aspect / ReferenceAspect + LensInFront;
         float d = _aimDistance;
         var spot = _isAi ? new Vector2(0.8f, 0.25f) : new Vector2(0.5f, 0.5f);
         var aimPoint = mainCamera.ViewportToWorldPoint(new Vector3(spot, d)) + mainCamera.Node.Forward * -LensInFront;
@@ -147,6 +147,9 @@ public sealed class GunToAimTween : Component
             Node.LocalPosition = rest;
             return;
         }
+        // while the gun is still coming up the zoom is still to come, at the new window's shape: the lens
+        // depth follows; once up, the zoom is set and the lens keeps its depth
+        if (isPlaying) _aimDistance = -1f;
         MeasureAim(rest);
         if (!isPlaying) Node.LocalPosition = rest + targetPosition;
     }
