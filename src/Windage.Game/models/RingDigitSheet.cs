@@ -4,8 +4,8 @@ using Windage.Engine;
 namespace Windage.Game.Models;
 
 /// <summary>
-/// The picture the ring faces are drawn from, made by code at start: the left part (u 0–0.3) is a
-/// white band fill that the vertex colours tint; the right half holds the numbers 1 to 32 in cells of
+/// The picture the ring faces are drawn from, made by code at start: the left part (u 0–0.3, filled on
+/// to 0.5) is a white band fill that the vertex colours tint; the right half holds the numbers 1 to 32 in cells of
 /// 0.125 × 0.125, four a row, 1–4 in the bottom row. Numbers are white on clear, tinted by the ring's
 /// number colour. Texture coordinates have v = 0 at the bottom of the picture.
 /// </summary>
@@ -13,6 +13,9 @@ public static class RingDigitSheet
 {
     public const int Size = 512;
     public const int HighestNumber = 32;
+
+    /// <summary>How far across the sheet the band fill reaches (the bands use u 0 to 0.3).</summary>
+    public const float FillWidth = 0.5f;
 
     private static Texture2D? _sheet;
 
@@ -62,9 +65,13 @@ public static class RingDigitSheet
 
     public static Texture2D Create()
     {
-        var t = new Texture2D(Size, Size) { Name = "RingDigitSheet", Filter = FilterMode.Bilinear, Wrap = TextureWrap.Clamp };
-        // band fill: u 0 to 0.3, all of v
-        int fillW = (int)(Size * 0.3f);
+        // Mipmapped, so numbers far off fade to a tint instead of breaking up into specks. The clear
+        // parts are white with no cover, so filtering never darkens an edge; and the fill runs well past
+        // u 0.3, where the bands' outer texture coordinate sits, so the edge of a band step never
+        // samples the clear part (that showed as see-through spokes).
+        var t = new Texture2D(Size, Size) { Name = "RingDigitSheet", Filter = FilterMode.Trilinear, Wrap = TextureWrap.Clamp };
+        t.Fill(new Color(1f, 1f, 1f, 0f));
+        int fillW = (int)(Size * FillWidth);
         for (int y = 0; y < Size; y++) for (int x = 0; x < fillW; x++) t.SetPixel(x, y, Color.White);
         int cell = Size / 8;
         for (int n = 1; n <= HighestNumber; n++)

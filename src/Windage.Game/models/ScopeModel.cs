@@ -13,6 +13,12 @@ public static class ScopeModel
     public const float EyepieceZ = -0.15f;
     public static readonly Color Glass = new(0.08f, 0.12f, 0.22f);
 
+    /// <summary>
+    /// Steps round the lens and its dark surround: seen through the scope the lens fills most of the
+    /// window's height, and fewer steps show as flats on its rim.
+    /// </summary>
+    public const int LensSegments = 128;
+
     /// <summary>The eye lens's centre, just behind the eyepiece's rim.</summary>
     public static Vector3 LensPosition => new(0, AxisHeight, EyepieceZ - 0.0008f);
 
@@ -75,7 +81,7 @@ public static class ScopeModel
     }
 
     /// <summary>The eye lens: a disc on the x–z plane facing +y, texture coordinates (u, v) along (x, z).</summary>
-    public static Mesh BuildLens(float radius, int segments = 32)
+    public static Mesh BuildLens(float radius, int segments = LensSegments)
     {
         var verts = new List<Vector3> { Vector3.Zero };
         var uv = new List<Vector2> { new(0.5f, 0.5f) };
@@ -101,7 +107,7 @@ public static class ScopeModel
     /// The dark surround that closes in round the lens as the scope comes to the eye: clear at the
     /// lens's edge, black from a little outside it to far beyond the view.
     /// </summary>
-    public static Mesh BuildLensMask(float lensRadius, float outerRadius, int segments = 40)
+    public static Mesh BuildLensMask(float lensRadius, float outerRadius, int segments = LensSegments)
     {
         var radii = new[] { lensRadius * 0.96f, lensRadius * 1.12f, outerRadius };
         var alphas = new[] { 0f, 1f, 1f };

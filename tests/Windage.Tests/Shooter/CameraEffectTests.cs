@@ -72,6 +72,57 @@ public class CameraEffectTests
         Assert.Equal(0.5f, v.Y, 2);
     }
 
+    /// <summary>At rest the gun keeps its place across the screen and its size against the screen's width on a narrower window; a wider one keeps the 16:9 place.</summary>
+    [Fact]
+    public void Resting_gun_keeps_its_place_on_screen_at_any_shape()
+    {
+        var (w, cam, gun, _, _) = GunRig();
+        using var __ = w;
+        var wide = cam.WorldToViewportPoint(gun.Position);
+        var wideLocal = gun.LocalPosition;
+        w.World.Screen.Width = 1024;
+        w.World.Screen.Height = 768;
+        w.Frames(1);
+        var narrow = cam.WorldToViewportPoint(gun.Position);
+        Assert.Equal(wide.X, narrow.X, 3);
+        Assert.Equal(wide.Y, narrow.Y, 3);
+        Assert.Equal(wide.Z * (16f / 9f) / (4f / 3f), narrow.Z, 3);
+        w.World.Screen.Width = 2560;
+        w.World.Screen.Height = 1080;
+        w.Frames(1);
+        Assert.True(Vector3.Distance(wideLocal, gun.LocalPosition) < 1e-4f, $"{gun.LocalPosition} against {wideLocal}");
+    }
+
+    /// <summary>A window resized at rest, during the raise or with the scope up: the gun follows the new shape and the lens still ends before the eye.</summary>
+    [Theory]
+    [InlineData("rest", 1024, 768)]
+    [InlineData("moving", 1024, 768)]
+    [InlineData("aimed", 1024, 768)]
+    [InlineData("aimed", 2560, 1080)]
+    [InlineData("aimed", 800, 450)]
+    public void Gun_follows_a_resized_window(string when, int width, int height)
+    {
+        var (w, cam, gun, lens, tween) = GunRig();
+        using var _ = w;
+        if (when != "rest") tween.Play(0.7f, cam, lens, false);
+        if (when == "moving") w.Seconds(0.2f);
+        if (when == "aimed") w.Seconds(0.8f);
+        w.World.Screen.Width = width;
+        w.World.Screen.Height = height;
+        w.Seconds(when == "moving" ? 0.6f : 0.05f);
+        Assert.False(tween.isPlaying);
+        if (when == "rest")
+        {
+            Assert.Equal(tween.startPosition, gun.LocalPosition);
+            return;
+        }
+        Assert.Equal(tween.startPosition + tween.targetPosition, gun.LocalPosition);
+        var v = cam.WorldToViewportPoint(lens.Position);
+        Assert.Equal(0.5f, v.X, 2);
+        Assert.Equal(0.5f, v.Y, 2);
+        Assert.True(v.Z > cam.NearClip, $"the lens is {v.Z} before the eye");
+    }
+
     [Fact]
     public void Computer_aim_ends_lower_right_and_reset_stops_a_move()
     {

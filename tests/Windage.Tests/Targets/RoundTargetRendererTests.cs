@@ -91,7 +91,7 @@ public sealed class RoundTargetRendererTests
     {
         var sheet = RingDigitSheet.Create();
         Assert.Equal(1f, sheet.GetPixel(10, 10).A);                 // band fill
-        Assert.Equal(0f, sheet.GetPixel((int)(512 * 0.4f), 10).A);  // between fill and cells
+        Assert.Equal(0f, sheet.GetPixel((int)(512 * 0.5f) + 1, 1).A); // the corner of the first cell row is clear
         for (int n = 1; n <= 32; n++)
         {
             var uv = RoundTargetRenderer.GetNumberUvs(n);

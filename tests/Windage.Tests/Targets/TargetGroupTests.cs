@@ -88,4 +88,29 @@ public sealed class TargetGroupTests
         shooter.Fire();
         Assert.True(setting.tweenRuntings.All(t => t.Enabled));
     }
+
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(6f)]
+    public void Moving_faces_never_pass_through_their_neighbours(float spacing)
+    {
+        using var tw = new TestWorld();
+        var group = Component.Instantiate(RingTargetFactory.CreateStandardGroupTemplate("moving", 3, moving: true, spacing: spacing));
+        var faces = group.GetComponentsInChildren<ShootingTarget>().ToArray();
+        float travelled = 0f;
+        var start = faces[0].Node.Position;
+        // a little over the slowest mover's full swing there and back
+        for (int frame = 0; frame < 60 * 12; frame++)
+        {
+            tw.Frames(1);
+            travelled = MathF.Max(travelled, Vector3.Distance(start, faces[0].Node.Position));
+            for (int a = 0; a < faces.Length; a++)
+                for (int b = a + 1; b < faces.Length; b++)
+                {
+                    float gap = Vector3.Distance(faces[a].Node.Position, faces[b].Node.Position) - faces[a].targetRadius - faces[b].targetRadius;
+                    Assert.True(gap >= 0f, $"frame {frame}: {faces[a].Node.Name} and {faces[b].Node.Name} overlap by {-gap:0.00}");
+                }
+        }
+        Assert.True(travelled > 0.5f, $"the mover only went {travelled:0.00}");
+    }
 }

@@ -50,20 +50,32 @@ public class MultiLanguageTests
         Assert.False(Qel_MultiLanguage.SameLanguages(SystemLanguage.Chinese, SystemLanguage.ChineseTraditional));
     }
 
-    [Fact]
-    public void Language_changes_refresh_labels_and_a_zero_font_size_keeps_the_label_size()
+    [Theory]
+    [InlineData("ui")]
+    [InlineData("screen")]
+    public void Language_changes_refresh_labels_and_a_zero_font_size_keeps_the_label_size(string labelKind)
     {
         using var f = new PlayFixture();
         f.W.World.Screen.SystemLanguage = "en-US";
         var pool = new Node("Pool").AddComponent<Qel_MultiLanguagePool>();
         pool.m_languageDatas.Add(new Qel_MultiLanguagePool.LanguageData("play",
             new Qel_MultiLanguage(new Qel_Language(SystemLanguage.English, "PLAY", 0), new Qel_Language(SystemLanguage.German, "SPIELEN", 48))));
-        ScreenText label = null!;
+        Func<(string, float)> shown = null!;
         f.W.World.Build(() =>
         {
             var n = new Node("Label");
-            label = n.AddComponent<ScreenText>();
-            label.Size = 30;
+            if (labelKind == "ui")
+            {
+                var label = n.AddComponent<Text>();
+                label.fontSize = 30;
+                shown = () => (label.text, label.fontSize);
+            }
+            else
+            {
+                var label = n.AddComponent<ScreenText>();
+                label.Size = 30;
+                shown = () => (label.Text, label.Size);
+            }
             var t = n.AddComponent<Qel_MultiLanguageText>();
             t.settingType = Qel_LanguageSettingType.LanguagePool;
             t.m_languagePool = pool;
@@ -71,13 +83,13 @@ public class MultiLanguageTests
             t.m_languageID = 0;
         });
         f.W.Frames(1);
-        Assert.Equal(("PLAY", 30f), (label.Text, label.Size));
+        Assert.Equal(("PLAY", 30f), shown());
 
         Qel_MultiLanguage.SetSystemLanguage(SystemLanguage.German);
-        Assert.Equal(("SPIELEN", 48f), (label.Text, label.Size));
+        Assert.Equal(("SPIELEN", 48f), shown());
         Assert.False(Qel_MultiLanguage.autoLanguage);
         Qel_MultiLanguage.AutoLanguage(true);
-        Assert.Equal("PLAY", label.Text);
+        Assert.Equal("PLAY", shown().Item1);
 
         Assert.Equal(-1, pool.GetKeyID("missing"));
         Assert.Equal("", pool.GetKey(1));

@@ -119,7 +119,7 @@ public sealed class MainPictureBinder : Component
 
     protected override void LateUpdate()
     {
-        var picture = ShootingMainCamera.inter?.renderTexture;
+        var picture = ShootingMainCamera.inter?.PictureForScreen();
         if (_renderer != null && picture != null && _renderer.Material.MainTexture != picture) _renderer.Material.MainTexture = picture;
     }
 }

@@ -89,6 +89,9 @@ public sealed class RangeHud : Component
         _gc.onGameStatusChange -= OnStatus;
     }
 
+    /// <summary>Wide enough for any window the game opens (up to 32:1).</summary>
+    private const float ScopeBarWidth = 1080f * 16f;
+
     private static Node BuildScope(Node root)
     {
         var scope = UIFactory.Stretch(root, "Scope").Node;
@@ -96,14 +99,14 @@ public sealed class RangeHud : Component
         var ring = UIFactory.Rect(scope, "Reticle", Vector2.Zero, new Vector2(h, h)).Node.AddComponent<RawImage>();
         ring.texture = ScopeReticle.Texture;
         ring.raycastTarget = false;
-        foreach (var (name, x, pivot) in new[] { ("LeftBar", 0f, new Vector2(0, 0.5f)), ("RightBar", 1f, new Vector2(1, 0.5f)) })
+        // black bars from the reticle's square out past the window's sides, whatever its shape
+        foreach (var (name, side) in new[] { ("LeftBar", -1f), ("RightBar", 1f) })
         {
-            var r = UIFactory.Rect(scope, name, Vector2.Zero, new Vector2(1200, h + 4), new Vector2(x, 0.5f), pivot);
+            var r = UIFactory.Rect(scope, name, new Vector2(side * h / 2f, 0), new Vector2(ScopeBarWidth, h + 4), new Vector2(0.5f, 0.5f),
+                new Vector2(side < 0 ? 1f : 0f, 0.5f));
             var img = r.Node.AddComponent<Image>();
-            img.color = Color.Black;
+            img.color = ScopeReticle.Surround;
             img.raycastTarget = false;
-            // the bars end where the reticle's square begins
-            r.anchoredPosition = new Vector2(x == 0 ? -(1200 - (1920 - h) / 2f) : 1200 - (1920 - h) / 2f, 0);
         }
         return scope;
     }
@@ -161,6 +164,8 @@ public sealed class RangeHud : Component
         _result.SetActive(true);
     }
 
+    public static string BulletsText(int left) => left == 1 ? "1 bullet" : left.ToString(CultureInfo.InvariantCulture) + " bullets";
+
     private static string NeededText(GameController gc)
     {
         var l = gc.gameLevel!;
@@ -202,7 +207,7 @@ public sealed class RangeHud : Component
         _limit!.text = battle
             ? (s?.isAIControl == true ? (GameController.oPlayer?.playerName ?? "Opponent") : "Your turn")
             : level.limitType == ShootingGameLimitType.Bullet
-                ? $"{Math.Max(level.bulletLimit - d.fireCount, 0)} bullets"
+                ? BulletsText(Math.Max(level.bulletLimit - d.fireCount, 0))
                 : Qel_Tools.TimeString(d.gameTimeLeft, 2);
 
         var wind = gc.gameWind;

@@ -7,6 +7,9 @@ public static class ScopeReticle
 {
     private static Texture2D? _texture;
 
+    /// <summary>The black beyond the glass; the bars beside the eyepiece take the same, so no seam shows.</summary>
+    public static readonly Color Surround = new(0.01f, 0.01f, 0.01f, 1f);
+
     public static Texture2D Texture => _texture ??= Draw(1024);
 
     private static Texture2D Draw(int size)
@@ -36,7 +39,7 @@ public static class ScopeReticle
                         if ((ax < fine * 3 && MathF.Abs(ay - m) < fine * 3) || (ay < fine * 3 && MathF.Abs(ax - m) < fine * 3)) a = 1f;
                     }
                 }
-                var col = new Color(0.01f, 0.01f, 0.01f, a);
+                var col = new Color(Surround.R, Surround.G, Surround.B, a);
                 if (d < size * 0.005f) col = new Color(0.95f, 0.1f, 0.08f, 1f);
                 t.SetPixel(x, y, col);
             }

@@ -29,9 +29,17 @@ public sealed class ShootingMainCamera : Component
         m_camera = GetComponent<Camera>();
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => PictureForScreen();
+
+    /// <summary>
+    /// The picture at the screen's current size, rebuilt first when the size changed. Those who show the
+    /// picture take it through here, so the frame a window is resized is not drawn from the picture just let go
+    /// (which ever of them gets its after-frame step first).
+    /// </summary>
+    public RenderTexture? PictureForScreen()
     {
         if (World.Screen.Width != screenWidth || World.Screen.Height != screenHeight) RendTexture();
+        return m_renderTexture;
     }
 
     /// <summary>Rebuilds the picture at the screen's size now.</summary>

@@ -83,7 +83,7 @@ public sealed class ShootingRedDot : ShootingItem
 
     protected override void LateUpdate()
     {
-        var picture = ShootingMainCamera.inter?.renderTexture;
+        var picture = ShootingMainCamera.inter?.PictureForScreen();
         if (lens != null && picture != null) lens.Material.SetTexture("_MainTex", picture);
     }
 }

@@ -104,7 +104,14 @@ public static class RingTargetFactory
         return target;
     }
 
-    /// <summary>A group of targets side by side; with <paramref name="moving"/> every other one slides left and right.</summary>
+    /// <summary>The clear space kept between a moving face and its neighbour at the end of its slide.</summary>
+    public const float MoverClearance = 0.3f;
+
+    /// <summary>
+    /// A group of targets side by side; with <paramref name="moving"/> every other one slides left and
+    /// right, never further than the gap to its standing neighbours allows, so faces never pass through
+    /// each other.
+    /// </summary>
     public static Node CreateStandardGroupTemplate(string name, int count = 3, bool moving = false, float spacing = 4f, float radius = 1.5f,
         Func<List<ShootingTarget.RingData>>? rings = null)
     {
@@ -123,7 +130,8 @@ public static class RingTargetFactory
                     r.playType = Qel_TweenRuntime.PlayType.PingPong;
                     r.animationTime = 4f + i * 0.5f;
                     r.tweens.Add(new Qel_Tween());
-                    r.SetFirstTweenValue(new Vector3(x - spacing * 0.45f, 0f, 0f), new Vector3(x + spacing * 0.45f, 0f, 0f));
+                    float reach = count > 1 ? Math.Clamp(spacing - 2f * radius - MoverClearance, 0f, spacing * 0.45f) : spacing * 0.45f;
+                    r.SetFirstTweenValue(new Vector3(x - reach, 0f, 0f), new Vector3(x + reach, 0f, 0f));
                 });
             }
         }
@@ -149,7 +157,8 @@ public static class RingTargetFactory
     public static void RegisterDefaults()
     {
         PlayTemplates.RegisterTargetGroup(StaticGroup, CreateStandardGroupTemplate(StaticGroup, 3));
-        PlayTemplates.RegisterTargetGroup(MovingGroup, CreateStandardGroupTemplate(MovingGroup, 3, moving: true));
+        // wider apart than the standing targets, so the movers have room to slide
+        PlayTemplates.RegisterTargetGroup(MovingGroup, CreateStandardGroupTemplate(MovingGroup, 3, moving: true, spacing: 6f));
         PlayTemplates.RegisterTargetGroup(FallingGroup, CreateSpawnGroupTemplate(FallingGroup));
         PlayTemplates.RegisterTargetGroup(BattleGroup, CreateStandardGroupTemplate(BattleGroup, 1, moving: true, spacing: 8f, radius: 2f, rings: BattleRings));
     }
