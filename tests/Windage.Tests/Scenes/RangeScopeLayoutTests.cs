@@ -12,8 +12,6 @@ public class RangeScopeLayoutTests
     private static void WithRange(Action<World, HeadlessHost> body)
     {
         var dir = Path.Combine(Path.GetTempPath(), $"windage-scope-{Guid.NewGuid():N}");
-        PlayFixture.ResetStatics();
-        ShootingPlayerController.ResetForTests();
         try
         {
             var o = CommandLine.Parse(new[] { "--headless", "--level", "levels:0:0", "--data-dir", dir, "--seed", "7" });
@@ -22,8 +20,6 @@ public class RangeScopeLayoutTests
         }
         finally
         {
-            PlayFixture.ResetStatics();
-            ShootingPlayerController.ResetForTests();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
