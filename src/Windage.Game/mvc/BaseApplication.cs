@@ -97,8 +97,10 @@ public class BaseApplication : Element
                 i--;
                 continue;
             }
-            var parts = names[i].Split(ArgSeparator);
-            string sceneName = parts[0], progressEvent = parts.Length > 1 ? parts[1] : "";
+            // event names never hold the separator, so a scene name that does still splits right
+            var entry = names[i];
+            int cut = entry.LastIndexOf(ArgSeparator);
+            string sceneName = cut < 0 ? entry : entry[..cut], progressEvent = cut < 0 ? "" : entry[(cut + 1)..];
             float progress = op.IsDone ? 1f : op.Progress;
             if (progressEvent != "") Notify(progressEvent, this, new object[] { sceneName, progress });
             // the final value goes out once, in the frame the load completes; the pair goes the next frame
@@ -117,7 +119,12 @@ public class BaseApplication : Element
         {
             // a snapshot: a controller may add or remove components while it handles the event
             foreach (var c in node.Components.ToArray())
-                if (c is Controller controller) controller.OnNotification(p_event, p_target, data);
+            {
+                if (c is not Controller controller) continue;
+                // one failing controller must not keep the event from the others
+                try { controller.OnNotification(p_event, p_target, data); }
+                catch (Exception e) { GameLog.Error($"{controller.GetType().Name} on \"{node.Path}\" failed on \"{p_event}\": {e}"); }
+            }
             return true;
         });
     }
@@ -162,8 +169,11 @@ public class BaseApplication : Element
         var op = World.Scenes.LoadSceneAsync(p_name);
         m_async_loads.Add(op);
         m_async_args.Add(p_name + ArgSeparator + progressEvent);
+        // handed over the moment the scene is in, before its components start, and even when this
+        // application goes with the scene it replaces (a routine waiting here would be stopped)
+        var handed = new List<string>(p_args ?? Array.Empty<string>());
+        op.Completed += _ => __args = handed;
         yield return op;
-        __args = new List<string>(p_args ?? Array.Empty<string>());
     }
 }
 

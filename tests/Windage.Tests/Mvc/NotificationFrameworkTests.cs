@@ -282,3 +282,82 @@ public class NotificationFrameworkTests
     public sealed class TypedController : mvc.Controller<TypedApp> { }
     public sealed class TypedApp : mvc.BaseApplication<TypedModel, TypedView, TypedController> { }
 }
+
+public class FrameworkRobustnessTests
+{
+    /// <summary>What a component of the new scene reads when it starts.</summary>
+    public sealed class ArgReader : mvc.Element
+    {
+        public List<string>? seen;
+        protected internal override void Start() => seen = new List<string>(app!.args);
+    }
+
+    [Fact]
+    public void Arguments_of_a_background_load_reach_the_new_scene_even_when_the_loading_application_goes_with_the_old_one()
+    {
+        using var w = new TestWorld();
+        ArgReader? reader = null;
+        w.World.Scenes.Register("Next", s =>
+        {
+            var root = new Node("NextApp");
+            root.AddComponent<MvcApp>();
+            reader = root.AddComponent<ArgReader>();
+            return Steps();
+        });
+        var old = new Node("OldApp");
+        var app = old.AddComponent<MvcApp>();
+        w.Frames(1);
+
+        app.SceneLoad("Next", true, new[] { "level", "3" });
+        Assert.True(w.RunUntil(() => reader?.seen != null, 60));
+        Assert.False(app.IsAlive);
+        Assert.Equal(new[] { "level", "3" }, reader!.seen);
+    }
+
+    private static IEnumerable<float> Steps() { yield return 0.5f; }
+
+    [Fact]
+    public void A_scene_name_with_the_separator_in_it_still_reports_its_progress_under_its_own_name()
+    {
+        using var w = new TestWorld();
+        w.World.Scenes.Register("Range~2", _ => Steps());
+        var j = new Journal();
+        var root = new Node("App") { KeepAcrossSceneLoads = true };
+        var app = root.AddComponent<MvcApp>();
+        Recorder(root, j, "c");
+        w.Frames(1);
+        j.Calls.Clear();
+        app.SceneLoad("Range~2", true, Array.Empty<string>());
+        w.Frames(10);
+        var events = j.Calls.Where(c => c.ev != "scene.load").ToList();
+        Assert.NotEmpty(events);
+        Assert.All(events, c => Assert.Equal("scene.load.progress", c.ev));
+        Assert.All(events, c => Assert.Equal("Range~2", c.data[0]));
+    }
+
+    public sealed class Thrower : mvc.Controller
+    {
+        public override void OnNotification(string p_event, object? p_target, object[] p_data) =>
+            throw new InvalidOperationException("broken handler");
+    }
+
+    [Fact]
+    public void A_controller_that_fails_does_not_keep_the_notification_from_the_rest()
+    {
+        using var w = new TestWorld();
+        GameLog.ClearMemory();
+        var j = new Journal();
+        var root = new Node("App");
+        root.AddComponent<MvcApp>();
+        root.AddComponent<Thrower>();
+        Recorder(root, j, "same-node");
+        Recorder(new Node("Child", root), j, "child");
+        var sender = new Node("S", root).AddComponent<MvcSender>();
+        w.Frames(1);
+        j.Lines.Clear();
+
+        sender.Notify("ping");
+        Assert.Equal(new[] { "same-node:ping", "child:ping" }, j.Lines);
+        Assert.True(GameLog.Contains(LogLevel.Error, "Thrower on \"App\" failed on \"ping\""));
+    }
+}
