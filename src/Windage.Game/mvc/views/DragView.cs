@@ -101,8 +101,7 @@ public class DragView : NotificationView, IBeginDragHandler, IDragHandler, IEndD
     private Vector3 CanvasPoint(Vector2 pixel)
     {
         float scale = m_canvas != null ? MathF.Max(m_canvas.scaleFactor, 1e-6f) : 1f;
-        var origin = m_canvas != null ? m_canvas.Node.Position : Vector3.Zero;
-        return origin + new Vector3(pixel / scale, 0f);
+        return new Vector3(pixel / scale, 0f);
     }
 }
 

@@ -34,7 +34,7 @@ public class RaycastView : NotificationView
         {
             if (!over) Send("@over");
             over = true;
-            pressed = GameInput.GetMouseButton(0) || GameInput.touchCount == 1;
+            pressed = GameInput.GetMouseButton(0) || FingersOnScreen() == 1;
         }
         else
         {
@@ -60,6 +60,15 @@ public class RaycastView : NotificationView
         down = true;
         Send("@hold");
         hold += Time.unscaledDeltaTime;
+    }
+
+    // a touch reported in the frame it ended has already left the screen
+    private static int FingersOnScreen()
+    {
+        int n = 0;
+        for (int i = 0; i < GameInput.touchCount; i++)
+            if (GameInput.GetTouch(i).Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) n++;
+        return n;
     }
 
     private bool HitsPointer()
