@@ -228,27 +228,28 @@ public class NotificationFrameworkTests
 
         app.SceneLoad("Slow", true, new[] { "arg" });
         Assert.Empty(app.args);
-        var progress = new List<float>();
-        int framesAfterLast = -1;
+        // progress values sent in each frame, until the frame after the last one
+        var perFrame = new List<List<float>>();
         for (int i = 0; i < 30; i++)
         {
+            int before = j.Calls.Count;
             w.Frames(1);
-            var now = j.Calls.Where(c => c.ev == "scene.load.progress").Select(c => (float)c.data[1]).ToList();
-            if (now.Count > progress.Count) { Assert.Equal("Slow", j.Calls.Last(c => c.ev == "scene.load.progress").data[0]); progress = now; }
-            else if (progress.Count > 0 && progress[^1] >= 1f && framesAfterLast < 0)
-            {
-                framesAfterLast = i;
-                Assert.Empty(app.m_async_loads);
-                Assert.Empty(app.m_async_args);
-            }
+            var sent = j.Calls.Skip(before).Where(c => c.ev == "scene.load.progress").ToList();
+            Assert.All(sent, c => Assert.Equal("Slow", c.data[0]));
+            perFrame.Add(sent.Select(c => (float)c.data[1]).ToList());
+            if (sent.Count == 0 && perFrame.Count > 1 && perFrame[^2].Count == 1 && perFrame[^2][0] >= 1f) break;
         }
-        Assert.True(progress.Count >= 4, string.Join(", ", progress));
-        // one a frame, never falling (the engine's own figure may stand still while it sets up)
+        var progress = perFrame.SelectMany(p => p).ToList();
+        // one a frame from the request to the end, never falling (the engine's own figure may stand
+        // still while it sets up), the last one at the final value
+        Assert.All(perFrame.Take(perFrame.Count - 1), p => Assert.Single(p));
+        Assert.Empty(perFrame[^1]);
         for (int i = 1; i < progress.Count; i++) Assert.True(progress[i] >= progress[i - 1], string.Join(", ", progress));
         Assert.True(progress.Distinct().Count() >= 4, string.Join(", ", progress));
         Assert.Equal(1f, progress[^1]);
         Assert.Equal(1, progress.Count(p => p >= 1f));
-        Assert.True(framesAfterLast > 0);
+        Assert.Empty(app.m_async_loads);
+        Assert.Empty(app.m_async_args);
         Assert.Equal(new[] { "arg" }, app.args);
         Assert.Equal("Slow", app.levelName);
     }
