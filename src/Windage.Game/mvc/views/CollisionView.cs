@@ -1,0 +1,12 @@
+namespace mvc;
+
+/// <summary>Collisions as "@collision.enter", "@collision.exit" and "@collision.stay", with the collision record.</summary>
+public class CollisionView<T> : ColliderView<T> where T : BaseApplication
+{
+    public virtual void OnCollisionEnter(object p_collision) { if (enter) Send("@collision.enter", p_collision); }
+    public virtual void OnCollisionExit(object p_collision) { if (exit) Send("@collision.exit", p_collision); }
+    public virtual void OnCollisionStay(object p_collision) { if (stay) Send("@collision.stay", p_collision); }
+}
+
+/// <summary>A collision view of any application.</summary>
+public class CollisionView : CollisionView<BaseApplication> { }
