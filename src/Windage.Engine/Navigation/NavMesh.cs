@@ -207,6 +207,109 @@ public sealed class NavMesh
         if (dy < bestDy) { bestDy = dy; found = t; }
     }
 
+    /// <summary>
+    /// Whether the straight line a–b, seen from above, stays on triangles of the mask: it crosses no
+    /// border of the walkable region, and between the places where it touches one it is inside.
+    /// Running along a border or through a border vertex is allowed: path corners sit on those.
+    /// </summary>
+    internal bool Visible(Vector3 a, Vector3 b, int mask)
+    {
+        var touches = new List<float> { 0f, 1f };
+        float dx = b.X - a.X, dz = b.Z - a.Z;
+        float len2 = dx * dx + dz * dz;
+        const float eps = 1e-5f;
+        bool blocked = false;
+        VisitCellsAlong(a, b, c =>
+        {
+            for (int k = _cellStart[c]; k < _cellStart[c + 1] && !blocked; k++)
+            {
+                int t = _cellItems[k];
+                bool inside = InMask(_areas[t], mask);
+                for (int e = 0; e < 3; e++)
+                {
+                    int nb = _neighbours[t * 3 + e];
+                    bool other = nb >= 0 && InMask(_areas[nb], mask);
+                    if (inside == other) continue; // not a border of the region
+                    var (p, q) = Edge(t, e);
+                    float d1 = Cross2(a, b, p), d2 = Cross2(a, b, q), d3 = Cross2(p, q, a), d4 = Cross2(p, q, b);
+                    float scaleAB = MathF.Sqrt(len2) * eps, scalePQ = MathF.Sqrt((q.X - p.X) * (q.X - p.X) + (q.Z - p.Z) * (q.Z - p.Z)) * eps;
+                    if (((d1 > scaleAB && d2 < -scaleAB) || (d1 < -scaleAB && d2 > scaleAB)) && ((d3 > scalePQ && d4 < -scalePQ) || (d3 < -scalePQ && d4 > scalePQ)))
+                    {
+                        blocked = true;
+                        break;
+                    }
+                    if (len2 < 1e-12f) continue;
+                    if (MathF.Abs(d1) <= scaleAB) AddTouch(touches, p, a, dx, dz, len2);
+                    if (MathF.Abs(d2) <= scaleAB) AddTouch(touches, q, a, dx, dz, len2);
+                }
+            }
+        });
+        if (blocked) return false;
+        touches.Sort();
+        for (int i = 1; i < touches.Count; i++)
+        {
+            float t0 = touches[i - 1], t1 = touches[i];
+            if (t1 - t0 < 1e-6f) continue;
+            float m = (t0 + t1) * 0.5f;
+            if (!InsideXZ(a.X + dx * m, a.Z + dz * m, mask)) return false;
+        }
+        return true;
+    }
+
+    private static void AddTouch(List<float> touches, Vector3 p, Vector3 a, float dx, float dz, float len2)
+    {
+        float t = ((p.X - a.X) * dx + (p.Z - a.Z) * dz) / len2;
+        if (t > 0f && t < 1f) touches.Add(t);
+    }
+
+    private bool InsideXZ(float x, float z, int mask)
+    {
+        int c = CellZ(z) * _cellsX + CellX(x);
+        for (int k = _cellStart[c]; k < _cellStart[c + 1]; k++)
+        {
+            int t = _cellItems[k];
+            if (!InMask(_areas[t], mask)) continue;
+            var (a, b, cc) = Corners(t);
+            if (ContainsXZ(a, b, cc, x, z)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The index cells the segment a–b passes over (and their neighbours across a corner it grazes).</summary>
+    private void VisitCellsAlong(Vector3 a, Vector3 b, Action<int> visit)
+    {
+        float fx = (a.X - _minX) / _cell, fz = (a.Z - _minZ) / _cell;
+        float gx = (b.X - _minX) / _cell, gz = (b.Z - _minZ) / _cell;
+        int x = (int)MathF.Floor(fx), z = (int)MathF.Floor(fz);
+        int x1 = (int)MathF.Floor(gx), z1 = (int)MathF.Floor(gz);
+        int sx = gx > fx ? 1 : gx < fx ? -1 : 0, sz = gz > fz ? 1 : gz < fz ? -1 : 0;
+        float ddx = gx - fx, ddz = gz - fz;
+        float tMaxX = sx == 0 ? float.PositiveInfinity : ((x + (sx > 0 ? 1 : 0)) - fx) / ddx;
+        float tMaxZ = sz == 0 ? float.PositiveInfinity : ((z + (sz > 0 ? 1 : 0)) - fz) / ddz;
+        float tDx = sx == 0 ? float.PositiveInfinity : 1f / MathF.Abs(ddx);
+        float tDz = sz == 0 ? float.PositiveInfinity : 1f / MathF.Abs(ddz);
+        var seen = new HashSet<int>();
+        void Visit(int cx, int cz)
+        {
+            for (int oz = -1; oz <= 1; oz++)
+                for (int ox = -1; ox <= 1; ox++)
+                {
+                    int vx = cx + ox, vz = cz + oz;
+                    if (vx < 0 || vz < 0 || vx >= _cellsX || vz >= _cellsZ) continue;
+                    int c = vz * _cellsX + vx;
+                    if (seen.Add(c)) visit(c);
+                }
+        }
+        int guard = Math.Abs(x1 - x) + Math.Abs(z1 - z) + 2;
+        Visit(x, z);
+        while ((x != x1 || z != z1) && guard-- > 0)
+        {
+            if (tMaxX < tMaxZ) { x += sx; tMaxX += tDx; }
+            else { z += sz; tMaxZ += tDz; }
+            Visit(x, z);
+        }
+    }
+
     /// <summary>The height of triangle t's plane at (x, z).</summary>
     public float HeightOn(int t, float x, float z)
     {

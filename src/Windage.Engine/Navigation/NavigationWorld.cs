@@ -88,6 +88,7 @@ public sealed class NavigationWorld
             end = NavMesh.ClosestPointOnTriangle(end, a, b, c);
         }
         Funnel.Pull(_mesh, path.Corridor, finder.Start, end, path.MutableCorners);
+        Funnel.Shortcut(_mesh, path.MutableCorners, finder.Mask);
         path.Status = finder.Reached ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
     }
 

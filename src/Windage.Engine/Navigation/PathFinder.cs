@@ -4,7 +4,7 @@ namespace Windage.Engine;
 
 /// <summary>
 /// A* over the triangles of one mesh. A node's position is where the search entered its triangle
-/// (the midpoint of the edge crossed), which keeps costs close to real walking distances.
+/// (a point of the edge crossed), which keeps costs close to real walking distances.
 /// A search can run in slices: <see cref="Step"/> expands at most a given number of triangles,
 /// so a long query spreads over frames instead of stalling one.
 /// </summary>
@@ -87,7 +87,7 @@ internal sealed class PathFinder
                 int nb = _mesh.Neighbour(t, e);
                 if (nb < 0 || nb == parent || !NavMesh.InMask(_mesh.AreaOf(nb), _mask)) continue;
                 var (p, q) = _mesh.Edge(t, e);
-                var mid = (p + q) * 0.5f;
+                var mid = Entry(pt, p, q);
                 float g = gt + Vector3.Distance(pt, mid);
                 float h;
                 if (nb == _endTri) { g += Vector3.Distance(mid, _end); h = 0f; }
@@ -107,6 +107,21 @@ internal sealed class PathFinder
         return used;
     }
 
+    /// <summary>
+    /// Where the search enters a triangle over edge p–q: where the line from the last entry towards the
+    /// destination crosses the edge, or the edge's end nearest to that line. On open ground the costs
+    /// are then the straight-line distances, so the corridor chosen is the one the straight line runs through.
+    /// </summary>
+    private Vector3 Entry(Vector3 from, Vector3 p, Vector3 q)
+    {
+        float cp = NavMesh.Cross2(from, _end, p), cq = NavMesh.Cross2(from, _end, q);
+        float denom = cp - cq;
+        float s;
+        if (MathF.Abs(denom) < 1e-12f) s = Vector3.DistanceSquared(from, p) <= Vector3.DistanceSquared(from, q) ? 0f : 1f;
+        else s = Math.Clamp(cp / denom, 0f, 1f);
+        return p + (q - p) * s;
+    }
+
     /// <summary>The triangles from the start to the destination's (or, when it was not reached, to the nearest one found).</summary>
     public void Corridor(List<int> into)
     {
@@ -116,6 +131,7 @@ internal sealed class PathFinder
     }
 
     public Vector3 Start => _start;
+    public int Mask => _mask;
     public Vector3 End => _end;
 
     private void Touch(int t)
@@ -219,9 +235,10 @@ internal static class Funnel
             var l = lefts[i];
             var r = rights[i];
             // narrow the right side
-            if (NavMesh.Cross2(apex, right, r) >= 0f)
+            if (Same(right, r)) rightIndex = i; // the same point, reached through a later portal
+            else if (NavMesh.Cross2(apex, right, r) >= 0f)
             {
-                if (Same(apex, right) || NavMesh.Cross2(apex, left, r) < 0f)
+                if (Same(apex, right) || Within(apex, left, r))
                 {
                     right = r;
                     rightIndex = i;
@@ -239,9 +256,10 @@ internal static class Funnel
                 }
             }
             // narrow the left side
-            if (NavMesh.Cross2(apex, left, l) <= 0f)
+            if (Same(left, l)) leftIndex = i;
+            else if (NavMesh.Cross2(apex, left, l) <= 0f)
             {
-                if (Same(apex, left) || NavMesh.Cross2(apex, right, l) > 0f)
+                if (Same(apex, left) || Within(apex, l, right))
                 {
                     left = l;
                     leftIndex = i;
@@ -259,6 +277,47 @@ internal static class Funnel
             }
         }
         Add(corners, end);
+        // a corner in line with its neighbours is no corner
+        for (int i = corners.Count - 2; i >= 1; i--)
+        {
+            var a = corners[i - 1]; var b = corners[i]; var c = corners[i + 1];
+            float len = MathF.Sqrt(((c.X - a.X) * (c.X - a.X)) + ((c.Z - a.Z) * (c.Z - a.Z)));
+            if (MathF.Abs(NavMesh.Cross2(a, b, c)) <= 1e-5f * MathF.Max(len, 1f)
+                && (b.X - a.X) * (c.X - b.X) + (b.Z - a.Z) * (c.Z - b.Z) >= 0f)
+                corners.RemoveAt(i);
+        }
+    }
+
+    /// <summary>
+    /// Whether the funnel from <paramref name="right"/> counter-clockwise to <paramref name="left"/> is still
+    /// open, a flat (180°) one included: a start lying on a portal makes one.
+    /// </summary>
+    private static bool Within(Vector3 apex, Vector3 left, Vector3 right)
+    {
+        float c = NavMesh.Cross2(apex, right, left);
+        if (c > 1e-6f) return true;
+        if (c < -1e-6f) return false;
+        return (left.X - apex.X) * (right.X - apex.X) + (left.Z - apex.Z) * (right.Z - apex.Z) < 0f;
+    }
+
+    /// <summary>
+    /// Drops corners that a straight line past them makes needless. A* picks among corridors of equal
+    /// cost, and one that weaves across a line the path runs along pins the string to that line.
+    /// </summary>
+    public static void Shortcut(NavMesh mesh, List<Vector3> corners, int mask)
+    {
+        if (corners.Count < 3) return;
+        var kept = new List<Vector3> { corners[0] };
+        int i = 0;
+        while (i < corners.Count - 1)
+        {
+            int j = corners.Count - 1;
+            while (j > i + 1 && !mesh.Visible(corners[i], corners[j], mask)) j--;
+            kept.Add(corners[j]);
+            i = j;
+        }
+        corners.Clear();
+        corners.AddRange(kept);
     }
 
     private static bool Same(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) < 1e-6f && MathF.Abs(a.Z - b.Z) < 1e-6f;
