@@ -26,6 +26,20 @@ public sealed class NavMesh
     private readonly int[] _cellItems;
     private readonly float _maxTriangleSpan;
 
+    // per cell, the edges (t·3 + e) where the mesh ends or the area changes: all a line of sight can cross
+    private readonly int[] _borderStart;
+    private readonly int[] _borderItems;
+
+    /// <summary>Each triangle's corners, neighbours and area side by side, for the path search's inner loop.</summary>
+    internal struct PackedTriangle
+    {
+        public Vector3 A, B, C;
+        public int N0, N1, N2;
+        public int Area;
+    }
+
+    internal readonly PackedTriangle[] Packed;
+
     internal NavMesh(Vector3[] vertices, int[] triangles, int[] neighbours, byte[] areas)
     {
         _vertices = vertices;
@@ -33,6 +47,14 @@ public sealed class NavMesh
         _neighbours = neighbours;
         _areas = areas;
         int n = TriangleCount;
+        Packed = new PackedTriangle[n];
+        for (int t = 0; t < n; t++)
+            Packed[t] = new PackedTriangle
+            {
+                A = vertices[triangles[t * 3]], B = vertices[triangles[t * 3 + 1]], C = vertices[triangles[t * 3 + 2]],
+                N0 = neighbours[t * 3], N1 = neighbours[t * 3 + 1], N2 = neighbours[t * 3 + 2],
+                Area = areas[t],
+            };
         _normals = new Vector3[n];
         for (int t = 0; t < n; t++)
         {
@@ -73,6 +95,29 @@ public sealed class NavMesh
         _cellItems = new int[sum];
         var fill = (int[])_cellStart.Clone();
         for (int t = 0; t < n; t++) ForCells(t, c => _cellItems[fill[c]++] = t);
+
+        var borderCounts = new int[_cellsX * _cellsZ + 1];
+        void ForBorderCells(int t, int e, Action<int> visit)
+        {
+            var (p, q) = Edge(t, e);
+            int x0 = CellX(MathF.Min(p.X, q.X)), x1 = CellX(MathF.Max(p.X, q.X)), z0 = CellZ(MathF.Min(p.Z, q.Z)), z1 = CellZ(MathF.Max(p.Z, q.Z));
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                    visit(z * _cellsX + x);
+        }
+        bool IsBorder(int t, int e) { int nb = _neighbours[t * 3 + e]; return nb < 0 || _areas[nb] != _areas[t]; }
+        for (int t = 0; t < n; t++)
+            for (int e = 0; e < 3; e++)
+                if (IsBorder(t, e)) ForBorderCells(t, e, c => borderCounts[c]++);
+        _borderStart = new int[borderCounts.Length];
+        sum = 0;
+        for (int c = 0; c < borderCounts.Length - 1; c++) { _borderStart[c] = sum; sum += borderCounts[c]; }
+        _borderStart[^1] = sum;
+        _borderItems = new int[sum];
+        var bfill = (int[])_borderStart.Clone();
+        for (int t = 0; t < n; t++)
+            for (int e = 0; e < 3; e++)
+                if (IsBorder(t, e)) { int edge = t * 3 + e; ForBorderCells(t, e, c => _borderItems[bfill[c]++] = edge); }
     }
 
     /// <summary>An empty mesh: nothing baked.</summary>
@@ -221,28 +266,27 @@ public sealed class NavMesh
         bool blocked = false;
         VisitCellsAlong(a, b, c =>
         {
-            for (int k = _cellStart[c]; k < _cellStart[c + 1] && !blocked; k++)
+            for (int k = _borderStart[c]; k < _borderStart[c + 1]; k++)
             {
-                int t = _cellItems[k];
+                int edge = _borderItems[k];
+                int t = edge / 3, e = edge % 3;
                 bool inside = InMask(_areas[t], mask);
-                for (int e = 0; e < 3; e++)
+                int nb = _neighbours[edge];
+                bool other = nb >= 0 && InMask(_areas[nb], mask);
+                if (inside == other) continue; // an area change the mask lets through
+                var (p, q) = Edge(t, e);
+                float d1 = Cross2(a, b, p), d2 = Cross2(a, b, q), d3 = Cross2(p, q, a), d4 = Cross2(p, q, b);
+                float scaleAB = MathF.Sqrt(len2) * eps, scalePQ = MathF.Sqrt((q.X - p.X) * (q.X - p.X) + (q.Z - p.Z) * (q.Z - p.Z)) * eps;
+                if (((d1 > scaleAB && d2 < -scaleAB) || (d1 < -scaleAB && d2 > scaleAB)) && ((d3 > scalePQ && d4 < -scalePQ) || (d3 < -scalePQ && d4 > scalePQ)))
                 {
-                    int nb = _neighbours[t * 3 + e];
-                    bool other = nb >= 0 && InMask(_areas[nb], mask);
-                    if (inside == other) continue; // not a border of the region
-                    var (p, q) = Edge(t, e);
-                    float d1 = Cross2(a, b, p), d2 = Cross2(a, b, q), d3 = Cross2(p, q, a), d4 = Cross2(p, q, b);
-                    float scaleAB = MathF.Sqrt(len2) * eps, scalePQ = MathF.Sqrt((q.X - p.X) * (q.X - p.X) + (q.Z - p.Z) * (q.Z - p.Z)) * eps;
-                    if (((d1 > scaleAB && d2 < -scaleAB) || (d1 < -scaleAB && d2 > scaleAB)) && ((d3 > scalePQ && d4 < -scalePQ) || (d3 < -scalePQ && d4 > scalePQ)))
-                    {
-                        blocked = true;
-                        break;
-                    }
-                    if (len2 < 1e-12f) continue;
-                    if (MathF.Abs(d1) <= scaleAB) AddTouch(touches, p, a, dx, dz, len2);
-                    if (MathF.Abs(d2) <= scaleAB) AddTouch(touches, q, a, dx, dz, len2);
+                    blocked = true;
+                    return false;
                 }
+                if (len2 < 1e-12f) continue;
+                if (MathF.Abs(d1) <= scaleAB) AddTouch(touches, p, a, dx, dz, len2);
+                if (MathF.Abs(d2) <= scaleAB) AddTouch(touches, q, a, dx, dz, len2);
             }
+            return true;
         });
         if (blocked) return false;
         touches.Sort();
@@ -275,8 +319,8 @@ public sealed class NavMesh
         return false;
     }
 
-    /// <summary>The index cells the segment a–b passes over (and their neighbours across a corner it grazes).</summary>
-    private void VisitCellsAlong(Vector3 a, Vector3 b, Action<int> visit)
+    /// <summary>The index cells the segment a–b passes over.</summary>
+    private void VisitCellsAlong(Vector3 a, Vector3 b, Func<int, bool> visit)
     {
         float fx = (a.X - _minX) / _cell, fz = (a.Z - _minZ) / _cell;
         float gx = (b.X - _minX) / _cell, gz = (b.Z - _minZ) / _cell;
@@ -288,25 +332,16 @@ public sealed class NavMesh
         float tMaxZ = sz == 0 ? float.PositiveInfinity : ((z + (sz > 0 ? 1 : 0)) - fz) / ddz;
         float tDx = sx == 0 ? float.PositiveInfinity : 1f / MathF.Abs(ddx);
         float tDz = sz == 0 ? float.PositiveInfinity : 1f / MathF.Abs(ddz);
-        var seen = new HashSet<int>();
-        void Visit(int cx, int cz)
-        {
-            for (int oz = -1; oz <= 1; oz++)
-                for (int ox = -1; ox <= 1; ox++)
-                {
-                    int vx = cx + ox, vz = cz + oz;
-                    if (vx < 0 || vz < 0 || vx >= _cellsX || vz >= _cellsZ) continue;
-                    int c = vz * _cellsX + vx;
-                    if (seen.Add(c)) visit(c);
-                }
-        }
+        // an edge is listed in every cell its box touches, so the cells the segment passes hold every
+        // edge it can cross, even one crossed right on a cell boundary
+        bool Visit(int cx, int cz) => cx < 0 || cz < 0 || cx >= _cellsX || cz >= _cellsZ || visit(cz * _cellsX + cx);
         int guard = Math.Abs(x1 - x) + Math.Abs(z1 - z) + 2;
-        Visit(x, z);
+        if (!Visit(x, z)) return;
         while ((x != x1 || z != z1) && guard-- > 0)
         {
             if (tMaxX < tMaxZ) { x += sx; tMaxX += tDx; }
             else { z += sz; tMaxZ += tDz; }
-            Visit(x, z);
+            if (!Visit(x, z)) return;
         }
     }
 

@@ -219,6 +219,47 @@ public static class NavMeshBaker
             }
         }
 
+        /// <summary>
+        /// The kept triangles along a Z-order curve over x–z: neighbours on the ground end up near each
+        /// other in memory, which keeps a path search across a big map in the cache.
+        /// </summary>
+        private List<int> SpatialOrder()
+        {
+            var kept = new List<int>();
+            float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+            for (int t = 0; t < _areas.Count; t++)
+            {
+                if (!_keep[t]) continue;
+                kept.Add(t);
+                var (a, b, c) = Corners(t);
+                var m = (a + b + c) / 3f;
+                minX = MathF.Min(minX, m.X); maxX = MathF.Max(maxX, m.X);
+                minZ = MathF.Min(minZ, m.Z); maxZ = MathF.Max(maxZ, m.Z);
+            }
+            float scale = 65535f / MathF.Max(MathF.Max(maxX - minX, maxZ - minZ), 1e-6f);
+            var keys = new ulong[kept.Count];
+            for (int i = 0; i < kept.Count; i++)
+            {
+                var (a, b, c) = Corners(kept[i]);
+                var m = (a + b + c) / 3f;
+                uint x = (uint)((m.X - minX) * scale), z = (uint)((m.Z - minZ) * scale);
+                keys[i] = ((ulong)(Spread(x) | (Spread(z) << 1)) << 32) | (uint)kept[i];
+            }
+            Array.Sort(keys);
+            for (int i = 0; i < keys.Length; i++) kept[i] = (int)(keys[i] & 0xFFFFFFFF);
+            return kept;
+        }
+
+        private static uint Spread(uint v)
+        {
+            v &= 0xFFFF;
+            v = (v | (v << 8)) & 0x00FF00FF;
+            v = (v | (v << 4)) & 0x0F0F0F0F;
+            v = (v | (v << 2)) & 0x33333333;
+            v = (v | (v << 1)) & 0x55555555;
+            return v;
+        }
+
         public NavMesh Finish()
         {
             int n = _areas.Count;
@@ -227,9 +268,8 @@ public static class NavMeshBaker
             var verts = new List<Vector3>();
             var tris = new List<int>();
             var areas = new List<byte>();
-            for (int t = 0; t < n; t++)
+            foreach (int t in SpatialOrder())
             {
-                if (!_keep[t]) continue;
                 for (int k = 0; k < 3; k++)
                 {
                     int v = _tris[t * 3 + k];

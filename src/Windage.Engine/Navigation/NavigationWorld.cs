@@ -17,6 +17,7 @@ public sealed class NavigationWorld
     private NavMeshAgent? _running;
     private int _steppedFrame = -1;
     private readonly NavMeshPath _scratch = new();
+    private readonly List<Vector3> _lefts = new(), _rights = new();
 
     /// <summary>The baked mesh (empty until a bake).</summary>
     public NavMesh Mesh => _mesh;
@@ -30,8 +31,18 @@ public sealed class NavigationWorld
     /// <summary>Triangles the planner may expand in one frame, summed over every agent's search.</summary>
     public int MaxExpansionsPerFrame { get; set; } = 30_000;
 
+    /// <summary>
+    /// Weight on the A* estimate of the distance left. A little over 1 makes a search across a big map
+    /// expand about a tenth of the triangles it otherwise would; the corridor found is then at most that
+    /// much longer than the best, and string pulling straightens the path within it.
+    /// </summary>
+    public float HeuristicWeight { get; set; } = 1.2f;
+
     /// <summary>How far from the mesh a path's start or destination may lie and still be taken onto it.</summary>
     public float QuerySearchRadius { get; set; } = 20f;
+
+    /// <summary>Triangles the last <see cref="CalculatePath"/> expanded (for benchmarks).</summary>
+    internal int LastExpanded { get; private set; }
 
     /// <summary>Agents waiting for a path (the one being planned included).</summary>
     public int PendingRequests => _queue.Count;
@@ -71,8 +82,10 @@ public sealed class NavigationWorld
         if (!_mesh.SamplePosition(start, out var s, QuerySearchRadius, areaMask)) return false;
         if (!_mesh.SamplePosition(end, out var e, QuerySearchRadius, areaMask)) return false;
         var finder = _direct ??= new PathFinder(_mesh);
+        finder.HeuristicWeight = HeuristicWeight;
         finder.Begin(s.Position, s.Triangle, e.Position, e.Triangle, areaMask);
         finder.Step(int.MaxValue);
+        LastExpanded = finder.Expanded;
         Finish(finder, path);
         return true;
     }
@@ -87,7 +100,7 @@ public sealed class NavigationWorld
             var (a, b, c) = _mesh.Corners(last);
             end = NavMesh.ClosestPointOnTriangle(end, a, b, c);
         }
-        Funnel.Pull(_mesh, path.Corridor, finder.Start, end, path.MutableCorners);
+        Funnel.Pull(_mesh, path.Corridor, finder.Start, end, path.MutableCorners, _lefts, _rights);
         Funnel.Shortcut(_mesh, path.MutableCorners, finder.Mask);
         path.Status = finder.Reached ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial;
     }
@@ -133,6 +146,7 @@ public sealed class NavigationWorld
                     agent.PathFailed();
                     continue;
                 }
+                finder.HeuristicWeight = HeuristicWeight;
                 finder.Begin(s.Position, s.Triangle, e.Position, e.Triangle, agent.areaMask);
                 _running = agent;
             }

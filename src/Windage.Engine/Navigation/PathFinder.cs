@@ -10,15 +10,26 @@ namespace Windage.Engine;
 /// </summary>
 internal sealed class PathFinder
 {
+    private struct Node
+    {
+        public float G;
+        public Vector3 Pos;
+        public int Parent;
+        public int Stamp;
+        public int HeapIndex;
+        public byte State; // 0 new, 1 open, 2 closed
+    }
+
+    private struct HeapEntry
+    {
+        public float F;
+        public int T;
+    }
+
     private readonly NavMesh _mesh;
-    private readonly float[] _g;
-    private readonly float[] _f;
-    private readonly int[] _parent;
-    private readonly Vector3[] _pos;
-    private readonly int[] _stamp;
-    private readonly byte[] _state; // 1 open, 2 closed
-    private readonly int[] _heapIndex;
-    private readonly int[] _heap;
+    private readonly NavMesh.PackedTriangle[] _tris;
+    private readonly Node[] _nodes;
+    private readonly HeapEntry[] _heap;
     private int _heapCount;
     private int _gen;
 
@@ -36,35 +47,43 @@ internal sealed class PathFinder
 
     public NavMesh Mesh => _mesh;
 
+    /// <summary>Triangles expanded by the current search so far.</summary>
+    public int Expanded { get; private set; }
+
     public PathFinder(NavMesh mesh)
     {
         _mesh = mesh;
+        _tris = mesh.Packed;
         int n = mesh.TriangleCount;
-        _g = new float[n];
-        _f = new float[n];
-        _parent = new int[n];
-        _pos = new Vector3[n];
-        _stamp = new int[n];
-        _state = new byte[n];
-        _heapIndex = new int[n];
-        _heap = new int[Math.Max(1, n)];
+        _nodes = new Node[n];
+        // a triangle can be in the heap once at a time (a better cost moves it up in place)
+        _heap = new HeapEntry[Math.Max(1, n)];
     }
+
+    /// <summary>Weight on the distance still to go: above 1 the search heads for the goal sooner, at some cost in optimality.</summary>
+    public float HeuristicWeight { get; set; } = 1f;
 
     public void Begin(Vector3 start, int startTri, Vector3 end, int endTri, int mask)
     {
         _start = start; _end = end; _startTri = startTri; _endTri = endTri; _mask = mask;
         Reached = false;
-        if (++_gen == int.MaxValue) { Array.Clear(_stamp); _gen = 1; }
+        Expanded = 0;
+        if (++_gen == int.MaxValue)
+        {
+            for (int i = 0; i < _nodes.Length; i++) _nodes[i].Stamp = 0;
+            _gen = 1;
+        }
         _heapCount = 0;
-        Touch(startTri);
-        _g[startTri] = 0f;
-        _pos[startTri] = start;
-        _parent[startTri] = -1;
+        ref var s = ref _nodes[startTri];
+        s.Stamp = _gen;
+        s.G = 0f;
+        s.Pos = start;
+        s.Parent = -1;
+        s.State = 1;
         float h = Vector3.Distance(start, end);
-        _f[startTri] = h;
         _best = startTri;
         _bestH = h;
-        Push(startTri);
+        Push(startTri, h * HeuristicWeight);
         Current = State.Running;
     }
 
@@ -72,36 +91,43 @@ internal sealed class PathFinder
     public int Step(int maxExpansions)
     {
         int used = 0;
+        var nodes = _nodes;
+        var tris = _tris;
+        float w = HeuristicWeight;
         while (Current == State.Running && used < maxExpansions)
         {
             if (_heapCount == 0) { Current = State.Done; break; }
             int t = Pop();
-            _state[t] = 2;
+            ref var node = ref nodes[t];
+            node.State = 2;
             used++;
+            Expanded++;
             if (t == _endTri) { Reached = true; Current = State.Done; break; }
-            float gt = _g[t];
-            var pt = _pos[t];
-            int parent = _parent[t];
+            float gt = node.G;
+            var pt = node.Pos;
+            int parent = node.Parent;
+            ref var tri = ref tris[t];
             for (int e = 0; e < 3; e++)
             {
-                int nb = _mesh.Neighbour(t, e);
-                if (nb < 0 || nb == parent || !NavMesh.InMask(_mesh.AreaOf(nb), _mask)) continue;
-                var (p, q) = _mesh.Edge(t, e);
+                int nb = e == 0 ? tri.N0 : e == 1 ? tri.N1 : tri.N2;
+                if (nb < 0 || nb == parent || (_mask & (1 << tris[nb].Area)) == 0) continue;
+                var p = e == 0 ? tri.A : e == 1 ? tri.B : tri.C;
+                var q = e == 0 ? tri.B : e == 1 ? tri.C : tri.A;
                 var mid = Entry(pt, p, q);
                 float g = gt + Vector3.Distance(pt, mid);
                 float h;
                 if (nb == _endTri) { g += Vector3.Distance(mid, _end); h = 0f; }
                 else h = Vector3.Distance(mid, _end);
-                bool seen = _stamp[nb] == _gen;
-                if (seen && g >= _g[nb]) continue;
-                if (!seen) Touch(nb);
-                _g[nb] = g;
-                _f[nb] = g + h;
-                _pos[nb] = mid;
-                _parent[nb] = t;
+                ref var n = ref nodes[nb];
+                if (n.Stamp != _gen) { n.Stamp = _gen; n.State = 0; }
+                else if (g >= n.G) continue;
+                n.G = g;
+                n.Pos = mid;
+                n.Parent = t;
                 if (h < _bestH) { _bestH = h; _best = nb; }
-                if (_state[nb] == 1) Up(_heapIndex[nb]);
-                else { _state[nb] = 1; Push(nb); }
+                float f = g + h * w;
+                if (n.State == 1) { _heap[n.HeapIndex].F = f; Up(n.HeapIndex); }
+                else { n.State = 1; Push(nb, f); }
             }
         }
         return used;
@@ -126,7 +152,7 @@ internal sealed class PathFinder
     public void Corridor(List<int> into)
     {
         into.Clear();
-        for (int t = Reached ? _endTri : _best; t >= 0; t = _parent[t]) into.Add(t);
+        for (int t = Reached ? _endTri : _best; t >= 0; t = _nodes[t].Parent) into.Add(t);
         into.Reverse();
     }
 
@@ -134,31 +160,24 @@ internal sealed class PathFinder
     public int Mask => _mask;
     public Vector3 End => _end;
 
-    private void Touch(int t)
-    {
-        _stamp[t] = _gen;
-        _state[t] = 0;
-        _g[t] = float.PositiveInfinity;
-    }
-
     // ---------------------------------------------------------------- binary heap on f
 
-    private void Push(int t)
+    private void Push(int t, float f)
     {
         int i = _heapCount++;
-        _heap[i] = t;
-        _heapIndex[t] = i;
+        _heap[i] = new HeapEntry { F = f, T = t };
+        _nodes[t].HeapIndex = i;
         Up(i);
     }
 
     private int Pop()
     {
-        int top = _heap[0];
+        int top = _heap[0].T;
         _heapCount--;
         if (_heapCount > 0)
         {
             _heap[0] = _heap[_heapCount];
-            _heapIndex[_heap[0]] = 0;
+            _nodes[_heap[0].T].HeapIndex = 0;
             Down(0);
         }
         return top;
@@ -166,48 +185,50 @@ internal sealed class PathFinder
 
     private void Up(int i)
     {
-        int t = _heap[i];
-        float f = _f[t];
+        var item = _heap[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (_f[_heap[p]] <= f) break;
+            if (_heap[p].F <= item.F) break;
             _heap[i] = _heap[p];
-            _heapIndex[_heap[i]] = i;
+            _nodes[_heap[i].T].HeapIndex = i;
             i = p;
         }
-        _heap[i] = t;
-        _heapIndex[t] = i;
+        _heap[i] = item;
+        _nodes[item.T].HeapIndex = i;
     }
 
     private void Down(int i)
     {
-        int t = _heap[i];
-        float f = _f[t];
+        var item = _heap[i];
         while (true)
         {
             int l = i * 2 + 1;
             if (l >= _heapCount) break;
             int r = l + 1;
-            int c = r < _heapCount && _f[_heap[r]] < _f[_heap[l]] ? r : l;
-            if (_f[_heap[c]] >= f) break;
+            int c = r < _heapCount && _heap[r].F < _heap[l].F ? r : l;
+            if (_heap[c].F >= item.F) break;
             _heap[i] = _heap[c];
-            _heapIndex[_heap[i]] = i;
+            _nodes[_heap[i].T].HeapIndex = i;
             i = c;
         }
-        _heap[i] = t;
-        _heapIndex[t] = i;
+        _heap[i] = item;
+        _nodes[item.T].HeapIndex = i;
     }
 }
 
 /// <summary>String pulling: the shortest line through a corridor of triangles (the simple stupid funnel).</summary>
 internal static class Funnel
 {
-    public static void Pull(NavMesh mesh, List<int> corridor, Vector3 start, Vector3 end, List<Vector3> corners)
+    public static void Pull(NavMesh mesh, List<int> corridor, Vector3 start, Vector3 end, List<Vector3> corners) =>
+        Pull(mesh, corridor, start, end, corners, new List<Vector3>(corridor.Count + 1), new List<Vector3>(corridor.Count + 1));
+
+    /// <summary>As above, with the caller's lists for the portals' sides.</summary>
+    public static void Pull(NavMesh mesh, List<int> corridor, Vector3 start, Vector3 end, List<Vector3> corners, List<Vector3> lefts, List<Vector3> rights)
     {
         corners.Clear();
-        var lefts = new List<Vector3>(corridor.Count + 1);
-        var rights = new List<Vector3>(corridor.Count + 1);
+        lefts.Clear();
+        rights.Clear();
         lefts.Add(start); rights.Add(start);
         for (int i = 0; i + 1 < corridor.Count; i++)
         {

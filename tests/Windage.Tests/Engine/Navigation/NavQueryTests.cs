@@ -96,6 +96,21 @@ public sealed class NavQueryTests
         foreach (var c in path.Corners.Skip(1).SkipLast(1)) Assert.InRange(c.Z, 14f, 16.5f);
     }
 
+    [Theory]
+    [InlineData(6f, true)]   // the near end of the wall is its low end
+    [InlineData(14f, false)] // and here its high end
+    public void Of_two_ways_round_a_wall_the_shorter_is_taken(float z, bool below)
+    {
+        using var tw = new TestWorld();
+        var nav = tw.World.Service<NavigationWorld>();
+        Bake(nav, new[] { Ground(40, 0.5f) }, new[] { Box(new Vector3(10, 1, 10), new Vector3(1, 2, 12)) });
+        var path = new NavMeshPath();
+        Assert.True(nav.CalculatePath(new Vector3(2, 0, z), new Vector3(18, 0, z), NavMesh.AllAreas, path));
+        var turns = path.Corners.Skip(1).SkipLast(1).ToList();
+        Assert.Equal(2, turns.Count);
+        Assert.All(turns, c => Assert.True(below ? c.Z < 4f : c.Z > 16f, $"{c} is on the long way round"));
+    }
+
     [Fact]
     public void Unreachable_destination_gives_a_partial_path_and_a_far_one_none()
     {
