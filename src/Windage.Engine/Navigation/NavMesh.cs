@@ -35,7 +35,9 @@ public sealed class NavMesh
     {
         public Vector3 A, B, C;
         public int N0, N1, N2;
-        public int Area;
+        public byte Area;
+        // the neighbours' areas, so the search tests the mask without reading the neighbour itself
+        public byte Area0, Area1, Area2;
     }
 
     internal readonly PackedTriangle[] Packed;
@@ -54,6 +56,9 @@ public sealed class NavMesh
                 A = vertices[triangles[t * 3]], B = vertices[triangles[t * 3 + 1]], C = vertices[triangles[t * 3 + 2]],
                 N0 = neighbours[t * 3], N1 = neighbours[t * 3 + 1], N2 = neighbours[t * 3 + 2],
                 Area = areas[t],
+                Area0 = neighbours[t * 3] >= 0 ? areas[neighbours[t * 3]] : (byte)0,
+                Area1 = neighbours[t * 3 + 1] >= 0 ? areas[neighbours[t * 3 + 1]] : (byte)0,
+                Area2 = neighbours[t * 3 + 2] >= 0 ? areas[neighbours[t * 3 + 2]] : (byte)0,
             };
         _normals = new Vector3[n];
         for (int t = 0; t < n; t++)

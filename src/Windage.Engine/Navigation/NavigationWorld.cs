@@ -29,7 +29,7 @@ public sealed class NavigationWorld
     public int navMeshVertexCount => _mesh.VertexCount;
 
     /// <summary>Triangles the planner may expand in one frame, summed over every agent's search.</summary>
-    public int MaxExpansionsPerFrame { get; set; } = 30_000;
+    public int MaxExpansionsPerFrame { get; set; } = 10_000;
 
     /// <summary>
     /// Weight on the A* estimate of the distance left. A little over 1 makes a search across a big map

@@ -110,7 +110,7 @@ internal sealed class PathFinder
             for (int e = 0; e < 3; e++)
             {
                 int nb = e == 0 ? tri.N0 : e == 1 ? tri.N1 : tri.N2;
-                if (nb < 0 || nb == parent || (_mask & (1 << tris[nb].Area)) == 0) continue;
+                if (nb < 0 || nb == parent || (_mask & (1 << (e == 0 ? tri.Area0 : e == 1 ? tri.Area1 : tri.Area2))) == 0) continue;
                 var p = e == 0 ? tri.A : e == 1 ? tri.B : tri.C;
                 var q = e == 0 ? tri.B : e == 1 ? tri.C : tri.A;
                 var mid = Entry(pt, p, q);
