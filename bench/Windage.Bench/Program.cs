@@ -7,7 +7,6 @@ var all = new (string name, Action run)[]
     ("physics", PhysicsBench.Run),
     ("range", RangeBench.Run),
     ("nav", NavBench.Run),
-    ("probe", NavProbe.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)
