@@ -305,6 +305,20 @@ public sealed class NavMesh
         return true;
     }
 
+    /// <summary>Whether p is a vertex on an edge where the mesh ends (an obstacle's or the ground's outline).</summary>
+    internal bool IsOutlineVertex(Vector3 p)
+    {
+        int c = CellZ(p.Z) * _cellsX + CellX(p.X);
+        for (int k = _borderStart[c]; k < _borderStart[c + 1]; k++)
+        {
+            int edge = _borderItems[k];
+            if (_neighbours[edge] >= 0) continue;
+            var (a, b) = Edge(edge / 3, edge % 3);
+            if (a == p || b == p) return true;
+        }
+        return false;
+    }
+
     private static void AddTouch(List<float> touches, Vector3 p, Vector3 a, float dx, float dz, float len2)
     {
         float t = ((p.X - a.X) * dx + (p.Z - a.Z) * dz) / len2;

@@ -328,6 +328,11 @@ internal static class Funnel
     public static void Shortcut(NavMesh mesh, List<Vector3> corners, int mask)
     {
         if (corners.Count < 3) return;
+        // a string pulled taut bends only round the outline of the walkable ground: when every corner is
+        // on it there is nothing to shorten, and the lines of sight can be spared
+        bool taut = true;
+        for (int k = 1; k < corners.Count - 1 && taut; k++) taut = mesh.IsOutlineVertex(corners[k]);
+        if (taut) return;
         var kept = new List<Vector3> { corners[0] };
         int i = 0;
         while (i < corners.Count - 1)
