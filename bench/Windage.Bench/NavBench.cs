@@ -65,7 +65,7 @@ public static class NavBench
                 expanded += nav.LastExpanded;
             }, warmup: 200, samples: 1000);
             BenchTimer.Print("nav_path_across_512", query, PathBudgetMicroseconds);
-            Console.WriteLine($"  {100.0 * complete / queries:0}% complete, {corners / (double)queries:0.0} corners a path, {expanded / (double)queries:0} triangles expanded a query");
+            Console.WriteLine($"  {100.0 * complete / queries:0}% complete, {corners / (double)queries:0.0} corners a path, {expanded / (double)queries:0} search polygons expanded a query");
 
             // thirty agents re-planning across the map in one frame
             var agents = new List<NavMeshAgent>();

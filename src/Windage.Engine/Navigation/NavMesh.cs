@@ -30,17 +30,8 @@ public sealed class NavMesh
     private readonly int[] _borderStart;
     private readonly int[] _borderItems;
 
-    /// <summary>Each triangle's corners, neighbours and area side by side, for the path search's inner loop.</summary>
-    internal struct PackedTriangle
-    {
-        public Vector3 A, B, C;
-        public int N0, N1, N2;
-        public byte Area;
-        // the neighbours' areas, so the search tests the mask without reading the neighbour itself
-        public byte Area0, Area1, Area2;
-    }
-
-    internal readonly PackedTriangle[] Packed;
+    /// <summary>The small convex polygons the path search runs over.</summary>
+    internal SearchGraph Graph { get; }
 
     internal NavMesh(Vector3[] vertices, int[] triangles, int[] neighbours, byte[] areas)
     {
@@ -49,17 +40,6 @@ public sealed class NavMesh
         _neighbours = neighbours;
         _areas = areas;
         int n = TriangleCount;
-        Packed = new PackedTriangle[n];
-        for (int t = 0; t < n; t++)
-            Packed[t] = new PackedTriangle
-            {
-                A = vertices[triangles[t * 3]], B = vertices[triangles[t * 3 + 1]], C = vertices[triangles[t * 3 + 2]],
-                N0 = neighbours[t * 3], N1 = neighbours[t * 3 + 1], N2 = neighbours[t * 3 + 2],
-                Area = areas[t],
-                Area0 = neighbours[t * 3] >= 0 ? areas[neighbours[t * 3]] : (byte)0,
-                Area1 = neighbours[t * 3 + 1] >= 0 ? areas[neighbours[t * 3 + 1]] : (byte)0,
-                Area2 = neighbours[t * 3 + 2] >= 0 ? areas[neighbours[t * 3 + 2]] : (byte)0,
-            };
         _normals = new Vector3[n];
         for (int t = 0; t < n; t++)
         {
@@ -123,6 +103,9 @@ public sealed class NavMesh
         for (int t = 0; t < n; t++)
             for (int e = 0; e < 3; e++)
                 if (IsBorder(t, e)) { int edge = t * 3 + e; ForBorderCells(t, e, c => _borderItems[bfill[c]++] = edge); }
+
+        // seeds in triangle order (the bake lays triangles out along a Z-order curve)
+        Graph = new SearchGraph(this, Enumerable.Range(0, n).ToList(), 4);
     }
 
     /// <summary>An empty mesh: nothing baked.</summary>
