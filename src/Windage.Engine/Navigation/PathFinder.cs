@@ -98,6 +98,8 @@ internal sealed class PathFinder
         var nodes = _nodes;
         var links = _graph.Links;
         var linkStart = _graph.LinkStart;
+        var areas = _graph.Areas;
+        var verts = _graph.Vertices;
         float w = HeuristicWeight;
         while (Current == State.Running && used < maxExpansions)
         {
@@ -115,8 +117,8 @@ internal sealed class PathFinder
             {
                 ref var link = ref links[li];
                 int nb = link.To;
-                if (nb == parent || (_mask & (1 << link.ToArea)) == 0) continue;
-                var mid = Entry(pt, link.P, link.Q);
+                if (nb == parent || (_mask & (1 << areas[nb])) == 0) continue;
+                var mid = Entry(pt, verts[link.P], verts[link.Q]);
                 float g = gt + Vector3.Distance(pt, mid);
                 float h;
                 if (nb == _endTri) { g += Vector3.Distance(mid, _end); h = 0f; }
@@ -242,7 +244,7 @@ internal static class Funnel
                 ref var link = ref graph.Links[li];
                 if (link.To != next) continue;
                 // t is on the left of P → Q, so crossing it the left hand is at Q
-                lefts.Add(link.Q); rights.Add(link.P);
+                lefts.Add(graph.Vertices[link.Q]); rights.Add(graph.Vertices[link.P]);
                 break;
             }
         }

@@ -13,9 +13,8 @@ internal sealed class SearchGraph
     internal struct Link
     {
         public int To;
-        public int ToArea;
-        /// <summary>The shared segment, P to Q with this polygon on its left (so crossing it, Q is on the left hand).</summary>
-        public Vector3 P, Q;
+        /// <summary>Vertex indices of the shared edge, P to Q with this polygon on its left (so crossing it, Q is on the left hand).</summary>
+        public int P, Q;
     }
 
     public readonly int[] PolygonOfTriangle;
@@ -24,6 +23,8 @@ internal sealed class SearchGraph
     public readonly Link[] Links;
     public readonly int[] TriangleStart;
     public readonly int[] TriangleItems;
+    public readonly byte[] Areas;
+    public readonly Vector3[] Vertices;
 
     public SearchGraph(NavMesh mesh, IReadOnlyList<int> order, int maxTrianglesPerPolygon)
     {
@@ -78,6 +79,8 @@ internal sealed class SearchGraph
             }
         }
         PolygonCount = polyTris.Count;
+        Areas = areas.Select(a => (byte)a).ToArray();
+        Vertices = verts.ToArray();
         TriangleStart = new int[PolygonCount + 1];
         TriangleItems = new int[n];
         int at = 0;
@@ -100,7 +103,7 @@ internal sealed class SearchGraph
                     int nb = mesh.Neighbour(t, e);
                     if (nb < 0 || PolygonOfTriangle[nb] == p) continue;
                     int other = PolygonOfTriangle[nb];
-                    links.Add(new Link { To = other, ToArea = areas[other], P = verts[tris[t * 3 + e]], Q = verts[tris[t * 3 + (e + 1) % 3]] });
+                    links.Add(new Link { To = other, P = tris[t * 3 + e], Q = tris[t * 3 + (e + 1) % 3] });
                 }
         }
         LinkStart[PolygonCount] = links.Count;
