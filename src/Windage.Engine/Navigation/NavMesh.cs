@@ -24,7 +24,6 @@ public sealed class NavMesh
     private readonly int _cellsX, _cellsZ;
     private readonly int[] _cellStart;
     private readonly int[] _cellItems;
-    private readonly float _maxTriangleSpan;
 
     // per cell, the edges (t·3 + e) where the mesh ends or the area changes: all a line of sight can cross
     private readonly int[] _borderStart;
@@ -53,7 +52,6 @@ public sealed class NavMesh
         // the index
         float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
         double spanSum = 0;
-        float maxSpan = 0f;
         for (int t = 0; t < n; t++)
         {
             var (lo, hi) = TriangleBox(t);
@@ -61,9 +59,7 @@ public sealed class NavMesh
             maxX = MathF.Max(maxX, hi.X); maxZ = MathF.Max(maxZ, hi.Y);
             float span = MathF.Max(hi.X - lo.X, hi.Y - lo.Y);
             spanSum += span;
-            maxSpan = MathF.Max(maxSpan, span);
         }
-        _maxTriangleSpan = maxSpan;
         if (n == 0) { minX = minZ = 0f; maxX = maxZ = 1f; }
         float extent = MathF.Max(maxX - minX, maxZ - minZ);
         // about two average triangles a cell, but never more than 512 cells a side
