@@ -46,6 +46,19 @@ public sealed class AdMediationAgent : Component
         var canvas = UIFactory.Canvas("Ad Canvas", SortingOrder, Node);
         var root = canvas.Node;
 
+        // the banner first, so that a full-window ad covers it
+        var strip = UIFactory.Rect(root, "Banner", Vector2.Zero, new Vector2(0, BannerHeight), new Vector2(0.5f, 1f));
+        strip.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        strip.pivot = new Vector2(0.5f, 1f);
+        strip.sizeDelta = new Vector2(0, BannerHeight);
+        strip.anchoredPosition = Vector2.Zero;
+        var stripFace = strip.Node.AddComponent<Image>();
+        stripFace.color = new Color(0.1f, 0.12f, 0.16f, 0.97f);
+        var tag = UIFactory.Panel(strip.Node, "Tag", new Vector2(80, 0), new Vector2(100, 40), Gold, new Vector2(0, 0.5f), 8);
+        UIFactory.FillLabel(tag.Node, "AD", 24, new Color(0.1f, 0.1f, 0.1f));
+        UIFactory.Label(strip.Node, "Line", "Windage Pro: the range is open. Longer shots, stronger winds.", new Vector2(0, 0), new Vector2(1300, 60), 30);
+        banner = strip.Node;
+
         interstitial = FullWindow(root, "Interstitial", out var card, "Advertisement");
         UIFactory.Label(card, "Headline", "WINDAGE PRO", new Vector2(0, 110), new Vector2(900, 110), 84, color: Gold, bold: true);
         UIFactory.Label(card, "Pitch", "Longer ranges, stronger winds, rarer game.", new Vector2(0, 10), new Vector2(1000, 50), 34);
@@ -65,17 +78,6 @@ public sealed class AdMediationAgent : Component
         UIFactory.Label(rcard, "Note", "A stand-in advertisement of the desktop build", new Vector2(0, -200), new Vector2(1000, 40), 24, color: UIFactory.MutedTextColor);
         closeRewardedVideo = CloseButton(rcard);
 
-        var strip = UIFactory.Rect(root, "Banner", Vector2.Zero, new Vector2(0, BannerHeight), new Vector2(0.5f, 1f));
-        strip.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        strip.pivot = new Vector2(0.5f, 1f);
-        strip.sizeDelta = new Vector2(0, BannerHeight);
-        strip.anchoredPosition = Vector2.Zero;
-        var stripFace = strip.Node.AddComponent<Image>();
-        stripFace.color = new Color(0.1f, 0.12f, 0.16f, 0.97f);
-        var tag = UIFactory.Panel(strip.Node, "Tag", new Vector2(80, 0), new Vector2(100, 40), Gold, new Vector2(0, 0.5f), 8);
-        UIFactory.FillLabel(tag.Node, "AD", 24, new Color(0.1f, 0.1f, 0.1f));
-        UIFactory.Label(strip.Node, "Line", "Windage Pro: the range is open. Longer shots, stronger winds.", new Vector2(0, 0), new Vector2(1300, 60), 30);
-        banner = strip.Node;
 
         interstitial.SetActive(false);
         rewardedVideo.SetActive(false);

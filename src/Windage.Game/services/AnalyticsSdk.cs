@@ -28,6 +28,7 @@ public sealed class AnalyticsSdk
     public const string ParameterVirtualCurrencyName = "virtual_currency_name";
     public const string ParameterValue = "value";
 
+    private static readonly UTF8Encoding NoMark = new(false);
     private readonly object _gate = new();
     private bool _warned;
 
@@ -65,7 +66,7 @@ public sealed class AnalyticsSdk
             {
                 var dir = Path.GetDirectoryName(FilePath);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                File.AppendAllText(FilePath, line + "\n", Encoding.UTF8);
+                File.AppendAllText(FilePath, line + "\n", NoMark);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
