@@ -110,12 +110,13 @@ public sealed class AdMediationAgent : Component
         if (sdk == null) return;
         if (sdk.Shown != AdMediationSdk.Showing.None && GameInput.GetKeyDown(KeyCode.Escape)) sdk.CloseAd();
         sdk.Tick(Time.unscaledDeltaTime);
-        Refresh();
     }
 
-    private void Refresh()
+    // after the frame's steps and timed calls, so what they asked for is on screen this frame
+    protected override void LateUpdate()
     {
-        var sdk = Sdk;
+        var sdk = _sdk;
+        if (sdk == null) return;
         SetActive(interstitial, sdk.Shown == AdMediationSdk.Showing.Interstitial);
         SetActive(rewardedVideo, sdk.Shown == AdMediationSdk.Showing.RewardedVideo);
         SetActive(banner, sdk.IsBannerDisplayed);

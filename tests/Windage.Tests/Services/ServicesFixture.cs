@@ -39,12 +39,23 @@ public sealed class ServicesFixture : IDisposable
     /// <summary>Starts the services and waits until analytics are ready and both ad kinds have loaded.</summary>
     public void StartAndLoad()
     {
-        Assert.True(W.RunUntil(() => Analytics.AnalyticsReady && Advertising.IsInitialized, 120), "the services did not start");
+        // the dependency check completes on a worker once the root has started: wait for it, not for frames
+        W.Frames(2);
+        Assert.True(ServicesRoot.Instance!.Initialization!.Wait(TimeSpan.FromSeconds(10)), "the services did not start");
+        Assert.True(Analytics.AnalyticsReady && Advertising.IsInitialized);
         Assert.True(W.RunUntil(() => Advertising.instance!.IsInterstitialReady && Advertising.instance.IsRewardedVideoReady, 600), "the ads did not load");
     }
 
     /// <summary>Runs frames until the analytics queue is empty.</summary>
-    public void Flush() => Assert.True(W.RunUntil(() => Analytics.queue.Length == 0, 600), "analytics never drained");
+    public void Flush()
+    {
+        if (ServicesRoot.Instance is { } root)
+        {
+            W.Frames(2);
+            Assert.True(root.Initialization!.Wait(TimeSpan.FromSeconds(10)), "the services did not start");
+        }
+        Assert.True(W.RunUntil(() => Analytics.queue.Length == 0, 600), "analytics never drained");
+    }
 
     public string FilePath => Path.Combine(DataDir, AnalyticsSdk.FileName);
 
