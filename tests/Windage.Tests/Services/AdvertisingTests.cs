@@ -178,14 +178,14 @@ public class AdvertisingTests
         f.StartAndLoad();
         Advertising.instance!.ShowRewardedVideo();
         f.W.Frames(1);
-        Assert.True(music.Mute && shot.Mute);
-        Assert.Equal(0f, audio.Voices.Where(v => v.IsPlaying).Max(v => v.Volume));
+        float Loudest() => audio.Voices.Where(v => v.IsPlaying).Max(v => v.Volume);
+        Assert.Equal(2, audio.Voices.Count(v => v.IsPlaying));
+        Assert.Equal(0f, Loudest());
 
         f.Sdk.CloseAd();
         f.W.Frames(1);
-        Assert.True(music.Mute); // unmuted by the main-thread queue, on a later frame
+        Assert.Equal(0f, Loudest()); // sound returns through the main-thread queue, on a later frame
         f.W.Frames(2);
-        Assert.False(music.Mute || shot.Mute);
         Assert.Equal(0.3f, music.Volume);
         Assert.Equal(new[] { 0.3f, 1f }, audio.Voices.Where(v => v.IsPlaying).Select(v => v.Volume).OrderBy(v => v));
     }
