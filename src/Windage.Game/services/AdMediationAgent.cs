@@ -108,7 +108,6 @@ public sealed class AdMediationAgent : Component
     {
         var sdk = _sdk;
         if (sdk == null) return;
-        if (sdk.Shown != AdMediationSdk.Showing.None && GameInput.GetKeyDown(KeyCode.Escape)) sdk.CloseAd();
         sdk.Tick(Time.unscaledDeltaTime);
     }
 

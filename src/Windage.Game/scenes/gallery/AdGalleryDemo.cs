@@ -17,6 +17,9 @@ public sealed class AdGalleryDemo : Component
 
     private bool _opened;
 
+    // the panels start hidden, so their creation hook has not run: register them by hand
+    protected override void Start() => statement?.Inititialize();
+
     protected override void Update()
     {
         var ads = Advertising.instance;
