@@ -132,7 +132,7 @@ public sealed class AdMediationAgent : Component
         {
             float left = sdk.RewardedVideoSecondsLeft;
             if (countdown != null) countdown.text = sdk.RewardedVideoPaidOut ? "Reward earned!" : ((int)MathF.Ceiling(left)).ToString(CultureInfo.InvariantCulture);
-            if (rewardNote != null) rewardNote.text = sdk.RewardedVideoPaidOut ? "Close to collect it." : "Watch to the end for your reward; closing now gives nothing.";
+            if (rewardNote != null) rewardNote.text = sdk.RewardedVideoPaidOut ? "The reward is yours; close to go on." : "Watch to the end for your reward; closing now gives nothing.";
             if (progress != null) progress.fillAmount = sdk.RewardedVideoSeconds > 0 ? 1f - left / sdk.RewardedVideoSeconds : 1f;
         }
     }
