@@ -48,6 +48,10 @@ public sealed class MainThreadQueue : Component
         lock (_gate) _queue ??= new Queue<Action>();
     }
 
+    /// <summary>
+    /// Hands a step to the running game's queue. It looks the queue up in the current world, so code
+    /// on another thread takes <see cref="instance"/> on the main thread first and calls <see cref="Add"/>.
+    /// </summary>
     public static void Enqueue(Action step) => instance?.Add(step);
 
     /// <summary>Appends a step to this queue (dropped before it has started).</summary>
