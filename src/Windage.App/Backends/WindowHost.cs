@@ -55,6 +55,11 @@ public static class WindowHost
         Raylib.SetExitKey(Raylib_cs.KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
 
+        // the density the game reports: the monitor's pixels over its physical width
+        int monitor = Raylib.GetCurrentMonitor();
+        int widthMm = Raylib.GetMonitorPhysicalWidth(monitor);
+        if (widthMm > 0) world.Screen.Dpi = Raylib.GetMonitorWidth(monitor) * 25.4f / widthMm;
+
         var previousAudio = world.Audio;
         var audio = RaylibAudio.TryCreate(world.Clock);
         if (audio != null) world.Audio = audio;

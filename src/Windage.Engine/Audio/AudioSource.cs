@@ -10,7 +10,18 @@ public sealed class AudioSource : Component
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
     public bool PlayOnAwake { get; set; } = true;
-    public bool Mute { get; set; }
+    private bool _mute;
+
+    /// <summary>Silences the source without losing its volume.</summary>
+    public bool Mute
+    {
+        get => _mute;
+        set
+        {
+            _mute = value;
+            if (_voice != null) _voice.Volume = _mute ? 0f : _volume;
+        }
+    }
 
     public float Volume
     {

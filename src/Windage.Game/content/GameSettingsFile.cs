@@ -48,9 +48,9 @@ public sealed class GameSettingsFile
         ["remoteConfigSource"] = Text,
         // read by nothing yet: set on the command line, they earn a warning rather than silence
         ["bundleIdentifier"] = Text with { Used = false },
-        ["advertisingAppKey"] = Text with { Used = false },
+        ["advertisingAppKey"] = Text,
         ["crossPromotionEndpoint"] = new(v => v.Length == 0 || IsWebAddress(v), "an http or https address, or nothing", Used: false),
-        ["analyticsEnabled"] = new(v => bool.TryParse(v, out _), "true or false", Used: false),
+        ["analyticsEnabled"] = new(v => bool.TryParse(v, out _), "true or false"),
     };
 
     private static bool IsWebAddress(string v) =>

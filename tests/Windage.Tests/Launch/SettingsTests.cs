@@ -32,9 +32,9 @@ public class SettingsTests
 
     [Theory]
     [InlineData("bundleIdentifier=com.example.other", true)]
-    [InlineData("advertisingAppKey=k", true)]
+    [InlineData("advertisingAppKey=k", false)]
     [InlineData("crossPromotionEndpoint=https://example.org/games.json", true)]
-    [InlineData("analyticsEnabled=false", true)]
+    [InlineData("analyticsEnabled=false", false)]
     [InlineData("remoteConfigSource=http://127.0.0.1:9/x.json", false)]
     [InlineData("windowWidth=1024", false)]
     [InlineData("targetFrameRate=0", false)]

@@ -1,0 +1,3 @@
+namespace tavik;
+
+public enum RewardStatement { Successed = 0, Failed = 1 }
