@@ -5,6 +5,7 @@ using Windage.Game.Audio;
 using Windage.Game.Screens;
 using Windage.Game.Scenes;
 using Windage.Game.Shooter;
+using tavik;
 
 namespace Windage.Game.Launch;
 
@@ -87,6 +88,8 @@ public sealed class GameLaunch : IDisposable
                     : $"--scene: no scene named \"{first}\" (known: {string.Join(", ", world.Scenes.SceneNames)})");
             if (o.Autoplay) GameBoot.AutoplayRequested = true;
             world.Scenes.LoadSceneNow(first);
+            // remote configuration, analytics and advertising live across every scene of the run
+            ServiceObjects.Build(world);
         }
         catch
         {

@@ -87,7 +87,7 @@ public sealed class RemoteConfigSdk
         try
         {
             var source = Source()?.Trim() ?? "";
-            if (source.Length == 0) throw new InvalidOperationException("no remote configuration source is set (remoteConfigSource)");
+            if (source.Length == 0) throw new NoSourceSet();
             string json;
             if (source.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || source.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
             {
@@ -102,7 +102,9 @@ public sealed class RemoteConfigSdk
         catch (Exception e)
         {
             Volatile.Write(ref _lastFetchStatus, (int)LastFetchStatus.Failure);
-            GameLog.Warning($"Remote configuration: fetch failed: {e.Message}");
+            // no source set is the shipped set-up (the defaults apply), not a fault worth a console line
+            if (e is NoSourceSet) GameLog.Info($"Remote configuration: {e.Message}; the defaults apply");
+            else GameLog.Warning($"Remote configuration: fetch failed: {e.Message}");
             throw;
         }
     });
@@ -195,4 +197,10 @@ public readonly struct ConfigValue
     };
 
     private FormatException Wrong(string expected) => new($"remote value \"{_key}\" is not {expected} ({StringValue})");
+}
+
+/// <summary>The fetch had nowhere to read from: the remote-configuration source setting is empty.</summary>
+public sealed class NoSourceSet : InvalidOperationException
+{
+    public NoSourceSet() : base("no remote configuration source is set (remoteConfigSource)") { }
 }
