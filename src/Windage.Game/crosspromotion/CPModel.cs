@@ -323,7 +323,7 @@ public sealed class CPModel : Component
         yield return new WaitUntil(() => write.IsCompleted);
         try
         {
-            if (write.Exception != null) throw write.Exception.GetBaseException();
+            if (write.Exception != null) throw write.Exception.InnerException!;
             UpdateAssetsCacheData(path);
             SetVideoData(game, path);
         }
@@ -356,7 +356,7 @@ public sealed class CPModel : Component
         yield return new WaitUntil(() => store.IsCompleted);
         try
         {
-            if (store.Exception != null) throw store.Exception.GetBaseException();
+            if (store.Exception != null) throw store.Exception.InnerException!;
             var (stored, refused) = store.Result;
             if (stored == null)
             {
@@ -376,7 +376,7 @@ public sealed class CPModel : Component
         yield return new WaitUntil(() => load.IsCompleted);
         if (load.Exception != null)
         {
-            PictureFailed(path, load.Exception.GetBaseException());
+            PictureFailed(path, load.Exception.InnerException!);
             yield break;
         }
         ShowPicture(game, path, load.Result);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -21,6 +22,8 @@ public static class Utils
             IncludeFields = true,
             PropertyNameCaseInsensitive = false,
             WriteIndented = indented,
+            // local files, never a web page: "+" in an offset stays "+"
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         };
         o.Converters.Add(new JsonStringEnumConverter());
         o.Converters.Add(new LocalTimeConverter());
