@@ -10,7 +10,7 @@ namespace CrossPromotion;
 /// games this game advertises, and makes sure the game on show has its icon or video preview on
 /// local storage, announcing when it is ready. Downloaded files stay in a cache with an expiry.
 ///
-/// Slow work (requests, decoding, encoding, writing downloads) runs on worker tasks that the
+/// Slow work (requests, reading the index and the catalogue, decoding, encoding, writing downloads) runs on worker tasks that the
 /// routines poll, so a frame only ever picks up finished results.
 /// </summary>
 public sealed class CPModel : Component
@@ -79,19 +79,39 @@ public sealed class CPModel : Component
             AppLog($"No catalogue endpoint is set ({EndpointSetting}); cross-promotion stays idle");
             return;
         }
-        ProcessAssetsCacheData();
-        StartRoutine(DownloadConfigFile(), nameof(DownloadConfigFile));
+        StartRoutine(StartUp(), nameof(StartUp));
+    }
+
+    /// <summary>The start: the cache index is pruned on a worker, then the catalogue is fetched.</summary>
+    private IEnumerator StartUp()
+    {
+        var dataPath = DataPath;
+        var prune = Task.Run(() => PrunedIndex(dataPath));
+        yield return new WaitUntil(() => prune.IsCompleted);
+        if (prune.Exception != null)
+        {
+            // the cache folder cannot be read or written: nothing could be stored, so nothing is fetched
+            AppLog(prune.Exception.InnerException!);
+            yield break;
+        }
+        assetsCache = prune.Result;
+        yield return DownloadConfigFile();
     }
 
     // ================================================================= cache index
 
     /// <summary>Loads the index, drops entries whose file is gone, deletes expired files, and saves it.</summary>
-    public void ProcessAssetsCacheData()
+    public void ProcessAssetsCacheData() => assetsCache = PrunedIndex(DataPath);
+
+    private static AssetsCache PrunedIndex(string dataPath)
     {
-        Directory.CreateDirectory(DataPath);
-        assetsCache = LoadIndex(IndexPath);
+        Directory.CreateDirectory(dataPath);
+        var indexPath = dataPath + "/" + CacheIndexName;
+        var index = LoadIndex(dataPath, indexPath);
+        // expiries are local times: the zone's data is read here, on the worker, and not by the first download's frame
+        _ = TimeZoneInfo.Local;
         var now = DateTime.UtcNow;
-        var entries = assetsCache.cache;
+        var entries = index.cache;
         for (int i = entries.Count - 1; i >= 0; i--)
         {
             var entry = entries[i];
@@ -108,7 +128,8 @@ public sealed class CPModel : Component
                 AppLog($"The expired file {entry.path} could not be deleted: {e.Message}");
             }
         }
-        Utils.SaveJsonFile(IndexPath, assetsCache);
+        Utils.SaveJsonFile(indexPath, index);
+        return index;
     }
 
     /// <summary>Records a downloaded file, to expire <see cref="assetExpirationDays"/> from now, and saves the index.</summary>
@@ -124,7 +145,7 @@ public sealed class CPModel : Component
     /// outside the cache folders (expired entries are deleted, so it must never point elsewhere),
     /// is moved aside and the cache starts empty: the game keeps advertising.
     /// </summary>
-    private AssetsCache LoadIndex(string path)
+    private static AssetsCache LoadIndex(string dataPath, string path)
     {
         if (!File.Exists(path)) return new AssetsCache();
         AssetsCache? loaded = null;
@@ -132,7 +153,7 @@ public sealed class CPModel : Component
         try
         {
             loaded = Utils.LoadJsonFile<AssetsCache>(path);
-            fault = IndexFault(loaded);
+            fault = IndexFault(dataPath, loaded);
         }
         catch (JsonException e) { fault = e.Message; }
         if (fault == null) return loaded!;
@@ -145,7 +166,7 @@ public sealed class CPModel : Component
         return new AssetsCache();
     }
 
-    private string? IndexFault(AssetsCache? index)
+    private static string? IndexFault(string dataPath, AssetsCache? index)
     {
         if (index?.cache == null) return "it has no \"cache\" list";
         for (int i = 0; i < index.cache.Count; i++)
@@ -154,18 +175,18 @@ public sealed class CPModel : Component
             if (e == null) return $"entry {i} is empty";
             if (string.IsNullOrEmpty(e.path)) return $"entry {i} has no path";
             if (e.expirationDateTime == default) return $"entry {i} has no expiry";
-            if (!IsCacheFile(e.path)) return $"entry {i} names {e.path}, which is not in a cache folder";
+            if (!IsCacheFile(dataPath, e.path)) return $"entry {i} names {e.path}, which is not in a cache folder";
         }
         return null;
     }
 
     /// <summary>True for a file directly inside one of the cache folders under P.</summary>
-    private bool IsCacheFile(string path)
+    private static bool IsCacheFile(string dataPath, string path)
     {
         if (!Path.IsPathFullyQualified(path)) return false;
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         foreach (var folder in CacheFolders)
-            if (string.Equals(dir, Path.GetFullPath(Path.Combine(DataPath, folder)), StringComparison.Ordinal)) return true;
+            if (string.Equals(dir, Path.GetFullPath(Path.Combine(dataPath, folder)), StringComparison.Ordinal)) return true;
         return false;
     }
 
@@ -207,9 +228,13 @@ public sealed class CPModel : Component
             AppLog("Datafile download error: " + got.Error);
             yield break;
         }
+        var (bundle, endpoint) = (BundleIdentifier, ConfigFileUrl);
+        var read = Task.Run(() => ReadCatalogue(File.ReadAllText(resultPath), bundle, endpoint));
+        yield return new WaitUntil(() => read.IsCompleted);
         try
         {
-            ParseDataFile(File.ReadAllText(resultPath));
+            if (read.Exception != null) throw read.Exception.InnerException!;
+            UseCatalogue(read.Result);
             AddGamesToAdvertisingQueue();
         }
         catch (Exception e)
@@ -224,13 +249,23 @@ public sealed class CPModel : Component
     /// Reads the catalogue and this game's entry in it. A catalogue without this game, or that
     /// advertises a name no entry carries, is refused whole and leaves the model as it was.
     /// </summary>
-    public void ParseDataFile(string json)
+    public void ParseDataFile(string json) => UseCatalogue(ReadCatalogue(json, BundleIdentifier, ConfigFileUrl));
+
+    private readonly record struct Catalogue(GameCollectionFile File, Game Own, List<Game> Advertised);
+
+    /// <summary>The catalogue with this game's entry and the games it advertises; touches no model state, so it runs on a worker.</summary>
+    private static Catalogue ReadCatalogue(string json, string bundle, string endpoint)
     {
         var file = Utils.DeserializeJson<GameCollectionFile>(json);
-        if (string.IsNullOrEmpty(file.HostingUrl)) file.HostingUrl = BaseAddress(ConfigFileUrl);
-        var own = file.GetThisGame(BundleIdentifier)
-            ?? throw new FormatException($"the catalogue has no entry for this game (bundle \"{BundleIdentifier}\")");
-        var advertised = file.GetAdvertisedGamesForThisGame(own);
+        if (string.IsNullOrEmpty(file.HostingUrl)) file.HostingUrl = BaseAddress(endpoint);
+        var own = file.GetThisGame(bundle)
+            ?? throw new FormatException($"the catalogue has no entry for this game (bundle \"{bundle}\")");
+        return new Catalogue(file, own, file.GetAdvertisedGamesForThisGame(own));
+    }
+
+    private void UseCatalogue(Catalogue read)
+    {
+        var (file, own, advertised) = read;
         dataFile = file;
         thisGame = own;
         gamesToAdvertise = advertised;

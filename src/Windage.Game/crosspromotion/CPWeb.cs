@@ -32,7 +32,11 @@ internal static class CPWeb
     /// at most <paramref name="maxBytes"/>; never throws. With <paramref name="saveTo"/> the body is
     /// also written to that file (whole or not at all).
     /// </summary>
-    public static async Task<CPFetched> GetAsync(string url, TimeSpan timeout, long maxBytes, string? saveTo = null)
+    public static Task<CPFetched> GetAsync(string url, TimeSpan timeout, long maxBytes, string? saveTo = null) =>
+        // even the request's set-up runs on a worker: the first one in a process loads and compiles the HTTP stack
+        Task.Run(() => Fetch(url, timeout, maxBytes, saveTo));
+
+    private static async Task<CPFetched> Fetch(string url, TimeSpan timeout, long maxBytes, string? saveTo)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return new(null, $"not an http or https address: \"{url}\"");
