@@ -94,20 +94,29 @@ public sealed class CPModel : Component
             AppLog(prune.Exception.InnerException!);
             yield break;
         }
-        assetsCache = prune.Result;
+        assetsCache = UsePruned(prune.Result);
         yield return DownloadConfigFile();
     }
 
     // ================================================================= cache index
 
     /// <summary>Loads the index, drops entries whose file is gone, deletes expired files, and saves it.</summary>
-    public void ProcessAssetsCacheData() => assetsCache = PrunedIndex(DataPath);
+    public void ProcessAssetsCacheData() => assetsCache = UsePruned(PrunedIndex(DataPath));
 
-    private static AssetsCache PrunedIndex(string dataPath)
+    // what the prune has to say is logged by the frame, not by the worker
+    private static AssetsCache UsePruned((AssetsCache index, List<string> notes) pruned)
+    {
+        foreach (var note in pruned.notes) AppLog(note);
+        return pruned.index;
+    }
+
+    /// <summary>Touches no model state and logs nothing itself, so it can run on a worker.</summary>
+    private static (AssetsCache, List<string>) PrunedIndex(string dataPath)
     {
         Directory.CreateDirectory(dataPath);
+        var notes = new List<string>();
         var indexPath = dataPath + "/" + CacheIndexName;
-        var index = LoadIndex(dataPath, indexPath);
+        var index = LoadIndex(dataPath, indexPath, notes);
         // expiries are local times: the zone's data is read here, on the worker, and not by the first download's frame
         _ = TimeZoneInfo.Local;
         var now = DateTime.UtcNow;
@@ -125,11 +134,11 @@ public sealed class CPModel : Component
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // kept, so the next start tries again
-                AppLog($"The expired file {entry.path} could not be deleted: {e.Message}");
+                notes.Add($"The expired file {entry.path} could not be deleted: {e.Message}");
             }
         }
         Utils.SaveJsonFile(indexPath, index);
-        return index;
+        return (index, notes);
     }
 
     /// <summary>Records a downloaded file, to expire <see cref="assetExpirationDays"/> from now, and saves the index.</summary>
@@ -145,7 +154,7 @@ public sealed class CPModel : Component
     /// outside the cache folders (expired entries are deleted, so it must never point elsewhere),
     /// is moved aside and the cache starts empty: the game keeps advertising.
     /// </summary>
-    private static AssetsCache LoadIndex(string dataPath, string path)
+    private static AssetsCache LoadIndex(string dataPath, string path, List<string> notes)
     {
         if (!File.Exists(path)) return new AssetsCache();
         AssetsCache? loaded = null;
@@ -162,7 +171,7 @@ public sealed class CPModel : Component
         var aside = path + ".damaged-" + stamp;
         for (int n = 1; File.Exists(aside); n++) aside = path + ".damaged-" + stamp + "-" + n;
         File.Move(path, aside);
-        AppLog($"The cache index {path} could not be used ({fault}); it was moved to {aside} and the cache starts empty");
+        notes.Add($"The cache index {path} could not be used ({fault}); it was moved to {aside} and the cache starts empty");
         return new AssetsCache();
     }
 
