@@ -46,10 +46,9 @@ public sealed class GameSettingsFile
         // 0 runs as fast as the display allows
         ["targetFrameRate"] = WholeNumber(0, 1000),
         ["remoteConfigSource"] = Text,
-        // read by nothing yet: set on the command line, they earn a warning rather than silence
-        ["bundleIdentifier"] = Text with { Used = false },
+        ["bundleIdentifier"] = Text,
         ["advertisingAppKey"] = Text,
-        ["crossPromotionEndpoint"] = new(v => v.Length == 0 || IsWebAddress(v), "an http or https address, or nothing", Used: false),
+        ["crossPromotionEndpoint"] = new(v => v.Length == 0 || IsWebAddress(v), "an http or https address, or nothing"),
         ["analyticsEnabled"] = new(v => bool.TryParse(v, out _), "true or false"),
     };
 

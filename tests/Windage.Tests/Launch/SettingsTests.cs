@@ -31,9 +31,9 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData("bundleIdentifier=com.example.other", true)]
+    [InlineData("bundleIdentifier=com.example.other", false)]
     [InlineData("advertisingAppKey=k", false)]
-    [InlineData("crossPromotionEndpoint=https://example.org/games.json", true)]
+    [InlineData("crossPromotionEndpoint=https://example.org/games.json", false)]
     [InlineData("analyticsEnabled=false", false)]
     [InlineData("remoteConfigSource=http://127.0.0.1:9/x.json", false)]
     [InlineData("windowWidth=1024", false)]

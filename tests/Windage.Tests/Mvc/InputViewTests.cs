@@ -315,7 +315,7 @@ public class InputViewTests
         var cp = new Node("CP");
         cp.AddComponent<CpApp>();
         CpRecorder(cp, j, "cp");
-        new Node("Tick").AddComponent<CrossPromotion.TimerView>(t => { t.notification = "cp.tick"; t.count = 1; });
+        new Node("Tick").AddComponent<global::CrossPromotion.TimerView>(t => { t.notification = "cp.tick"; t.count = 1; });
         new Node("Tock").AddComponent<mvc.TimerView>(t => { t.notification = "mvc.tock"; t.count = 1; });
         w.Frames(3);
         var seen = j.Calls.Where(c => !c.ev.StartsWith("scene.")).Select(c => c.who + ":" + c.ev).ToList();

@@ -71,7 +71,7 @@ public class NotificationFrameworkTests
         mSender.Notify("one");
         cSender.Notify("two");
         Assert.Equal(new[] { "mvc:one", "cp:two" }, j.Lines);
-        Assert.NotEqual(typeof(mvc.BaseApplication), typeof(CrossPromotion.BaseApplication));
+        Assert.NotEqual(typeof(mvc.BaseApplication), typeof(global::CrossPromotion.BaseApplication));
     }
 
     [Fact]

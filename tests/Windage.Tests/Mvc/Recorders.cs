@@ -31,7 +31,7 @@ public sealed class MvcRecorder : mvc.Controller
     }
 }
 
-public sealed class CpRecorder : CrossPromotion.Controller
+public sealed class CpRecorder : global::CrossPromotion.Controller
 {
     public Journal? journal;
     public string who = "";
@@ -41,9 +41,9 @@ public sealed class CpRecorder : CrossPromotion.Controller
 }
 
 public sealed class MvcApp : mvc.BaseApplication { }
-public sealed class CpApp : CrossPromotion.BaseApplication { }
+public sealed class CpApp : global::CrossPromotion.BaseApplication { }
 public sealed class MvcSender : mvc.Element { }
-public sealed class CpSender : CrossPromotion.Element { }
+public sealed class CpSender : global::CrossPromotion.Element { }
 
 internal static class MvcScene
 {
