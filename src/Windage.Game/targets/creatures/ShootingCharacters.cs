@@ -63,6 +63,8 @@ public sealed class ShootingCharacters : Component, IGameCharacter, IShotCreatur
         _animator = GetComponentInChildren<Animator>(true);
         targets = GetComponentsInChildren<ShootingTarget>(true).Where(t => t.targetType == ShootingTargetType.Organs).ToArray();
         foreach (var t in targets) t.onHited += Handle_OnHited;
+        // stand on the mesh (a flyer at its height above it) before the first path is asked for
+        _agent?.Warp(Node.Position);
         targetPosition = Node.Position;
         ResetWaitWalkTime();
         walkTime = Engine.Time.time;
@@ -113,6 +115,7 @@ public sealed class ShootingCharacters : Component, IGameCharacter, IShotCreatur
                     gc.isGameOver = true;
                     gc.isKilled = true;
                 }
+                World.Service<HuntRecord>().killedBy ??= Node.Name;
                 _agent.Stop();
                 _agent.speed = 0f;
                 _agent.SetDestination(Node.Position);
@@ -160,6 +163,7 @@ public sealed class ShootingCharacters : Component, IGameCharacter, IShotCreatur
             _animator?.SetTrigger("Dead");
             _agent?.Stop();
             targetPosition = Node.Position;
+            World.Service<HuntRecord>().kills.Add(new HuntRecord.Kill(Node.Name, target.organTargetType, Engine.Time.time));
             World.FindService<Events>()?.OnEnemyDeath?.Invoke(Node.Name.ToLowerInvariant());
             GameController.instance?.KillTarget(this, target.organTargetType);
             // later shots pass through the carcass
