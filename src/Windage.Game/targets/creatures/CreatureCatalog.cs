@@ -30,23 +30,23 @@ public static class CreatureCatalog
             if (list.Any(x => x.name == sp.name)) throw c.Error("name", $"a creature named \"{sp.name}\" is already defined");
             sp.charactersType = c.Enum("charactersType", ShootingCharacters.CharactersType.Terrestrial);
             sp.life = c.Int("life", 100);
-            if (sp.life < 1) throw c.Error("life", $"must be 1 or more, found {sp.life}");
+            if (sp.life < 1) throw Err(c, sp.name, "life", $"must be 1 or more, found {sp.life}");
             sp.isDanger = c.Bool("isDanger", false);
             sp.runSpeed = c.Float("runSpeed", ShootingCharacters.FleeSpeed);
-            if (!(sp.runSpeed > 0f)) throw c.Error("runSpeed", "must be above 0");
+            if (!(sp.runSpeed > 0f)) throw Err(c, sp.name, "runSpeed", "must be above 0");
             sp.flightHeight = c.Float("flightHeight", 0f);
-            if (sp.flightHeight < 0f) throw c.Error("flightHeight", "must be 0 or more");
+            if (sp.flightHeight < 0f) throw Err(c, sp.name, "flightHeight", "must be 0 or more");
             sp.bodyParts = c.StringArray("bodyParts");
-            if (sp.bodyParts.Length == 0) throw c.Error("bodyParts", "a creature needs at least one body part to be shot");
+            if (sp.bodyParts.Length == 0) throw Err(c, sp.name, "bodyParts", "a creature needs at least one body part to be shot");
             foreach (var p in sp.bodyParts)
-                if (!Organs.Contains(p)) throw c.Error("bodyParts", $"\"{p}\" is no body part (known: {string.Join(", ", Organs)})");
+                if (!Organs.Contains(p)) throw Err(c, sp.name, "bodyParts", $"\"{p}\" is no body part (known: {string.Join(", ", Organs)})");
             var look = sp.look;
             look.form = c.Enum("form", CreatureForm.Quadruped);
             look.scale = c.Float("scale", 1f);
-            if (!(look.scale > 0f)) throw c.Error("scale", "must be above 0");
-            look.color = ColorField(c, "color", look.color);
-            look.belly = ColorField(c, "belly", look.belly);
-            look.accent = ColorField(c, "accent", look.accent);
+            if (!(look.scale > 0f)) throw Err(c, sp.name, "scale", "must be above 0");
+            look.color = ColorField(c, sp.name, "color", look.color);
+            look.belly = ColorField(c, sp.name, "belly", look.belly);
+            look.accent = ColorField(c, sp.name, "accent", look.accent);
             foreach (var f in c.StringArray("features")) look.features.Add(f);
             c.CheckNoUnknownFields();
             list.Add(sp);
@@ -56,12 +56,14 @@ public static class CreatureCatalog
         return list;
     }
 
-    private static Color ColorField(ContentNode c, string field, Color def)
+    private static ContentError Err(ContentNode c, string name, string field, string problem) => c.Error(field, $"(creature \"{name}\") {problem}");
+
+    private static Color ColorField(ContentNode c, string name, string field, Color def)
     {
         if (!c.Has(field)) return def;
         var s = c.String(field);
         if (s.Length != 7 || s[0] != '#' || !int.TryParse(s.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int v))
-            throw c.Error(field, $"must be a colour as #rrggbb, found \"{s}\"");
+            throw Err(c, name, field, $"must be a colour as #rrggbb, found \"{s}\"");
         return new Color(((v >> 16) & 255) / 255f, ((v >> 8) & 255) / 255f, (v & 255) / 255f);
     }
 
