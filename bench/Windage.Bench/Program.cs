@@ -9,6 +9,7 @@ var all = new (string name, Action run)[]
     ("particles", ParticleBench.Run),
     ("timer", FrameTimerBench.Run),
     ("nav", NavBench.Run),
+    ("hunting", HuntingBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)

@@ -90,6 +90,8 @@ public static class HuntingEnvironment
         var rocks = new MeshCombiner();
         var obstacles = new Node("Obstacles", root);
         obstacles.AddComponent<NavMeshSource>(s => s.Kind = NavMeshSourceKind.Obstacle);
+        // crowns stop bullets (and the bot's line of sight) but are no obstacle to walkers
+        var foliage = new Node("Foliage", root);
         var cone = new MeshBuilder().Lathe(Vector3.Zero, Vector3.UnitY, new[] { (0f, 1f), (1f, 0f) }, Color.White, 10).Build("Cone");
         var stem = Primitives.GetMesh(PrimitiveType.Cylinder);
         var boulder = Primitives.GetMesh(PrimitiveType.Sphere);
@@ -104,6 +106,8 @@ public static class HuntingEnvironment
             var at = new Vector3(x, Height(x, z) - 0.3f, z);
             trunks.Add(stem, Matrix4x4.CreateScale(0.6f, h * 0.25f, 0.6f) * Matrix4x4.CreateTranslation(at + new Vector3(0, h * 0.25f, 0)), new Color(0.36f, 0.25f, 0.16f));
             crowns.Add(cone, Matrix4x4.CreateScale(h * 0.3f, h * 0.75f, h * 0.3f) * Matrix4x4.CreateTranslation(at + new Vector3(0, h * 0.3f, 0)), leaf[rnd.Next(leaf.Length)]);
+            var crown = new Node("Crown", foliage) { Position = at + new Vector3(0, h * 0.62f, 0) };
+            crown.AddComponent<CapsuleCollider>(c => { c.Radius = h * 0.2f; c.Height = h * 0.75f; });
             if (!collide) return;
             var n = new Node("Trunk", obstacles) { Position = at + new Vector3(0, h * 0.25f, 0) };
             n.AddComponent<CapsuleCollider>(c => { c.Radius = 0.5f; c.Height = h * 0.5f; });
