@@ -19,7 +19,20 @@ public sealed class HuntingScene : ISceneCatalog
 {
     public const string Name = "Scene02";
 
-    public void Register(SceneManager scenes) => scenes.Register(Name, Build);
+    /// <summary>A scene to look at by hand: the T-Rex level with the herd woken by a shot into the air.</summary>
+    public const string AlarmDemoName = "HuntingAlarm";
+
+    public void Register(SceneManager scenes)
+    {
+        scenes.Register(Name, Build);
+        scenes.Register(AlarmDemoName, scene =>
+        {
+            GameBoot.EnsureContent();
+            GameController.gameLevelTemplate = GameLevelCatalog.TryFind("hunting:1:1", out var rex, out _) ? rex : null;
+            Build(scene);
+            new Node("HerdWaker").AddComponent<HerdWaker>();
+        });
+    }
 
     private static void Build(Scene scene)
     {
