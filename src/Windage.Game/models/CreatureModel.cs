@@ -26,6 +26,8 @@ public sealed class CreatureRig
     public required Node root;
     public required Node model;
     public required Node headPivot;
+    /// <summary>The vertex-coloured material every part of this creature shares.</summary>
+    public required Material skin;
     public readonly List<(Node pivot, float side, bool front)> limbs = new();
     public readonly List<CreaturePart> parts = new();
 }
@@ -37,15 +39,13 @@ public sealed class CreatureRig
 /// </summary>
 public static class CreatureModel
 {
-    private static readonly Material Skin = new(ShaderKind.Lit, Color.White, "CreatureSkin");
-
     public static CreatureRig Build(string name, CreatureLook look)
     {
         var root = Node.CreateTemplate(name);
         var model = new Node("Model", root);
         float s = look.scale;
         model.LocalScale = new Vector3(s);
-        var rig = new CreatureRig { root = root, model = model, headPivot = model };
+        var rig = new CreatureRig { root = root, model = model, headPivot = model, skin = new Material(ShaderKind.Lit, Color.White, name + "Skin") };
         switch (look.form)
         {
             case CreatureForm.Quadruped: Quadruped(rig, look); break;
@@ -55,8 +55,8 @@ public static class CreatureModel
         return rig;
     }
 
-    private static void Mesh(Node n, MeshBuilder b, string name) =>
-        n.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build(name); r.SharedMaterial = Skin; });
+    private static void Mesh(CreatureRig rig, Node n, MeshBuilder b, string name) =>
+        n.AddComponent<MeshRenderer>(r => { r.Mesh = b.Build(name); r.SharedMaterial = rig.skin; });
 
     private static Node Part(CreatureRig rig, Node parent, string organ, Vector3 center, Vector3 size)
     {
@@ -80,7 +80,7 @@ public static class CreatureModel
                 b.Box(new Vector3(0, c.Y + r + h * 0.4f, z), new Vector3(0.12f, h, h * 0.8f), look.accent, new Vector3(0, 0, i % 2 == 0 ? 8 : -8));
             }
         var torso = new Node("Torso", rig.model);
-        Mesh(torso, b, "Torso");
+        Mesh(rig, torso, b, "Torso");
         float chestZ = c.Z + hl * 0.25f, chestLen = hl * 0.75f;
         Part(rig, torso, "Body", new Vector3(c.X, c.Y, c.Z - hl * 0.375f), new Vector3(size.X, size.Y, size.Z * 0.625f));
         float heartH = size.Y * 0.4f;
@@ -97,7 +97,7 @@ public static class CreatureModel
         b.Rod(new Vector3(0, -length * 0.55f, 0.05f), new Vector3(0, -length, -0.05f), thick * 0.45f, col, 8);
         b.Box(new Vector3(0, -length + 0.06f, thick * 0.2f), new Vector3(thick * 1.1f, 0.12f, thick * 1.4f), col);
         var leg = Part(rig, pivot, organ, new Vector3(0, -length / 2, 0), new Vector3(thick * 1.2f, length, thick * 1.2f));
-        Mesh(leg, b, organ);
+        Mesh(rig, leg, b, organ);
     }
 
     private static void Tail(CreatureRig rig, CreatureLook look, Vector3 from, Vector3 to, float r)
@@ -108,7 +108,7 @@ public static class CreatureModel
             foreach (float x in new[] { -1f, 1f })
                 b.Rod(to + (from - to) * 0.15f, to + (from - to) * 0.15f + new Vector3(x * 0.7f, 0.5f, -0.2f), 0.07f, look.belly, 6);
         var tail = new Node("Tail", rig.model);
-        Mesh(tail, b, "Tail");
+        Mesh(rig, tail, b, "Tail");
         var mid = (from + to) / 2;
         var d = to - from;
         Part(rig, tail, "Body", mid, new Vector3(r * 1.6f, MathF.Abs(d.Y) + r * 1.2f, MathF.Abs(d.Z)));
@@ -123,7 +123,7 @@ public static class CreatureModel
         var end = neckEnd - shoulder;
         nb.Lathe(Vector3.Zero, end, new[] { (0f, neckR * 1.2f), (end.Length(), neckR * 0.85f) }, look.color, 10);
         var neck = Part(rig, pivot, "Neck", end / 2, new Vector3(neckR * 2f, MathF.Abs(end.Y) + neckR * 1.6f, MathF.Abs(end.Z) + neckR));
-        Mesh(neck, nb, "Neck");
+        Mesh(rig, neck, nb, "Neck");
 
         var hc = end + new Vector3(0, 0, headSize.Z * 0.4f);
         var hb = new MeshBuilder();
@@ -150,7 +150,7 @@ public static class CreatureModel
         if (f.Contains("beak"))
             hb.Box(hc + new Vector3(0, -headSize.Y * 0.1f, headSize.Z * 1.3f), new Vector3(headSize.X * 0.4f, headSize.Y * 0.35f, headSize.Z * 1.6f), look.belly);
         var head = Part(rig, pivot, "Head", hc, headSize);
-        Mesh(head, hb, "Head");
+        Mesh(rig, head, hb, "Head");
     }
 
     private static void Quadruped(CreatureRig rig, CreatureLook look)
@@ -195,7 +195,7 @@ public static class CreatureModel
             b.Box(new Vector3(x * 3.9f, 0, -0.3f), new Vector3(0.5f, 0.06f, 0.6f), look.accent);
             b.Rod(Vector3.Zero, new Vector3(x * 4.1f, 0, 0.2f), 0.08f, look.color, 6);
             var wing = Part(rig, pivot, organ, new Vector3(x * 2.05f, 0, -0.1f), new Vector3(4.1f, 0.3f, 1.3f));
-            Mesh(wing, b, organ);
+            Mesh(rig, wing, b, organ);
             Limb(rig, look, x < 0 ? "LeftLeg" : "RightLeg", new Vector3(x * 0.2f, -0.25f, -0.7f), 0.6f, 0.15f, false, look.color);
         }
     }

@@ -39,7 +39,11 @@ public sealed class ShotDust : Component
 
     private void OnFired(FireData data)
     {
-        if (!data.isMiss || data.targetPositions.Count == 0) return;
-        CreatureHitEffect.Puff(data.targetPositions[^1], new Color(0.6f, 0.52f, 0.38f, 0.85f), 0.9f, 22);
+        var eye = _shooter?.mainCamera?.Node;
+        if (!data.isMiss || data.targetPositions.Count == 0 || eye == null) return;
+        // the shot's drawn end stops short of far ground: find where the line really meets it
+        var dir = data.targetPositions[^1] - eye.Position;
+        if (dir.LengthSquared() < 1e-6f || !Physics.Raycast(eye.Position, System.Numerics.Vector3.Normalize(dir), out var hit, 2000f)) return;
+        CreatureHitEffect.Puff(hit.Point, new Color(0.6f, 0.52f, 0.38f, 0.85f), 1.2f, 24);
     }
 }
