@@ -24,21 +24,13 @@ public sealed class NavMesh
     private readonly int _cellsX, _cellsZ;
     private readonly int[] _cellStart;
     private readonly int[] _cellItems;
-    private readonly float _maxTriangleSpan;
 
     // per cell, the edges (t·3 + e) where the mesh ends or the area changes: all a line of sight can cross
     private readonly int[] _borderStart;
     private readonly int[] _borderItems;
 
-    /// <summary>Each triangle's corners, neighbours and area side by side, for the path search's inner loop.</summary>
-    internal struct PackedTriangle
-    {
-        public Vector3 A, B, C;
-        public int N0, N1, N2;
-        public int Area;
-    }
-
-    internal readonly PackedTriangle[] Packed;
+    /// <summary>The small convex polygons the path search runs over.</summary>
+    internal SearchGraph Graph { get; }
 
     internal NavMesh(Vector3[] vertices, int[] triangles, int[] neighbours, byte[] areas)
     {
@@ -47,14 +39,6 @@ public sealed class NavMesh
         _neighbours = neighbours;
         _areas = areas;
         int n = TriangleCount;
-        Packed = new PackedTriangle[n];
-        for (int t = 0; t < n; t++)
-            Packed[t] = new PackedTriangle
-            {
-                A = vertices[triangles[t * 3]], B = vertices[triangles[t * 3 + 1]], C = vertices[triangles[t * 3 + 2]],
-                N0 = neighbours[t * 3], N1 = neighbours[t * 3 + 1], N2 = neighbours[t * 3 + 2],
-                Area = areas[t],
-            };
         _normals = new Vector3[n];
         for (int t = 0; t < n; t++)
         {
@@ -68,7 +52,6 @@ public sealed class NavMesh
         // the index
         float minX = float.PositiveInfinity, minZ = float.PositiveInfinity, maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
         double spanSum = 0;
-        float maxSpan = 0f;
         for (int t = 0; t < n; t++)
         {
             var (lo, hi) = TriangleBox(t);
@@ -76,9 +59,7 @@ public sealed class NavMesh
             maxX = MathF.Max(maxX, hi.X); maxZ = MathF.Max(maxZ, hi.Y);
             float span = MathF.Max(hi.X - lo.X, hi.Y - lo.Y);
             spanSum += span;
-            maxSpan = MathF.Max(maxSpan, span);
         }
-        _maxTriangleSpan = maxSpan;
         if (n == 0) { minX = minZ = 0f; maxX = maxZ = 1f; }
         float extent = MathF.Max(maxX - minX, maxZ - minZ);
         // about two average triangles a cell, but never more than 512 cells a side
@@ -118,6 +99,9 @@ public sealed class NavMesh
         for (int t = 0; t < n; t++)
             for (int e = 0; e < 3; e++)
                 if (IsBorder(t, e)) { int edge = t * 3 + e; ForBorderCells(t, e, c => _borderItems[bfill[c]++] = edge); }
+
+        // seeds in triangle order (the bake lays triangles out along a Z-order curve)
+        Graph = new SearchGraph(this, Enumerable.Range(0, n).ToList(), 4);
     }
 
     /// <summary>An empty mesh: nothing baked.</summary>
@@ -298,6 +282,20 @@ public sealed class NavMesh
             if (!InsideXZ(a.X + dx * m, a.Z + dz * m, mask)) return false;
         }
         return true;
+    }
+
+    /// <summary>Whether p is a vertex on an edge where the mesh ends (an obstacle's or the ground's outline).</summary>
+    internal bool IsOutlineVertex(Vector3 p)
+    {
+        int c = CellZ(p.Z) * _cellsX + CellX(p.X);
+        for (int k = _borderStart[c]; k < _borderStart[c + 1]; k++)
+        {
+            int edge = _borderItems[k];
+            if (_neighbours[edge] >= 0) continue;
+            var (a, b) = Edge(edge / 3, edge % 3);
+            if (a == p || b == p) return true;
+        }
+        return false;
     }
 
     private static void AddTouch(List<float> touches, Vector3 p, Vector3 a, float dx, float dz, float len2)

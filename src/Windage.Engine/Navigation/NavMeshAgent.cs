@@ -117,13 +117,11 @@ public sealed class NavMeshAgent : Component
     /// <summary>Drops the destination and the path.</summary>
     public void ResetPath()
     {
-        if (_node != null) World.Service<NavigationWorld>().Cancel(this);
+        if (IsAlive) World.Service<NavigationWorld>().Cancel(this);
         _pending = false;
         _hasDestination = false;
         ClearPath();
     }
-
-    private Node? _node => IsAlive ? Node : null;
 
     /// <summary>Moves the agent to a mesh point near <paramref name="position"/> at once; false (and no move) when there is none.</summary>
     public bool Warp(Vector3 position)

@@ -47,6 +47,7 @@ public sealed class NavMeshBuildSources
 public static class NavMeshBaker
 {
     private const float WeldTolerance = 1e-3f;
+    private const int MaxMeshTriangles = 400_000;
 
     public static NavMesh Bake(NavMeshBuildSources sources, NavMeshBuildSettings? settings = null)
     {
@@ -55,7 +56,7 @@ public static class NavMeshBaker
         foreach (var (collider, area) in sources.Walkable)
         {
             if (collider is HeightfieldCollider hf) b.AddHeightfield(hf, (byte)area);
-            else if (collider is MeshCollider mc) b.AddMesh(mc, (byte)area);
+            else if (collider is MeshCollider mc) b.AddMesh(mc, (byte)area, sources.Obstacles.Count > 0);
         }
         b.FilterSlopes();
         var footprints = new List<Footprint>();
@@ -125,20 +126,60 @@ public static class NavMeshBaker
                 }
         }
 
-        public void AddMesh(MeshCollider mc, byte area)
+        /// <summary>
+        /// Adds a mesh's triangles. When there are obstacles to carve, large triangles are first cut into
+        /// a grid of smaller ones (every triangle of the mesh into the same number, so shared edges are cut
+        /// alike and stay welded): carving takes whole triangles, and a rock must not take a whole floor.
+        /// </summary>
+        public void AddMesh(MeshCollider mc, byte area, bool carving)
         {
             var mesh = mc.Mesh;
             if (mesh == null) return;
             var m = mc.Node.LocalToWorld;
             var verts = mesh.Vertices;
             var tris = mesh.Triangles;
-            var map = new int[verts.Length];
-            for (int i = 0; i < verts.Length; i++) map[i] = Vertex(Vector3.Transform(verts[i], m));
+            var world = new Vector3[verts.Length];
+            for (int i = 0; i < verts.Length; i++) world[i] = Vector3.Transform(verts[i], m);
+            var valid = new List<(int a, int b, int c)>();
+            float longest = 0f;
             for (int i = 0; i + 2 < tris.Length; i += 3)
             {
                 int a = tris[i], b = tris[i + 1], c = tris[i + 2];
                 if ((uint)a >= (uint)verts.Length || (uint)b >= (uint)verts.Length || (uint)c >= (uint)verts.Length) continue;
-                Triangle(map[a], map[b], map[c], area);
+                valid.Add((a, b, c));
+                longest = MathF.Max(longest, MathF.Max(Vector3.Distance(world[a], world[b]), MathF.Max(Vector3.Distance(world[b], world[c]), Vector3.Distance(world[c], world[a]))));
+            }
+            int n = 1;
+            if (carving && valid.Count > 0)
+            {
+                float cell = _settings.CellSize > 0f ? _settings.CellSize : MathF.Max(2f * _settings.AgentRadius, 0.25f);
+                int cap = Math.Max(1, (int)MathF.Sqrt(MaxMeshTriangles / (float)valid.Count));
+                n = Math.Clamp((int)MathF.Ceiling(longest / cell), 1, cap);
+            }
+            var map = new int[verts.Length];
+            for (int i = 0; i < verts.Length; i++) map[i] = Vertex(world[i]);
+            if (n == 1)
+            {
+                foreach (var (a, b, c) in valid) Triangle(map[a], map[b], map[c], area);
+                return;
+            }
+            var grid = new int[(n + 1) * (n + 1)];
+            foreach (var (a, b, c) in valid)
+            {
+                Vector3 pa = world[a], pb = world[b], pc = world[c];
+                for (int j = 0; j <= n; j++)
+                    for (int i = 0; i + j <= n; i++)
+                    {
+                        // the corners exactly, so they weld with the neighbours' corners
+                        grid[j * (n + 1) + i] = i == 0 && j == 0 ? map[a] : i == n ? map[b] : j == n ? map[c]
+                            : Vertex(pa + (pb - pa) * ((float)i / n) + (pc - pa) * ((float)j / n));
+                    }
+                for (int j = 0; j < n; j++)
+                    for (int i = 0; i + j < n; i++)
+                    {
+                        Triangle(grid[j * (n + 1) + i], grid[j * (n + 1) + i + 1], grid[(j + 1) * (n + 1) + i], area);
+                        if (i + j < n - 1) Triangle(grid[j * (n + 1) + i + 1], grid[(j + 1) * (n + 1) + i + 1], grid[(j + 1) * (n + 1) + i], area);
+                    }
             }
         }
 

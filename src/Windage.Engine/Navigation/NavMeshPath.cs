@@ -20,7 +20,7 @@ public sealed class NavMeshPath
     public NavMeshPathStatus Status { get; internal set; } = NavMeshPathStatus.Invalid;
     public IReadOnlyList<Vector3> Corners => _corners;
 
-    /// <summary>The triangles the path crosses, start first.</summary>
+    /// <summary>The search polygons the path crosses, start first.</summary>
     internal List<int> Corridor { get; } = new();
 
     /// <summary>The length along the corners (+∞ for an invalid path).</summary>

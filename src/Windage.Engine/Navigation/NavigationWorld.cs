@@ -5,7 +5,7 @@ namespace Windage.Engine;
 /// <summary>
 /// A world's navigation: its baked mesh, nearest-point and path queries, and the queue of agents
 /// waiting for a path. Agent paths are planned during the agents' frame steps within a budget of
-/// triangle expansions a frame, so many agents re-planning at once spread over frames instead of
+/// search-polygon expansions a frame, so many agents re-planning at once spread over frames instead of
 /// stalling one; an agent whose path is not planned yet reports it as pending.
 /// </summary>
 public sealed class NavigationWorld
@@ -28,12 +28,12 @@ public sealed class NavigationWorld
     /// <summary>The number of vertices of the baked mesh; 0 when there is none.</summary>
     public int navMeshVertexCount => _mesh.VertexCount;
 
-    /// <summary>Triangles the planner may expand in one frame, summed over every agent's search.</summary>
-    public int MaxExpansionsPerFrame { get; set; } = 30_000;
+    /// <summary>Search polygons the planner may expand in one frame, summed over every agent's search.</summary>
+    public int MaxExpansionsPerFrame { get; set; } = 6_000;
 
     /// <summary>
     /// Weight on the A* estimate of the distance left. A little over 1 makes a search across a big map
-    /// expand about a tenth of the triangles it otherwise would; the corridor found is then at most that
+    /// expand about a tenth of the polygons it otherwise would; the corridor found is then at most that
     /// much longer than the best, and string pulling straightens the path within it.
     /// </summary>
     public float HeuristicWeight { get; set; } = 1.2f;
@@ -41,7 +41,7 @@ public sealed class NavigationWorld
     /// <summary>How far from the mesh a path's start or destination may lie and still be taken onto it.</summary>
     public float QuerySearchRadius { get; set; } = 20f;
 
-    /// <summary>Triangles the last <see cref="CalculatePath"/> expanded (for benchmarks).</summary>
+    /// <summary>Search polygons the last <see cref="CalculatePath"/> expanded (for benchmarks).</summary>
     internal int LastExpanded { get; private set; }
 
     /// <summary>Agents waiting for a path (the one being planned included).</summary>
@@ -96,9 +96,18 @@ public sealed class NavigationWorld
         var end = finder.End;
         if (!finder.Reached)
         {
+            // the point of the nearest polygon reached that is nearest to the destination
+            var graph = _mesh.Graph;
             int last = path.Corridor[^1];
-            var (a, b, c) = _mesh.Corners(last);
-            end = NavMesh.ClosestPointOnTriangle(end, a, b, c);
+            var target = end;
+            float best = float.PositiveInfinity;
+            for (int k = graph.TriangleStart[last]; k < graph.TriangleStart[last + 1]; k++)
+            {
+                var (a, b, c) = _mesh.Corners(graph.TriangleItems[k]);
+                var q = NavMesh.ClosestPointOnTriangle(target, a, b, c);
+                float d = Vector3.DistanceSquared(q, target);
+                if (d < best) { best = d; end = q; }
+            }
         }
         Funnel.Pull(_mesh, path.Corridor, finder.Start, end, path.MutableCorners, _lefts, _rights);
         Funnel.Shortcut(_mesh, path.MutableCorners, finder.Mask);

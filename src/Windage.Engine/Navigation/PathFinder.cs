@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Windage.Engine;
 
 /// <summary>
-/// A* over the triangles of one mesh. A node's position is where the search entered its triangle
-/// (a point of the edge crossed), which keeps costs close to real walking distances.
+/// A* over the polygons of one mesh's search graph. A node's position is where the search entered its
+/// polygon (a point of the edge crossed), which keeps costs close to real walking distances.
 /// A search can run in slices: <see cref="Step"/> expands at most a given number of triangles,
 /// so a long query spreads over frames instead of stalling one.
 /// </summary>
@@ -27,7 +27,7 @@ internal sealed class PathFinder
     }
 
     private readonly NavMesh _mesh;
-    private readonly NavMesh.PackedTriangle[] _tris;
+    private readonly SearchGraph _graph;
     private readonly Node[] _nodes;
     private readonly HeapEntry[] _heap;
     private int _heapCount;
@@ -47,25 +47,29 @@ internal sealed class PathFinder
 
     public NavMesh Mesh => _mesh;
 
-    /// <summary>Triangles expanded by the current search so far.</summary>
+    /// <summary>Polygons expanded by the current search so far.</summary>
     public int Expanded { get; private set; }
 
     public PathFinder(NavMesh mesh)
     {
         _mesh = mesh;
-        _tris = mesh.Packed;
-        int n = mesh.TriangleCount;
+        _graph = mesh.Graph;
+        int n = _graph.PolygonCount;
         _nodes = new Node[n];
-        // a triangle can be in the heap once at a time (a better cost moves it up in place)
+        // a polygon can be in the heap once at a time (a better cost moves it up in place)
         _heap = new HeapEntry[Math.Max(1, n)];
     }
 
     /// <summary>Weight on the distance still to go: above 1 the search heads for the goal sooner, at some cost in optimality.</summary>
     public float HeuristicWeight { get; set; } = 1f;
 
+    /// <summary>Starts a search from a point on triangle <paramref name="startTri"/> to one on <paramref name="endTri"/>.</summary>
     public void Begin(Vector3 start, int startTri, Vector3 end, int endTri, int mask)
     {
-        _start = start; _end = end; _startTri = startTri; _endTri = endTri; _mask = mask;
+        _start = start; _end = end; _mask = mask;
+        startTri = _graph.PolygonOfTriangle[startTri];
+        endTri = _graph.PolygonOfTriangle[endTri];
+        _startTri = startTri; _endTri = endTri;
         Reached = false;
         Expanded = 0;
         if (++_gen == int.MaxValue)
@@ -92,7 +96,10 @@ internal sealed class PathFinder
     {
         int used = 0;
         var nodes = _nodes;
-        var tris = _tris;
+        var links = _graph.Links;
+        var linkStart = _graph.LinkStart;
+        var areas = _graph.Areas;
+        var verts = _graph.Vertices;
         float w = HeuristicWeight;
         while (Current == State.Running && used < maxExpansions)
         {
@@ -106,14 +113,12 @@ internal sealed class PathFinder
             float gt = node.G;
             var pt = node.Pos;
             int parent = node.Parent;
-            ref var tri = ref tris[t];
-            for (int e = 0; e < 3; e++)
+            for (int li = linkStart[t], lend = linkStart[t + 1]; li < lend; li++)
             {
-                int nb = e == 0 ? tri.N0 : e == 1 ? tri.N1 : tri.N2;
-                if (nb < 0 || nb == parent || (_mask & (1 << tris[nb].Area)) == 0) continue;
-                var p = e == 0 ? tri.A : e == 1 ? tri.B : tri.C;
-                var q = e == 0 ? tri.B : e == 1 ? tri.C : tri.A;
-                var mid = Entry(pt, p, q);
+                ref var link = ref links[li];
+                int nb = link.To;
+                if (nb == parent || (_mask & (1 << areas[nb])) == 0) continue;
+                var mid = Entry(pt, verts[link.P], verts[link.Q]);
                 float g = gt + Vector3.Distance(pt, mid);
                 float h;
                 if (nb == _endTri) { g += Vector3.Distance(mid, _end); h = 0f; }
@@ -148,7 +153,7 @@ internal sealed class PathFinder
         return p + (q - p) * s;
     }
 
-    /// <summary>The triangles from the start to the destination's (or, when it was not reached, to the nearest one found).</summary>
+    /// <summary>The polygons from the start to the destination's (or, when it was not reached, to the nearest one found).</summary>
     public void Corridor(List<int> into)
     {
         into.Clear();
@@ -217,7 +222,7 @@ internal sealed class PathFinder
     }
 }
 
-/// <summary>String pulling: the shortest line through a corridor of triangles (the simple stupid funnel).</summary>
+/// <summary>String pulling: the shortest line through a corridor of convex polygons (the simple stupid funnel).</summary>
 internal static class Funnel
 {
     public static void Pull(NavMesh mesh, List<int> corridor, Vector3 start, Vector3 end, List<Vector3> corners) =>
@@ -230,15 +235,16 @@ internal static class Funnel
         lefts.Clear();
         rights.Clear();
         lefts.Add(start); rights.Add(start);
+        var graph = mesh.Graph;
         for (int i = 0; i + 1 < corridor.Count; i++)
         {
             int t = corridor[i], next = corridor[i + 1];
-            for (int e = 0; e < 3; e++)
+            for (int li = graph.LinkStart[t]; li < graph.LinkStart[t + 1]; li++)
             {
-                if (mesh.Neighbour(t, e) != next) continue;
-                // t is counter-clockwise, so crossing its edge p→q the left hand is at q
-                var (p, q) = mesh.Edge(t, e);
-                lefts.Add(q); rights.Add(p);
+                ref var link = ref graph.Links[li];
+                if (link.To != next) continue;
+                // t is on the left of P → Q, so crossing it the left hand is at Q
+                lefts.Add(graph.Vertices[link.Q]); rights.Add(graph.Vertices[link.P]);
                 break;
             }
         }
@@ -328,6 +334,11 @@ internal static class Funnel
     public static void Shortcut(NavMesh mesh, List<Vector3> corners, int mask)
     {
         if (corners.Count < 3) return;
+        // a string pulled taut bends only round the outline of the walkable ground: when every corner is
+        // on it there is nothing to shorten, and the lines of sight can be spared
+        bool taut = true;
+        for (int k = 1; k < corners.Count - 1 && taut; k++) taut = mesh.IsOutlineVertex(corners[k]);
+        if (taut) return;
         var kept = new List<Vector3> { corners[0] };
         int i = 0;
         while (i < corners.Count - 1)

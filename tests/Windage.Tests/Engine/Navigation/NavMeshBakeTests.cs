@@ -141,6 +141,28 @@ public sealed class NavMeshBakeTests
     }
 
     [Fact]
+    public void A_rock_on_a_floor_of_two_big_triangles_takes_only_the_ground_around_it()
+    {
+        using var tw = new TestWorld();
+        var nav = tw.World.Service<NavigationWorld>();
+        var floorMesh = new Mesh("floor")
+        {
+            Vertices = new[] { new Vector3(0, 0, 0), new Vector3(20, 0, 0), new Vector3(0, 0, 20), new Vector3(20, 0, 20) },
+            Triangles = new[] { 0, 2, 1, 1, 2, 3 },
+        };
+        var floor = new Node("floor").AddComponent<MeshCollider>(m => m.Mesh = floorMesh);
+        var mesh = nav.Bake(new NavMeshBuildSources().AddWalkable(floor).AddObstacle(Box(new Vector3(10, 0.5f, 10), Vector3.One)));
+
+        Assert.False(mesh.SamplePosition(new Vector3(10, 0, 10), out _, 0.9f));
+        foreach (var p in new[] { new Vector3(2, 0, 2), new Vector3(10, 0, 13), new Vector3(18, 0, 18), new Vector3(7, 0, 10) })
+            Assert.True(mesh.SamplePosition(p, out _, 0.01f), $"{p} was carved");
+        Assert.Single(Enumerable.Range(0, mesh.TriangleCount).Select(mesh.IslandOf).Distinct());
+        var path = new NavMeshPath();
+        Assert.True(nav.CalculatePath(new Vector3(10, 0, 2), new Vector3(10, 0, 18), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+    }
+
+    [Fact]
     public void A_scene_bake_takes_what_the_markers_say()
     {
         using var tw = new TestWorld();
