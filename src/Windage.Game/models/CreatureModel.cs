@@ -28,6 +28,8 @@ public sealed class CreatureRig
     public required Node headPivot;
     /// <summary>The vertex-coloured material every part of this creature shares.</summary>
     public required Material skin;
+    /// <summary>Height of the torso's middle and half its width, before scale: where it rests when it lies dead on its side.</summary>
+    public float torsoHeight, torsoHalfWidth;
     public readonly List<(Node pivot, float side, bool front)> limbs = new();
     public readonly List<CreaturePart> parts = new();
 }
@@ -68,6 +70,8 @@ public static class CreatureModel
     /// <summary>The torso drawn as one smooth shape along z, with its hit boxes: body behind, lungs above the heart in the chest.</summary>
     private static void Torso(CreatureRig rig, CreatureLook look, Vector3 c, Vector3 size)
     {
+        rig.torsoHeight = c.Y;
+        rig.torsoHalfWidth = size.X / 2f;
         var b = new MeshBuilder();
         float hl = size.Z / 2f, r = size.Y / 2f;
         b.Lathe(c - new Vector3(0, 0, hl), Vector3.UnitZ, new[] { (0f, r * 0.35f), (hl * 0.35f, r * 0.85f), (hl, r), (hl * 1.6f, r * 0.95f), (size.Z, r * 0.55f) }, look.color, 16);

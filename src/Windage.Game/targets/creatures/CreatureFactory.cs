@@ -33,6 +33,8 @@ public static class CreatureFactory
             p.model = rig.model;
             p.headPivot = rig.headPivot;
             p.flyer = sp.look.form == CreatureForm.Flyer;
+            p.torsoHeight = rig.torsoHeight;
+            p.torsoHalfWidth = rig.torsoHalfWidth;
             foreach (var (pivot, side, front) in rig.limbs) p.limbs.Add(new CreaturePoser.Limb(pivot, side, front));
         });
         root.AddComponent<Animator>(a => a.Controller = CreaturePoser.Controller);

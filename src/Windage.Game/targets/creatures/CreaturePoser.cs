@@ -29,6 +29,8 @@ public sealed class CreaturePoser : Component, IAnimationPoser
     public Node? headPivot;
     public bool flyer;
     public List<Limb> limbs = new();
+    /// <summary>Torso middle height and half width, before the model's scale.</summary>
+    public float torsoHeight = 2f, torsoHalfWidth = 0.8f;
 
     private float _swing, _rate, _look, _lookTime, _alert, _dead, _phase;
 
@@ -71,10 +73,15 @@ public sealed class CreaturePoser : Component, IAnimationPoser
         }
         if (model != null)
         {
+            // roll onto the side about the torso, which comes to rest on the ground (a flyer drops from its height)
             float fall = Ease(_dead);
             float s = model.LocalScale.X;
+            float a = 88f * fall * MathF.PI / 180f;
+            float hc = torsoHeight * s, rest = torsoHalfWidth * s;
+            float ground = flyer ? -(GetComponent<NavMeshAgent>()?.baseOffset ?? 0f) : 0f;
+            float y = hc + (ground + rest - hc) * fall;
             model.LocalEulerAngles = new Vector3(0, 0, 88f * fall);
-            model.LocalPosition = new Vector3(0, (flyer ? 0f : -0.6f * s) * fall, 0);
+            model.LocalPosition = new Vector3(hc * MathF.Sin(a), y - hc * MathF.Cos(a), 0);
         }
     }
 
