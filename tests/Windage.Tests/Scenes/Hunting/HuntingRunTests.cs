@@ -53,7 +53,24 @@ public class HuntingRunTests
         using var run = new Run(level, autoplay: true);
         var deaths = new List<(string, ShootingOrganTargetType)>();
         ShootingCharacters.OnEnemyDeath += n => deaths.Add((n, default));
-        run.Host.AfterFrame = _ => !run.Launch.World.QuitRequested;
+        // for every shot: whether it will kill (its first body part takes the last of the life) and whether it is followed in slow motion
+        var shots = new List<(bool kills, bool slow)>();
+        bool hooked = false;
+        run.Host.AfterFrame = _ =>
+        {
+            var shooter = ShootingPlayerController.instance;
+            if (!hooked && shooter != null)
+            {
+                shooter.onFire += d =>
+                {
+                    var first = d.targets.Count > 0 ? d.targets[0] : null;
+                    var c = first?.Node.GetComponentInParent<ShootingCharacters>();
+                    shots.Add((c != null && c.GetHitLife(first!) < 1, shooter.isSlowMotion));
+                };
+                hooked = true;
+            }
+            return !run.Launch.World.QuitRequested;
+        };
         run.Host.Run(60 * 60 * 5);
         Assert.True(run.Launch.World.QuitRequested, "the hunt did not end within five minutes of game time");
 
@@ -72,7 +89,10 @@ public class HuntingRunTests
         Assert.Equal(killed, gc.isKilled);
         var expected = !killed && counted >= gc.gameLevel.GetStarScore(1) ? "LevelComplete" : "LevelLose";
         Assert.Equal(expected, r["run.status"].GetString());
-        Assert.True(r["run.fireCount"].GetInt32() >= kills.Count);
+        Assert.Equal(r["run.fireCount"].GetInt32(), shots.Count);
+        // each kill was a shot seen coming, and every such shot was followed in slow motion
+        Assert.Equal(kills.Count, shots.Count(s => s.kills));
+        Assert.All(shots.Where(s => s.kills), s => Assert.True(s.slow));
     }
 
     [Fact]
