@@ -10,6 +10,7 @@ var all = new (string name, Action run)[]
     ("timer", FrameTimerBench.Run),
     ("nav", NavBench.Run),
     ("crosspromotion", CrossPromotionBench.Run),
+    ("hunting", HuntingBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)

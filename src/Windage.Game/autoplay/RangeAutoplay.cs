@@ -112,22 +112,25 @@ public sealed class RangeAutoplay : Component
     /// Turns the view so that the shot, bent by the wind as the shooter bends it (allowed for at the
     /// drawn share), lands on the target's centre.
     /// </summary>
-    internal void LayOn(ShootingPlayerController shooter, ShootingTarget target)
+    internal void LayOn(ShootingPlayerController shooter, ShootingTarget target) => LayOn(shooter, target.Node.Position, _allowance, _jitter);
+
+    /// <summary>Turns the view so that the shot, bent by the wind at the given share of its drift, lands on the point; the jitter is in degrees.</summary>
+    internal static void LayOn(ShootingPlayerController shooter, Vector3 point, float allowance, Vector2 jitter)
     {
         var eye = shooter.mainCamera?.Node;
         if (eye == null) return;
         var c = eye.Position;
-        var u = target.Node.Position - c;
+        var u = point - c;
         if (u.LengthSquared() < 1e-6f) return;
         u = Vector3.Normalize(u);
-        var drift = shooter.WindDrift() * _allowance;
+        var drift = shooter.WindDrift() * allowance;
         // forward × reach + drift must point at the target
         const float reach = ShootingPlayerController.SightReach;
         float ud = Vector3.Dot(u, drift);
         float s = ud + MathF.Sqrt(MathF.Max(0f, ud * ud - drift.LengthSquared() + reach * reach));
         var fwd = Vector3.Normalize(u * s - drift);
-        float pitch = -MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f)) * MathEx.Rad2Deg + _jitter.Y;
-        float yaw = MathF.Atan2(fwd.X, fwd.Z) * MathEx.Rad2Deg + _jitter.X;
+        float pitch = -MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f)) * MathEx.Rad2Deg + jitter.Y;
+        float yaw = MathF.Atan2(fwd.X, fwd.Z) * MathEx.Rad2Deg + jitter.X;
         shooter.rotateViewX = yaw;
         shooter.rotateViewY = pitch;
         shooter.changeValue = Vector3.Zero;

@@ -247,7 +247,7 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
         if (!isGameOver) return;
         Windage.Engine.Time.timeScale = 0f;
         if (playerController != null) playerController.Enabled = false;
-        SetStatus(data.meetMinGoal ? GameStatus.LevelComplete : GameStatus.LevelLose);
+        SetStatus(data.meetMinGoal && !isKilled ? GameStatus.LevelComplete : GameStatus.LevelLose);
         playerController?.ResetPlayer();
     }
 

@@ -46,7 +46,7 @@ public sealed class RangeScene : ISceneCatalog
     }
 
     /// <summary>An orthographic camera far below the world that fills the screen with the main camera's picture.</summary>
-    private static void BuildScreenPicture()
+    public static void BuildScreenPicture()
     {
         var camNode = new Node("BackgroundCamera") { LocalPosition = new Vector3(0, -5000f, 0), Layer = BackgroundLayer };
         camNode.AddComponent<Camera>(c =>

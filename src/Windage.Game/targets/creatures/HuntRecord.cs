@@ -1,0 +1,29 @@
+using Windage.Engine;
+using Windage.Game.Content;
+using Windage.Game.Play;
+
+namespace Windage.Game.Targets;
+
+/// <summary>The creatures killed in the running game, in order, with the body part of each killing hit.</summary>
+public sealed class HuntRecord
+{
+    public readonly record struct Kill(string creature, ShootingOrganTargetType organ, float time);
+
+    public readonly List<Kill> kills = new();
+
+    /// <summary>Set when a charging creature reached the shooter.</summary>
+    public string? killedBy;
+}
+
+/// <summary>Adds each kill (creature and organ) and what ended a lost hunt to the exit report.</summary>
+public sealed class HuntReportSource : IReportSource
+{
+    public void Contribute(World world, IDictionary<string, object?> report)
+    {
+        var r = world.FindService<HuntRecord>();
+        if (r == null) return;
+        report["hunt.kills"] = r.kills.Select(k => new Dictionary<string, object?> { ["creature"] = k.creature, ["organ"] = k.organ.ToString(), ["time"] = MathF.Round(k.time, 2) }).ToArray();
+        report["hunt.creaturesLeft"] = world.FindAll<ShootingCharacters>().Count(c => c.status != ShootingCharacters.CharactersStatus.Dead);
+        if (r.killedBy != null) report["hunt.killedBy"] = r.killedBy;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Windage.Engine;
+using Windage.Game.Play;
+
+namespace Windage.Game.Targets;
+
+/// <summary>
+/// A box of the landscape where creatures of one kind live (spawn and wander) or hide (flee to).
+/// Every area created joins the running game's registry; the game controller places creatures
+/// through it.
+/// </summary>
+public sealed class ShootingCharactersArea : Component
+{
+    public enum AreaType { Live = 0, Hide = 1 }
+
+    /// <summary>Registry of the areas, kept by the running game; dead entries leave it when a search meets them.</summary>
+    private sealed class Registry : ICharacterAreas
+    {
+        public readonly List<ShootingCharactersArea> Areas = new();
+
+        public int areasCount => Areas.Count;
+
+        public Vector3 GetRandomLivePoint(int charactersKind) =>
+            GetRandomPoint(AreaType.Live, (ShootingCharacters.CharactersType)charactersKind);
+    }
+
+    private static Registry S => World.Running("using the creature areas").Service<Registry>();
+
+    public static List<ShootingCharactersArea> m_shootingAreas => World.Current?.FindService<Registry>()?.Areas ?? new List<ShootingCharactersArea>();
+
+    public static int areasCount => World.Current?.FindService<Registry>()?.areasCount ?? 0;
+
+    public AreaType areaType = AreaType.Live;
+    public ShootingCharacters.CharactersType charactersType = ShootingCharacters.CharactersType.Terrestrial;
+    public Vector3 size = Vector3.One;
+
+    protected override void Awake()
+    {
+        // an empty box gives every creature the same point: a fault of the scene, reported and left out
+        if (!(size.X > 0f && size.Y > 0f && size.Z > 0f))
+        {
+            GameLog.Error($"ShootingCharactersArea \"{Node.Path}\" in scene \"{World.Scenes.ActiveSceneName}\": size {size} must be above 0 on every axis; the area is not used.");
+            return;
+        }
+        var registry = S;
+        if (!registry.Areas.Contains(this)) registry.Areas.Add(this);
+        // the game controller reads the areas through the play scene's seams
+        World.Service<PlaySceneSeams>().characterAreas = registry;
+    }
+
+    /// <summary>A random navigation-mesh point in a random area of that type for that kind of creature; zero when there is none.</summary>
+    public static Vector3 GetRandomPoint(AreaType aType, ShootingCharacters.CharactersType cType)
+    {
+        var areas = World.Current?.FindService<Registry>()?.Areas;
+        if (areas == null) return Vector3.Zero;
+        var kept = new List<ShootingCharactersArea>();
+        for (int i = 0; i < areas.Count;)
+        {
+            var a = areas[i];
+            if (!a.IsAlive) { areas.RemoveAt(i); continue; }
+            if (a.areaType == aType && a.charactersType == cType) kept.Add(a);
+            i++;
+        }
+        if (kept.Count == 0) return Vector3.Zero;
+        var point = kept[Rng.Range(0, kept.Count)].GetRandomPoint();
+        // a search that finds nothing keeps the point searched from
+        Navigation.SamplePosition(point, out var hit, 30f, Navigation.AllAreas);
+        return hit.Position;
+    }
+
+    /// <summary>A uniformly random point inside this area's box.</summary>
+    public Vector3 GetRandomPoint()
+    {
+        var h = 0.5f * (size * Node.LocalScale);
+        var c = Node.Position;
+        return new Vector3(Rng.Range(c.X - h.X, c.X + h.X), Rng.Range(c.Y - h.Y, c.Y + h.Y), Rng.Range(c.Z - h.Z, c.Z + h.Z));
+    }
+}
