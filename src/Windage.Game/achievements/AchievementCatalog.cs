@@ -48,8 +48,9 @@ public static class AchievementCatalog
             if (!serviceName.StartsWith("achievement_", StringComparison.Ordinal) || ids.ByName(serviceName) == null)
                 throw e.Error("gameServicesId", $"expected the name of an achievement of {GPGSIds.FileName}, found \"{serviceName}\"");
             var id = ids[serviceName];
+            var description = e.String("description", "");
             e.CheckNoUnknownFields();
-            entity.parms.Add(new ASEntity.Param(name, e.String("description", ""), goal, stringGoal, reward, type, id, id));
+            entity.parms.Add(new ASEntity.Param(name, description, goal, stringGoal, reward, type, id, id));
         }
         root.CheckNoUnknownFields();
         return entity;
