@@ -53,8 +53,7 @@ public static class ASBuilder
         icon.raycastTarget = false;
         var label = UIFactory.Label(r.Node, "Label", "Achievements", new Vector2(0, -50), new Vector2(200, 30), 20, TextAnchor.MiddleCenter, bold: true);
         label.raycastTarget = false;
-        var widget = r.Node.AddComponent<ASWidget>();
-        widget.ui = list;
+        var widget = r.Node.AddComponent<ASWidget>(w => w.ui = list);
         var button = r.Node.AddComponent<Button>();
         button.targetGraphic = back;
         button.onClick.AddListener(widget.OnClick);
