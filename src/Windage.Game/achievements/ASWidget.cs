@@ -16,7 +16,8 @@ public sealed class ASWidget : View<ASApplication>
             var v = app?.view;
             if (v == null) return;
             v.widget = this;
-            v.ui = ui;
+            // a widget without a list of its own leaves the one a menu placed
+            if (ui != null) v.ui = ui;
         }
         catch (Exception)
         {

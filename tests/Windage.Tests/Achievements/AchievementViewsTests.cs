@@ -148,4 +148,20 @@ public class AchievementViewsTests
         Assert.True(list.Node.ActiveSelf);
         Assert.Equal(4, list.Missions!.ChildCount);
     }
+
+    [Fact]
+    public void A_widget_without_a_list_of_its_own_opens_the_one_the_menu_placed()
+    {
+        var (f, list) = OpenList();
+        using var _ = f;
+        list.Show();
+        list.BackButton();
+        Assert.Equal(list, f.App.view!.ui);
+        var bare = new Node("Bare Widget").AddComponent<ASWidget>();
+        f.W.Frames(1);
+        Assert.Equal(bare, f.App.view.widget);
+        bare.OnClick();
+        f.W.Seconds(0.15f);
+        Assert.True(list.Node.ActiveSelf);
+    }
 }
