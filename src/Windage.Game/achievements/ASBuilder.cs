@@ -1,0 +1,62 @@
+using System.Numerics;
+using Windage.Engine;
+
+namespace AchievementSystem;
+
+/// <summary>Puts the achievement application into a scene: one call for the whole application, one for the widget.</summary>
+public static class ASBuilder
+{
+    /// <summary>
+    /// The application with its model (the shipped definitions unless others are given), controller,
+    /// input and pop-up, on a root node of the scene being built.
+    /// </summary>
+    public static ASApplication BuildApplication(ASEntity? definitions = null)
+    {
+        var root = new Node("AchievementSystem");
+        var app = root.AddComponent<ASApplication>();
+        var model = root.AddComponent<ASModel>();
+        model.achievementsData = definitions ?? AchievementCatalog.LoadShipped();
+        var view = root.AddComponent<ASView>();
+        new Node("Controller", root).AddComponent<ASController>();
+        new Node("Input", root).AddComponent<ASInput>();
+        view.notification = BuildNotification(root);
+        return app;
+    }
+
+    /// <summary>The pop-up: a canvas of its own above the game, entries stacked at the top of the window.</summary>
+    public static ASNotificationView BuildNotification(Node parent)
+    {
+        var canvas = UIFactory.Canvas("Notification", 800, parent);
+        var pop = canvas.Node.AddComponent<ASNotificationView>();
+        var stack = UIFactory.Rect(canvas.Node, "Stack", new Vector2(0, -40), new Vector2(900, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+        var layout = stack.Node.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 12;
+        layout.childControlWidth = true;
+        layout.childForceExpandWidth = true;
+        stack.Node.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var entry = ASAchievemenetsListView.EntryTemplate(tinted: true, 900, 120);
+        entry.AddComponent<CanvasGroup>();
+        entry.AddComponent<ASHideVisualAchievement>();
+        pop.view = stack.Node;
+        pop.entryTemplate = entry;
+        return pop;
+    }
+
+    /// <summary>The round button that opens <paramref name="list"/>.</summary>
+    public static ASWidget BuildWidget(Node parent, ASAchievemenetsListView list, Vector2 position, Vector2? anchor = null)
+    {
+        var r = UIFactory.Rect(parent, "AchievementsWidget", position, new Vector2(132, 132), anchor);
+        var back = r.Node.AddComponent<Image>();
+        back.sprite = UISprites.Circle;
+        back.color = new Color(0.12f, 0.14f, 0.18f, 0.92f);
+        var icon = UIFactory.Picture(r.Node, "Icon", new Vector2(0, 10), new Vector2(84, 84), AchievementIcons.ForType(AchievementType.Levels));
+        icon.raycastTarget = false;
+        var label = UIFactory.Label(r.Node, "Label", "Achievements", new Vector2(0, -50), new Vector2(200, 30), 20, TextAnchor.MiddleCenter, bold: true);
+        label.raycastTarget = false;
+        var widget = r.Node.AddComponent<ASWidget>(w => w.ui = list);
+        var button = r.Node.AddComponent<Button>();
+        button.targetGraphic = back;
+        button.onClick.AddListener(widget.OnClick);
+        return widget;
+    }
+}

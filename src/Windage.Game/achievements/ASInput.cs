@@ -1,0 +1,81 @@
+using mvc;
+using Windage.Engine;
+using Windage.Game.Play;
+using Windage.Game.Shooter;
+
+namespace AchievementSystem;
+
+/// <summary>
+/// Turns the game's events into the application's notifications while enabled: the first kill of
+/// each creature name (ever, on this installation), a hunting level completed, an item bought and a
+/// bullet fired. Creatures and the screens that sell items report through <see cref="ReportEnemyDeath"/>
+/// and <see cref="ReportItemBought"/>.
+/// </summary>
+public sealed class ASInput : View<ASApplication>
+{
+    public const string EnemyKeySuffix = "_achievement_enemy";
+
+    // the running game's enabled inputs
+    private sealed class Listeners
+    {
+        public readonly List<ASInput> Enabled = new();
+    }
+
+    private GameController.HuntingEvents? _hunting;
+    private ShootingGun.BulletFired? _fired;
+
+    /// <summary>A creature died; <paramref name="name"/> is its node name in lower case.</summary>
+    public static void ReportEnemyDeath(string name)
+    {
+        foreach (var input in Snapshot()) input.OnEnemyDeath(name);
+    }
+
+    /// <summary>An item was bought; <paramref name="itemId"/> is its purchase id ("m14", "zoom100", …).</summary>
+    public static void ReportItemBought(string itemId)
+    {
+        foreach (var input in Snapshot()) input.OnItemBought(itemId);
+    }
+
+    private static ASInput[] Snapshot() =>
+        World.Current?.FindService<Listeners>()?.Enabled.ToArray() ?? Array.Empty<ASInput>();
+
+    protected override void OnEnable()
+    {
+        World.Service<Listeners>().Enabled.Add(this);
+        _hunting = OnHuntingCompleted;
+        _fired = OnBulletFired;
+        GameController.OnHuntingCompleted += _hunting;
+        ShootingGun.OnBulletFired += _fired;
+    }
+
+    protected override void OnDisable()
+    {
+        World.FindService<Listeners>()?.Enabled.Remove(this);
+        if (_hunting != null) GameController.OnHuntingCompleted -= _hunting;
+        if (_fired != null) ShootingGun.OnBulletFired -= _fired;
+        _hunting = null;
+        _fired = null;
+    }
+
+    public void OnEnemyDeath(string name)
+    {
+        var key = name + EnemyKeySuffix;
+        if (Prefs.GetInt(key, 0) != 0) return;
+        Prefs.SetInt(key, 1);
+        Send(ASEvents.Kills, name);
+    }
+
+    public void OnHuntingCompleted(int levelId) => Send(ASEvents.MissionCompleted, levelId);
+
+    public void OnItemBought(string itemId) => Send(ASEvents.ItemsBought, itemId);
+
+    public void OnBulletFired() => app?.Notify(ASEvents.BulletFired, null, Array.Empty<object>());
+
+    // sent as the application's own
+    private void Send(string p_event, object value)
+    {
+        var a = app;
+        if (a == null) { GameLog.Warning($"ASInput> no application to send \"{p_event}\" to"); return; }
+        a.Notify(p_event, a, new[] { value });
+    }
+}
