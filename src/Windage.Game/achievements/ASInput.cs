@@ -1,5 +1,6 @@
 using mvc;
 using Windage.Engine;
+using Windage.Game.Targets;
 using Windage.Game.Play;
 using Windage.Game.Shooter;
 
@@ -23,6 +24,7 @@ public sealed class ASInput : View<ASApplication>
 
     private GameController.HuntingEvents? _hunting;
     private ShootingGun.BulletFired? _fired;
+    private ShootingCharacters.EnemyEvents? _death;
 
     /// <summary>A creature died; <paramref name="name"/> is its node name in lower case.</summary>
     public static void ReportEnemyDeath(string name)
@@ -46,6 +48,8 @@ public sealed class ASInput : View<ASApplication>
         _fired = OnBulletFired;
         GameController.OnHuntingCompleted += _hunting;
         ShootingGun.OnBulletFired += _fired;
+        _death = OnEnemyDeath;
+        ShootingCharacters.OnEnemyDeath += _death;
     }
 
     protected override void OnDisable()
@@ -53,8 +57,10 @@ public sealed class ASInput : View<ASApplication>
         World.FindService<Listeners>()?.Enabled.Remove(this);
         if (_hunting != null) GameController.OnHuntingCompleted -= _hunting;
         if (_fired != null) ShootingGun.OnBulletFired -= _fired;
+        if (_death != null) ShootingCharacters.OnEnemyDeath -= _death;
         _hunting = null;
         _fired = null;
+        _death = null;
     }
 
     public void OnEnemyDeath(string name)

@@ -34,6 +34,7 @@ public static class ServiceObjects
 
             new Node("MainThreadQueue").AddComponent<MainThreadQueue>();
             new Node("GameStateManager").AddComponent<GameStateManager>();
+            new Node("GpgController").AddComponent<GpgController>();
 
             var ads = new Node("Advertising");
             ads.AddComponent<Advertising>();

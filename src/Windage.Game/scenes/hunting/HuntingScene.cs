@@ -6,6 +6,7 @@ using Windage.Game.Shooter;
 using Windage.Game.Screens;
 using Windage.Game.Targets;
 using Windage.Game.Autoplay;
+using AchievementSystem;
 
 namespace Windage.Game.Scenes;
 
@@ -52,6 +53,9 @@ public sealed class HuntingScene : ISceneCatalog
         controller.AddComponent<HuntingAutoplay>(a => a.Enabled = GameBoot.AutoplayRequested);
         controller.AddComponent<ShotDust>();
         new Node("Hud").AddComponent<RangeHud>();
+        new Node("StoreNotice").AddComponent<StoreNotice>();
+        // first kills of a species and finished hunts earn achievements here
+        ASBuilder.BuildApplication();
     }
 
     /// <summary>Bakes the walkable ground less the obstacles, and tells the game controller how big the mesh is.</summary>
