@@ -1,0 +1,72 @@
+using System.Numerics;
+using Windage.Engine;
+
+namespace Windage.Game.Screens;
+
+/// <summary>The tab bar's small white glyphs, painted once per world (tinted by the tab).</summary>
+public static class MenuIcons
+{
+    private const int Size = 96;
+
+    private sealed class Cache
+    {
+        public readonly Dictionary<UI_ButtonTab.UIType, Sprite> Sprites = new();
+    }
+
+    public static Sprite For(UI_ButtonTab.UIType type)
+    {
+        var cache = World.Running("painting the menu icons").Service<Cache>();
+        if (cache.Sprites.TryGetValue(type, out var s)) return s;
+        Func<float, float, bool> inside = type switch
+        {
+            UI_ButtonTab.UIType.GameLevel => (x, y) => Dot(x, y),
+            UI_ButtonTab.UIType.Hunt => (x, y) => Ring(x, y, 0.62f, 0.12f) || (MathF.Abs(x) < 0.07f && MathF.Abs(y) < 0.9f && MathF.Abs(y) > 0.25f) || (MathF.Abs(y) < 0.07f && MathF.Abs(x) < 0.9f && MathF.Abs(x) > 0.25f),
+            UI_ButtonTab.UIType.Battle => (x, y) => Ring(x + 0.3f, y, 0.45f, 0.12f) || Ring(x - 0.3f, y, 0.45f, 0.12f),
+            UI_ButtonTab.UIType.Arsenal => (x, y) => (MathF.Abs(x) < 0.26f && y > -0.85f && y < 0.25f) || (x * x + (y - 0.25f) * (y - 0.25f) < 0.26f * 0.26f && y >= 0.25f) || (MathF.Abs(x) < 0.34f && y > -0.85f && y < -0.6f),
+            UI_ButtonTab.UIType.Store => (x, y) => Ring(x, y, 0.72f, 0.14f) || (x * x + y * y < 0.4f * 0.4f),
+            _ => Star,
+        };
+        var t = new Texture2D(Size, Size);
+        for (int py = 0; py < Size; py++)
+            for (int px = 0; px < Size; px++)
+            {
+                // four samples a pixel for soft edges
+                int hits = 0;
+                for (int k = 0; k < 4; k++)
+                {
+                    float x = (px + 0.25f + 0.5f * (k & 1)) / Size * 2 - 1;
+                    float y = (py + 0.25f + 0.5f * (k >> 1)) / Size * 2 - 1;
+                    if (inside(x, y)) hits++;
+                }
+                t.SetPixel(px, py, new Color(1, 1, 1, hits / 4f));
+            }
+        t.Apply();
+        s = Sprite.Create(t, default, "MenuIcon" + type);
+        cache.Sprites[type] = s;
+        return s;
+    }
+
+    private static bool Ring(float x, float y, float r, float w)
+    {
+        float d = MathF.Sqrt(x * x + y * y);
+        return d > r - w && d < r + w;
+    }
+
+    private static bool Dot(float x, float y)
+    {
+        // a 3 × 3 grid of level dots
+        float cx = MathF.Round(x / 0.6f) * 0.6f, cy = MathF.Round(y / 0.6f) * 0.6f;
+        if (MathF.Abs(cx) > 0.61f || MathF.Abs(cy) > 0.61f) return false;
+        return (x - cx) * (x - cx) + (y - cy) * (y - cy) < 0.2f * 0.2f;
+    }
+
+    private static bool Star(float x, float y)
+    {
+        float a = MathF.Atan2(y, x) + MathF.PI / 2;
+        float r = MathF.Sqrt(x * x + y * y);
+        float k = MathF.Cos(MathF.PI / 5) / MathF.Cos((a % (2 * MathF.PI / 5) + 2 * MathF.PI / 5) % (2 * MathF.PI / 5) - MathF.PI / 5);
+        return r < 0.9f * (0.5f + 0.5f * (k - MathF.Cos(MathF.PI / 5)) / (1 - MathF.Cos(MathF.PI / 5)));
+    }
+
+    internal static Vector2 IconSize => new(64, 64);
+}
