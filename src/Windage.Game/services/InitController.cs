@@ -42,4 +42,16 @@ public sealed class InitController : Component
         if (width <= target) return (width, height);
         return (target, (int)((float)height / width * target));
     }
+
+    /// <summary>
+    /// A first window: the largest 16:9 size within 80 % of the monitor, whole pixels, then held to the
+    /// resolution cap. The window remains resizable.
+    /// </summary>
+    public static (int width, int height) WindowSizeFor(int monitorWidth, int monitorHeight)
+    {
+        double w = monitorWidth * 0.8, h = monitorHeight * 0.8;
+        if (w / h > 16.0 / 9.0) w = h * 16.0 / 9.0; else h = w * 9.0 / 16.0;
+        var (cw, ch) = CapResolution(Math.Max(1, (int)w), Math.Max(1, (int)h));
+        return (Math.Max(320, cw), Math.Max(180, ch));
+    }
 }

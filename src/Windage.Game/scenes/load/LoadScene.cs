@@ -19,6 +19,9 @@ public sealed class LoadScene : ISceneCatalog
         var bar = UIFactory.Slider(root, "Progress", new Vector2(0, -140), 900, 0, 1, 0);
         bar.interactable = false;
         bar.handleRect?.Node.SetActive(false);
+        // a track that shows against the dark backdrop
+        var barTrack = bar.Node.Find("Background")?.GetComponent<Image>();
+        if (barTrack != null) barTrack.color = new Color(0.22f, 0.25f, 0.32f);
         UIFactory.Label(root, "Loading", "Loading…", new Vector2(0, -200), new Vector2(900, 44), 28, TextAnchor.MiddleCenter, UIFactory.MutedTextColor);
         new Node("LoadSceneController").AddComponent<LoadSceneController>(c => c.slider = bar);
     }

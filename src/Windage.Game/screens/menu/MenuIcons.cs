@@ -35,7 +35,7 @@ public static class MenuIcons
                 for (int k = 0; k < 4; k++)
                 {
                     float x = (px + 0.25f + 0.5f * (k & 1)) / Size * 2 - 1;
-                    float y = (py + 0.25f + 0.5f * (k >> 1)) / Size * 2 - 1;
+                    float y = 1 - (py + 0.25f + 0.5f * (k >> 1)) / Size * 2;
                     if (inside(x, y)) hits++;
                 }
                 t.SetPixel(px, py, new Color(1, 1, 1, hits / 4f));
@@ -62,10 +62,18 @@ public static class MenuIcons
 
     private static bool Star(float x, float y)
     {
-        float a = MathF.Atan2(y, x) + MathF.PI / 2;
-        float r = MathF.Sqrt(x * x + y * y);
-        float k = MathF.Cos(MathF.PI / 5) / MathF.Cos((a % (2 * MathF.PI / 5) + 2 * MathF.PI / 5) % (2 * MathF.PI / 5) - MathF.PI / 5);
-        return r < 0.9f * (0.5f + 0.5f * (k - MathF.Cos(MathF.PI / 5)) / (1 - MathF.Cos(MathF.PI / 5)));
+        // even-odd test against the ten corners of a five-pointed star
+        Span<Vector2> p = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI / 2 + i * MathF.PI / 5;
+            float r = i % 2 == 0 ? 0.92f : 0.4f;
+            p[i] = new Vector2(r * MathF.Cos(a), r * MathF.Sin(a) - 0.06f);
+        }
+        bool inside = false;
+        for (int i = 0, j = 9; i < 10; j = i++)
+            if ((p[i].Y > y) != (p[j].Y > y) && x < (p[j].X - p[i].X) * (y - p[i].Y) / (p[j].Y - p[i].Y) + p[i].X) inside = !inside;
+        return inside;
     }
 
     internal static Vector2 IconSize => new(64, 64);

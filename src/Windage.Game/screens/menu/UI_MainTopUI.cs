@@ -38,6 +38,9 @@ public sealed class UI_MainTopUI : Component
         var exp = UIFactory.Slider(bar.Node, "ExpScrollbar", new Vector2(300, -18), 280, 0, 1, 0, left);
         exp.interactable = false;
         exp.handleRect?.Node.SetActive(false);
+        // a track that shows against the dark backdrop
+        var expTrack = exp.Node.Find("Background")?.GetComponent<Image>();
+        if (expTrack != null) expTrack.color = new Color(0.22f, 0.25f, 0.32f);
         var expLabel = UIFactory.Label(bar.Node, "ExpText", "0/0", new Vector2(500, -18), new Vector2(160, 34), 24, TextAnchor.MiddleLeft, anchor: left);
 
         var right = new Vector2(1, 0.5f);

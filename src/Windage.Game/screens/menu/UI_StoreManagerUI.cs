@@ -11,7 +11,7 @@ public sealed class UI_StoreManagerUI : Qel_ComponentSingletonObject<UI_StoreMan
     public const string NotEnoughGold = "Your Coin is insufficient!";
     public const string Bought = "Purchase success!";
     public const int Columns = 3;
-    public const float Gap = 36f;
+    public const float Gap = 28f;
 
     public UI_Store_ItemUI? itemUI;
     public Node? boosterUIRoot;
@@ -28,7 +28,7 @@ public sealed class UI_StoreManagerUI : Qel_ComponentSingletonObject<UI_StoreMan
         MenuText.Localize(title, "Store", "Laden", "Boutique");
         var sub = UIFactory.Label(rect.Node, "Subtitle", "Boosters for your next runs, paid with gold", new Vector2(0, -100), new Vector2(1200, 36), 24, TextAnchor.MiddleCenter, UIFactory.MutedTextColor, anchor: new Vector2(0.5f, 1));
         MenuText.Localize(sub, "Boosters for your next runs, paid with gold", "Booster für die nächsten Läufe, bezahlt mit Gold", "Des boosters pour vos prochaines parties, payés en or");
-        var root = UIFactory.Rect(rect.Node, "Boosters", new Vector2(0, -40), new Vector2(Columns * UI_Store_ItemUI.TileWidth + (Columns - 1) * Gap, 2 * UI_Store_ItemUI.TileHeight + Gap));
+        var root = UIFactory.Rect(rect.Node, "Boosters", new Vector2(0, -62), new Vector2(Columns * UI_Store_ItemUI.TileWidth + (Columns - 1) * Gap, 2 * UI_Store_ItemUI.TileHeight + Gap));
         rect.Node.AddComponent<UI_StoreManagerUI>(s =>
         {
             s.itemUI = UI_Store_ItemUI.BuildTemplate();

@@ -8,7 +8,7 @@ namespace Windage.Game.Screens;
 /// <summary>A store tile: the offer's picture, name and pack size, and its buy button with the gold price.</summary>
 public sealed class UI_Store_ItemUI : Component
 {
-    public const float TileWidth = 400f, TileHeight = 330f;
+    public const float TileWidth = 400f, TileHeight = 300f;
 
     public GUI_Button? buyButton;
     public Image? icon;
@@ -52,14 +52,14 @@ public sealed class UI_Store_ItemUI : Component
         face.color = MenuText.Card_;
         face.raycastTarget = false;
 
-        var well = UIFactory.Panel(root, "IconWell", new Vector2(0, 60), new Vector2(TileWidth - 40, 170), new Color(0.08f, 0.09f, 0.12f, 1f), radius: 14);
+        var well = UIFactory.Panel(root, "IconWell", new Vector2(0, 55), new Vector2(TileWidth - 40, 160), new Color(0.08f, 0.09f, 0.12f, 1f), radius: 14);
         well.raycastTarget = false;
-        var pic = UIFactory.Picture(root, "Icon", new Vector2(0, 60), new Vector2(140, 140));
+        var pic = UIFactory.Picture(root, "Icon", new Vector2(0, 55), new Vector2(140, 140));
         pic.raycastTarget = false;
-        var count = UIFactory.Label(root, "GetCount", "X0", new Vector2(-40, -38), new Vector2(120, 44), 34, TextAnchor.MiddleRight, UIFactory.AccentColor, true, new Vector2(1, 1));
-        var name = UIFactory.Label(root, "ItemName", "", new Vector2(0, -50), new Vector2(TileWidth - 40, 40), 30, TextAnchor.MiddleCenter, bold: true);
+        var count = UIFactory.Label(root, "GetCount", "X0", new Vector2(-44, -42), new Vector2(120, 44), 34, TextAnchor.MiddleRight, UIFactory.AccentColor, true, new Vector2(1, 1));
+        var name = UIFactory.Label(root, "ItemName", "", new Vector2(0, -52), new Vector2(TileWidth - 40, 40), 30, TextAnchor.MiddleCenter, bold: true);
 
-        var buy = UIFactory.Button<GUI_Button>(root, "BuyButton", "", new Vector2(0, -115), new Vector2(220, 68), new Color(0.2f, 0.62f, 0.35f), fontSize: 30);
+        var buy = UIFactory.Button<GUI_Button>(root, "BuyButton", "", new Vector2(0, -106), new Vector2(220, 68), new Color(0.2f, 0.62f, 0.35f), fontSize: 30);
         var priceLabel = buy.Node.GetComponentInChildren<Text>()!;
         priceLabel.Node.Name = "Price";
         priceLabel.alignment = TextAnchor.MiddleCenter;
