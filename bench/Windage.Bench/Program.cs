@@ -8,6 +8,7 @@ var all = new (string name, Action run)[]
     ("range", RangeBench.Run),
     ("particles", ParticleBench.Run),
     ("timer", FrameTimerBench.Run),
+    ("menu", MenuStartBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)

@@ -34,18 +34,16 @@ public sealed class MenuScene : ISceneCatalog
         var root = MenuLook.Backdrop("Menu");
         var store = new Node("StoreItemManager").AddComponent<StoreItemManager>();
         StoreCatalog.Fill(store, StoreCatalog.LoadFile(ContentPaths.File(StoreCatalog.FileName)));
-        yield return 0.2f;
 
         var area = UIFactory.Stretch(root, "Screens", 0, TabBarHeight, 0, UI_MainTopUI.Height).Node;
         UI_GameLevelListUI.Build(area);
         UI_HuntUI.Build(area);
-        yield return 0.45f;
         UI_BattleUI.Build(area);
         UI_ArsenalManagerUI.Build(area);
-        yield return 0.7f;
+        // one step in the middle: each step is a frame of the loading bar, and frames cost time
+        yield return 0.6f;
         UI_StoreManagerUI.Build(area, store);
         UI_AchievementsUI.Build(area);
-        yield return 0.85f;
 
         var group = BuildTabBar(root);
         UI_MainTopUI.Build(root, group);
@@ -99,8 +97,14 @@ public sealed class MenuScene : ISceneCatalog
 /// <summary>Escape closes the panel on top of the menu (settings first, then the tips).</summary>
 public sealed class MenuEscape : Component
 {
+    public const string ReadyLine = "Menu: first interactive frame";
+
+    private bool _ready;
+
     protected override void Update()
     {
+        // the start-up bench times the game to this line
+        if (!_ready) { _ready = true; GameLog.Info(ReadyLine); }
         if (!GameInput.GetKeyDown(KeyCode.Escape)) return;
         var settings = UI_GameSettingUI.instance;
         if (settings != null && settings.IsAlive && settings.Node.ActiveSelf) { settings.Hide(); return; }

@@ -74,6 +74,16 @@ public class StartToMenuTests
         Assert.Equal((ew, eh), InitController.CapResolution(w, h));
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 1536, 864)]
+    [InlineData(1280, 1024, 1024, 576)]
+    [InlineData(3840, 2160, 1920, 1080)]
+    [InlineData(1080, 1920, 864, 486)]
+    public void A_first_window_is_the_largest_16_9_within_80_percent_of_the_monitor(int mw, int mh, int ew, int eh)
+    {
+        Assert.Equal((ew, eh), InitController.WindowSizeFor(mw, mh));
+    }
+
     [Fact]
     public void The_menu_reopens_on_the_last_tab_after_a_run_and_escape_closes_the_settings()
     {
