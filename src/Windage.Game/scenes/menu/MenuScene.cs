@@ -4,6 +4,7 @@ using Windage.Game.Content;
 using Windage.Game.Profile;
 using Windage.Game.Screens;
 using Windage.Game.Play;
+using Windage.Game.Autoplay;
 
 namespace Windage.Game.Scenes;
 
@@ -50,6 +51,7 @@ public sealed class MenuScene : ISceneCatalog
         UI_GameSettingUI.Build(root);
         UI_TipsUI.Build(root);
         root.AddComponent<MenuEscape>();
+        root.AddComponent<MenuAutoplay>(a => a.Enabled = GameBoot.AutoplayRequested);
         yield return 1f;
     }
 

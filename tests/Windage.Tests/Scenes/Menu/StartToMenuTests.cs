@@ -56,6 +56,20 @@ public class StartToMenuTests
     }
 
     [Fact]
+    public void Autoplay_from_the_start_plays_the_first_unlocked_level_and_comes_back_to_the_menu()
+    {
+        using var w = MenuWorld();
+        GameBoot.AutoplayRequested = true;
+        var visited = new List<string>();
+        w.World.Scenes.ActiveSceneChanged += (_, now) => visited.Add(now.Name);
+        w.World.Scenes.LoadSceneNow(StartScene.Name);
+        Assert.True(w.RunUntil(() => w.World.QuitRequested, 6000), "the bot never finished: " + string.Join(" > ", visited));
+        Assert.Equal(new[] { StartScene.Name, LoadScene.Name, MenuScene.Name, RangeScene.Name, MenuScene.Name }, visited);
+        Assert.Equal("levels:0:0", Windage.Game.Play.GameController.gameLevelTemplate!.address);
+        Assert.True(PlayerDataManager.inter.gold > 0);
+    }
+
+    [Fact]
     public void Load_entered_without_a_request_loads_the_menu()
     {
         using var w = MenuWorld();
