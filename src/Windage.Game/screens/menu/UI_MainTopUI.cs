@@ -41,7 +41,7 @@ public sealed class UI_MainTopUI : Component
         // a track that shows against the dark backdrop
         var expTrack = exp.Node.Find("Background")?.GetComponent<Image>();
         if (expTrack != null) expTrack.color = new Color(0.22f, 0.25f, 0.32f);
-        var expLabel = UIFactory.Label(bar.Node, "ExpText", "0/0", new Vector2(500, -18), new Vector2(160, 34), 24, TextAnchor.MiddleLeft, anchor: left);
+        var expLabel = UIFactory.Label(bar.Node, "ExpText", "0/0", new Vector2(530, -18), new Vector2(160, 34), 24, TextAnchor.MiddleLeft, anchor: left);
 
         var right = new Vector2(1, 0.5f);
         var settings = UIFactory.Button<GUI_Button>(bar.Node, "SettingButton", "Settings", new Vector2(-110, 0), new Vector2(180, 72), new Color(0.3f, 0.34f, 0.42f), right, 28);
