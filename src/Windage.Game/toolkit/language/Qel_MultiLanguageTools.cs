@@ -12,13 +12,26 @@ public static class Qel_MultiLanguageTools
         if (language.fontSize >= 1) label.fontSize = language.fontSize;
     }
 
-    /// <summary>The label of a node: a component that is a label, else a screen text.</summary>
+    /// <summary>The label of a node: a component that is a label, else a canvas text, else a screen text.</summary>
     public static ILanguageLabel? FindLabel(Node node)
     {
         var label = node.GetComponent<ILanguageLabel>();
         if (label != null) return label;
+        var uiText = node.GetComponent<Text>();
+        if (uiText != null) return new UITextLabel(uiText);
         var screenText = node.GetComponent<ScreenText>();
         return screenText == null ? null : new ScreenTextLabel(screenText);
+    }
+
+    private sealed class UITextLabel : ILanguageLabel
+    {
+        private readonly Text _text;
+
+        public UITextLabel(Text text) => _text = text;
+
+        public string text { get => _text.text; set => _text.text = value; }
+
+        public int fontSize { get => _text.fontSize; set => _text.fontSize = value; }
     }
 
     private sealed class ScreenTextLabel : ILanguageLabel

@@ -50,6 +50,29 @@ public class MenuScreensTests
         Assert.False(UI_TipsUI.instance.Node.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("de-DE", "Jagd", "Einstellungen", "Laden")]
+    [InlineData("fr-FR", "Chasse", "Réglages", "Boutique")]
+    [InlineData("en-US", "Hunting", "Settings", "Store")]
+    [InlineData("pt-BR", "Hunting", "Settings", "Store")]
+    public void Menu_texts_follow_the_system_language(string culture, string hunt, string settings, string store)
+    {
+        using var w = new TestWorld();
+        w.World.Screen.SystemLanguage = culture;
+        GameScenes.RegisterAll(w.World.Scenes);
+        WidgetMaterials.Register(w.World.Resources);
+        w.World.Scenes.LoadSceneNow(MenuScene.Name);
+        w.Frames(2);
+        var group = w.World.FindFirst<UI_ButtonTabGroup>(true)!;
+        Assert.Equal(hunt, group.buttons.Single(b => b.uiType == UI_ButtonTab.UIType.Hunt).nameUI!.text);
+        UI_GameSettingUI.instance!.Show();
+        w.Frames(1);
+        Assert.Equal(settings, UI_GameSettingUI.instance.Node.FindDeep("Title")!.GetComponent<Text>()!.text);
+        Assert.Equal(store, UI_StoreManagerUI.instance!.Node.Find("Title")!.GetComponent<Text>()!.text);
+        // the offers' names come from the store file in the same language
+        Assert.Equal(culture == "de-DE" ? "Windstille" : culture == "fr-FR" ? "Vent nul" : "Clear wind", UI_StoreManagerUI.instance.tiles[0].itemName!.text);
+    }
+
     [Fact]
     public void Offers_show_their_own_picture_else_their_boosters_else_none()
     {
