@@ -70,6 +70,21 @@ public class StartToMenuTests
     }
 
     [Fact]
+    public void A_menu_reopened_on_the_achievements_tab_shows_it()
+    {
+        using var w = MenuWorld();
+        w.World.Scenes.LoadSceneNow(MenuScene.Name);
+        w.Frames(2);
+        w.World.FindFirst<UI_ButtonTabGroup>(true)!.ShowUI(UI_ButtonTab.UIType.Achievements);
+        Assert.True(UI_AchievementsUI.instance!.Node.ActiveSelf);
+        CurrentScenes.LoadScene(MenuScene.Name);
+        w.Frames(3);
+        // the frame hides itself when it is made, before the bar shows the current tab, not after
+        Assert.True(UI_AchievementsUI.instance!.Node.ActiveSelf);
+        Assert.False(UI_HuntUI.instance!.Node.ActiveSelf);
+    }
+
+    [Fact]
     public void Load_entered_without_a_request_loads_the_menu()
     {
         using var w = MenuWorld();
