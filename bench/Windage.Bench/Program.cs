@@ -11,6 +11,7 @@ var all = new (string name, Action run)[]
     ("nav", NavBench.Run),
     ("crosspromotion", CrossPromotionBench.Run),
     ("hunting", HuntingBench.Run),
+    ("menu", MenuStartBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)

@@ -1,6 +1,7 @@
 using Windage.Engine;
 using Windage.Game.Play;
 using Windage.Game.Launch;
+using tavik;
 
 
 namespace Windage.App;
@@ -8,6 +9,9 @@ namespace Windage.App;
 /// <summary>Runs the game in a window through the Raylib backend.</summary>
 internal static class WindowLauncher
 {
+    public const string WindowWidthKey = "WindowWidth";
+    public const string WindowHeightKey = "WindowHeight";
+
     public static int Run(GameLaunch launch, LaunchOptions options, out int frames, out FrameTimer frameSeconds)
     {
         var s = launch.Settings;
@@ -23,15 +27,39 @@ internal static class WindowLauncher
             WindowHost.PendingScreenshot = path;
             notice.Show($"Screenshot saved: {file}", 2.5f, () => File.Exists(path));
         };
+        // a size given on the command line is used as it stands (and not remembered); otherwise the size
+        // the player last gave the window, else one that fits the monitor
+        var prefs = launch.World.Prefs;
+        bool given = options.Settings.Any(a => a.StartsWith("windowWidth=", StringComparison.Ordinal) || a.StartsWith("windowHeight=", StringComparison.Ordinal));
+        int keptW = prefs.GetInt(WindowWidthKey, 0), keptH = prefs.GetInt(WindowHeightKey, 0);
+        bool kept = !given && keptW >= 320 && keptH >= 180;
+        Func<int, int, (int, int)>? fit = given ? null
+            : kept ? (mw, mh) => (Math.Min(keptW, mw), Math.Min(keptH, mh))
+            : InitController.WindowSizeFor;
+        int lastW = keptW, lastH = keptH, seenW = 0, seenH = 0, steady = 0;
+        void Remember(int frame)
+        {
+            if (given) return;
+            int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+            if (w != seenW || h != seenH) { seenW = w; seenH = h; steady = 0; return; }
+            // stored once a resize has settled, so that closing the window has nothing left to save
+            if (++steady != 30 || (w == lastW && h == lastH) || Raylib_cs.Raylib.IsWindowFullscreen()) return;
+            prefs.SetInt(WindowWidthKey, w);
+            prefs.SetInt(WindowHeightKey, h);
+            lastW = w;
+            lastH = h;
+        }
+        var resize = ResizeAt(s.Get("windowResize"));
         int code = WindowHost.Run(launch.World, new WindowOptions
         {
-            Width = Math.Clamp(s.GetInt("windowWidth", 1600), 320, 7680),
-            Height = Math.Clamp(s.GetInt("windowHeight", 900), 240, 4320),
+            Width = kept ? keptW : Math.Clamp(s.GetInt("windowWidth", 1600), 320, 7680),
+            Height = kept ? keptH : Math.Clamp(s.GetInt("windowHeight", 900), 240, 4320),
+            SizeForMonitor = fit,
+            OnFrame = resize == null ? Remember : f => { Remember(f); resize(f); },
             TargetFps = Math.Clamp(s.GetInt("targetFrameRate", 60), 0, 1000),
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null,
             ShouldStop = () => launch.World.QuitRequested,
-            OnFrame = ResizeAt(s.Get("windowResize")),
         });
         frames = WindowHost.FramesRun;
         frameSeconds = WindowHost.FrameSeconds;

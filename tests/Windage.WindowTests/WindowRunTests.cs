@@ -15,8 +15,9 @@ public class WindowRunTests
         try
         {
             using var display = VirtualDisplay.Start(1280, 720);
+            // the range: a lit landscape, where a blank picture cannot pass for the menu's dark backdrop
             var run = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display.Name },
-                "--frames", "60", "--screenshot", shot, "--data-dir", dir);
+                "--frames", "60", "--scene", "Scene01", "--screenshot", shot, "--data-dir", dir);
             Assert.True(run.ExitCode == 0, $"{run}\n--- Xvfb\n{display.ServerLog}");
             Assert.True(File.Exists(shot), "no screenshot was written\n" + run);
             // a player's terminal shows warnings and errors only; the log file keeps the rest

@@ -23,6 +23,18 @@ public static class WindowHost
     /// <summary>A picture to save at the end of the current frame (the in-game screenshot key sets it).</summary>
     public static string? PendingScreenshot { get; set; }
 
+    // the monitor is known only once the window is open: resize and centre it there
+    private static void FitToMonitor(Func<int, int, (int width, int height)> sizeFor)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0) return;
+        var (w, h) = sizeFor(mw, mh);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+        var origin = Raylib.GetMonitorPosition(m);
+        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+    }
+
     /// <summary>0 on a clean stop, 1 when the window could not open, 2 when the screenshot could not be saved.</summary>
     public static int Run(World world, WindowOptions options)
     {
@@ -51,6 +63,7 @@ public static class WindowHost
             GameLog.Error("The window could not be opened (the display refused it). Try --headless.");
             return 1;
         }
+        if (options.SizeForMonitor != null) FitToMonitor(options.SizeForMonitor);
         // Escape belongs to the game (back, pause), not to closing the window.
         Raylib.SetExitKey(Raylib_cs.KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));

@@ -13,6 +13,8 @@ public sealed class WindowOptions
     /// <summary>Where to save the last frame's picture (PNG).</summary>
     public string? ScreenshotPath { get; set; }
     public string Title { get; set; } = "Windage";
+    /// <summary>Once the window is open: the size to give it for the monitor's size (none keeps Width × Height).</summary>
+    public Func<int, int, (int width, int height)>? SizeForMonitor { get; set; }
     /// <summary>Called after every frame with its index.</summary>
     public Action<int>? OnFrame { get; set; }
     /// <summary>Asked before every frame; true ends the run (that frame is still drawn and is the last).</summary>

@@ -44,7 +44,12 @@ public sealed class RangeAutoplay : Component
             Hold(false);
             // let the end of the run settle, then tell the host the game is over
             if (_stopCountdown < 0) _stopCountdown = 30;
-            else if (--_stopCountdown == 0) World.RequestQuit();
+            else if (--_stopCountdown == 0)
+            {
+                // a run the menu's bot started goes back to the menu
+                if (MenuAutoplay.RunFromMenu) MenuAutoplay.ReturnToMenu();
+                else World.RequestQuit();
+            }
             return;
         }
         if (gc.gameStatus != GameController.GameStatus.Gaming || !shooter.Enabled) return;

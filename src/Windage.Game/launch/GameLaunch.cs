@@ -16,7 +16,7 @@ namespace Windage.Game.Launch;
 public sealed class GameLaunch : IDisposable
 {
     /// <summary>The scene opened when no scene or level is asked for.</summary>
-    public static string DefaultScene { get; } = RangeScene.Name;
+    public static string DefaultScene { get; } = StartScene.Name;
 
     public World World { get; }
     public LaunchOptions Options { get; }

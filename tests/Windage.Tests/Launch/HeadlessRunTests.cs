@@ -14,8 +14,10 @@ public class HeadlessRunTests
         try
         {
             var o = CommandLine.Parse(new[] { "--headless", "--frames", "120", "--data-dir", dir, "--report", report, "--seed", "3" });
+            string launch0Scene;
             using (var launch = GameLaunch.Start(o))
             {
+                launch0Scene = launch.World.Scenes.ActiveSceneName;
                 var host = new HeadlessHost(launch.World);
                 Assert.Equal(120, host.Run(o.Frames));
                 Assert.Equal(120, launch.World.Clock.FrameCount);
@@ -24,7 +26,9 @@ public class HeadlessRunTests
             }
             using var doc = JsonDocument.Parse(File.ReadAllText(report));
             Assert.Equal(120, doc.RootElement.GetProperty("frames").GetInt32());
-            Assert.Equal(GameLaunch.DefaultScene, doc.RootElement.GetProperty("scene").GetString());
+            // the default start scene goes on through "Load" to the menu well within 120 frames
+            Assert.Equal(GameLaunch.DefaultScene, launch0Scene);
+            Assert.Equal("Menu", doc.RootElement.GetProperty("scene").GetString());
             var fs = doc.RootElement.GetProperty("frameSeconds");
             Assert.True(fs.GetProperty("median").GetDouble() > 0);
             Assert.True(fs.GetProperty("p95").GetDouble() >= fs.GetProperty("median").GetDouble());

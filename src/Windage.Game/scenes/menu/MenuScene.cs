@@ -1,0 +1,116 @@
+using System.Numerics;
+using Windage.Engine;
+using Windage.Game.Content;
+using Windage.Game.Profile;
+using Windage.Game.Screens;
+using Windage.Game.Play;
+using Windage.Game.Autoplay;
+
+namespace Windage.Game.Scenes;
+
+/// <summary>
+/// "Menu": the top bar, the six tab screens in the area between, the tab bar along the bottom, and the
+/// settings and tips panels above them. It builds over several frames when loaded in the background.
+/// </summary>
+public sealed class MenuScene : ISceneCatalog
+{
+    public const string Name = "Menu";
+    public const float TabBarHeight = 150f;
+
+    private static readonly (UI_ButtonTab.UIType type, string en, string de, string fr)[] Tabs =
+    {
+        (UI_ButtonTab.UIType.GameLevel, "Levels", "Level", "Niveaux"),
+        (UI_ButtonTab.UIType.Hunt, "Hunting", "Jagd", "Chasse"),
+        (UI_ButtonTab.UIType.Battle, "Battle", "Duell", "Duel"),
+        (UI_ButtonTab.UIType.Arsenal, "Arsenal", "Arsenal", "Arsenal"),
+        (UI_ButtonTab.UIType.Store, "Store", "Laden", "Boutique"),
+        (UI_ButtonTab.UIType.Achievements, "Awards", "Erfolge", "Succès"),
+    };
+
+    public void Register(SceneManager scenes) => scenes.Register(Name, Build);
+
+    private static IEnumerable<float> Build(Scene scene)
+    {
+        GameBoot.EnsureContent();
+        var root = MenuLook.Backdrop("Menu");
+        var store = new Node("StoreItemManager").AddComponent<StoreItemManager>();
+        StoreCatalog.Fill(store, StoreCatalog.LoadFile(ContentPaths.File(StoreCatalog.FileName)));
+
+        var area = UIFactory.Stretch(root, "Screens", 0, TabBarHeight, 0, UI_MainTopUI.Height).Node;
+        UI_GameLevelListUI.Build(area);
+        UI_HuntUI.Build(area);
+        UI_BattleUI.Build(area);
+        UI_ArsenalManagerUI.Build(area);
+        // one step in the middle: each step is a frame of the loading bar, and frames cost time
+        yield return 0.6f;
+        UI_StoreManagerUI.Build(area, store);
+        UI_AchievementsUI.Build(area);
+
+        var group = BuildTabBar(root);
+        UI_MainTopUI.Build(root, group);
+        UI_GameSettingUI.Build(root);
+        UI_TipsUI.Build(root);
+        root.AddComponent<MenuEscape>();
+        root.AddComponent<MenuAutoplay>(a => a.Enabled = GameBoot.AutoplayRequested);
+        yield return 1f;
+    }
+
+    private static UI_ButtonTabGroup BuildTabBar(Node root)
+    {
+        var barRect = UIFactory.Rect(root, "TabBar", Vector2.Zero, Vector2.Zero);
+        barRect.anchorMin = new Vector2(0, 0);
+        barRect.anchorMax = new Vector2(1, 0);
+        barRect.pivot = new Vector2(0.5f, 0.5f);
+        barRect.sizeDelta = new Vector2(0, TabBarHeight);
+        barRect.anchoredPosition = new Vector2(0, TabBarHeight / 2);
+        var face = barRect.Node.AddComponent<Image>();
+        face.color = new Color(0.1f, 0.11f, 0.15f, 0.98f);
+        face.raycastTarget = false;
+
+        var tabs = new List<UI_ButtonTab>();
+        foreach (var (type, en, de, fr) in Tabs)
+        {
+            var b = UIFactory.Button<GUI_Button>(barRect.Node, type.ToString(), "", new Vector2(0, -15), new Vector2(200, 100), Color.White);
+            // the factory's caption becomes the tab's name label, beside the icon of the current tab
+            var name = b.Node.GetComponentInChildren<Text>()!;
+            name.Node.Name = "Name";
+            name.rectTransform.SetAnchors(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+            name.rectTransform.sizeDelta = new Vector2(240, 60);
+            name.rectTransform.anchoredPosition = new Vector2(40, 0);
+            name.fontSize = 34;
+            name.color = UIFactory.TextColor;
+            MenuText.Localize(name, en, de, fr);
+            var icon = UIFactory.Rect(b.Node, "Icon", Vector2.Zero, MenuIconsSize);
+            var pic = UIFactory.Picture(icon.Node, "IconImage", Vector2.Zero, MenuIconsSize, MenuIcons.For(type));
+            pic.raycastTarget = false;
+            tabs.Add(b.Node.AddComponent<UI_ButtonTab>(t =>
+            {
+                t.uiType = type;
+                t.highlightColor = UIFactory.AccentColor;
+                t.standardColor = new Color(0.24f, 0.27f, 0.34f);
+            }));
+        }
+        return barRect.Node.AddComponent<UI_ButtonTabGroup>(g => g.buttons = tabs.ToArray());
+    }
+
+    private static readonly Vector2 MenuIconsSize = new(64, 64);
+}
+
+/// <summary>Escape closes the panel on top of the menu (settings first, then the tips).</summary>
+public sealed class MenuEscape : Component
+{
+    public const string ReadyLine = "Menu: first interactive frame";
+
+    private bool _ready;
+
+    protected override void Update()
+    {
+        // the start-up bench times the game to this line
+        if (!_ready) { _ready = true; GameLog.Info(ReadyLine); }
+        if (!GameInput.GetKeyDown(KeyCode.Escape)) return;
+        var settings = UI_GameSettingUI.instance;
+        if (settings != null && settings.IsAlive && settings.Node.ActiveSelf) { settings.Hide(); return; }
+        var tips = UI_TipsUI.instance;
+        if (tips != null && tips.IsAlive && tips.Node.ActiveSelf) tips.Hide();
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Windage.Engine;
+using Windage.Game.Toolkit;
+
+namespace Windage.Game.Screens;
+
+/// <summary>The achievements tab's frame. Until the achievement list is built into it, it says so plainly.</summary>
+public sealed class UI_AchievementsUI : Qel_ComponentSingletonObject<UI_AchievementsUI>
+{
+    public const string EmptyText = "No achievements yet";
+
+    public static Node Build(Node parent)
+    {
+        var rect = UIFactory.Stretch(parent, "UI_AchievementsUI");
+        var title = UIFactory.Label(rect.Node, "Title", "Achievements", new Vector2(0, -50), new Vector2(800, 70), 46, TextAnchor.MiddleCenter, UIFactory.AccentColor, true, new Vector2(0.5f, 1));
+        MenuText.Localize(title, "Achievements", "Erfolge", "Succès");
+        var card = MenuText.Card(rect.Node, "Empty", new Vector2(0, -20), new Vector2(900, 300));
+        var empty = UIFactory.Label(card.Node, "EmptyText", EmptyText, new Vector2(0, 30), new Vector2(820, 60), 38, TextAnchor.MiddleCenter, UIFactory.TextColor, true);
+        MenuText.Localize(empty, EmptyText, "Noch keine Erfolge", "Aucun succès pour l'instant");
+        var hint = UIFactory.Label(card.Node, "Hint", "Hunt new species, buy gear and finish hunting levels to earn them.", new Vector2(0, -40), new Vector2(820, 40), 24, TextAnchor.MiddleCenter, UIFactory.MutedTextColor);
+        MenuText.Localize(hint, "Hunt new species, buy gear and finish hunting levels to earn them.",
+            "Jage neue Arten, kaufe Ausrüstung und schließe Jagdlevel ab, um sie zu verdienen.",
+            "Chassez de nouvelles espèces, achetez du matériel et terminez des niveaux de chasse pour les gagner.");
+        rect.Node.AddComponent<UI_AchievementsUI>();
+        return rect.Node;
+    }
+
+    // hidden from the moment it is made: the tab bar shows it when its tab is current
+    protected override void Awake()
+    {
+        base.Awake();
+        Hide();
+    }
+
+    public void closeButton_OnClick(Node go) => Hide();
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Windage.Engine;
+using Windage.Game.Toolkit;
+
+namespace Windage.Game.Screens;
+
+/// <summary>
+/// The menu's tab bar: lays its tabs across its width with the current one twice as wide and raised,
+/// and shows the current tab's screen, hiding the old one. The current tab outlives the menu scene, so
+/// coming back from a run opens the tab that was last shown.
+/// </summary>
+public sealed class UI_ButtonTabGroup : LayoutGroup
+{
+    public UI_ButtonTab[] buttons = Array.Empty<UI_ButtonTab>();
+    public float buttonHigh = 100f;
+    public float groupWidth = 1080f;
+
+    // the tab last shown, kept by the running world across scene loads
+    private sealed class Current
+    {
+        public UI_ButtonTab.UIType Id = UI_ButtonTab.UIType.Hunt;
+    }
+
+    private static UI_ButtonTab.UIType m_currentButtonID
+    {
+        get => World.Current?.FindService<Current>()?.Id ?? UI_ButtonTab.UIType.Hunt;
+        set => World.Running("switching the menu tab").Service<Current>().Id = value;
+    }
+
+    public static UI_ButtonTab.UIType currentButtonID => m_currentButtonID;
+
+    private float _laidWidth = float.NaN;
+
+    protected override void Start()
+    {
+        foreach (var b in buttons) b.SetNewListener(button_Onlick);
+        HideUI();
+        SetUIActive(currentButtonID, true);
+        ResetButtons();
+    }
+
+    protected override void Update()
+    {
+        // a window resize changes the bar's width: lay the tabs out again
+        if (rectTransform.width != _laidWidth) ResetButtons();
+    }
+
+    public override void CalculateLayoutInputHorizontal()
+    {
+        base.CalculateLayoutInputHorizontal();
+        ResetButtons();
+    }
+
+    public override void CalculateLayoutInputVertical() { }
+    public override void SetLayoutHorizontal() { }
+    public override void SetLayoutVertical() { }
+
+    public void ResetButtons()
+    {
+        if (buttons.Length == 0) return;
+        float w = rectTransform.width;
+        _laidWidth = w;
+        groupWidth = w;
+        int n = buttons.Length;
+        float u = w / (n + 1);
+        float shift = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var tab = buttons[i];
+            if (tab.uiType == currentButtonID)
+            {
+                tab.SetSize(2 * u, buttonHigh + 20);
+                tab.Node.LocalPosition = new Vector3(0.5f * u + u * i - 0.5f * u * n, 10, 0);
+                tab.Highlight();
+                shift = u;
+            }
+            else
+            {
+                tab.SetSize(u, buttonHigh);
+                tab.Node.LocalPosition = new Vector3(shift + u * i - 0.5f * u * n, 0, 0);
+                tab.ClearHighlight();
+            }
+            tab.m_id = i;
+        }
+    }
+
+    /// <summary>Hides the level-list, hunting, battle, arsenal and store screens (the achievements screen hides itself).</summary>
+    public void HideUI()
+    {
+        UI_GameLevelListUI.instance?.Hide();
+        UI_HuntUI.instance?.Hide();
+        UI_BattleUI.instance?.Hide();
+        UI_ArsenalManagerUI.instance?.Hide();
+        UI_StoreManagerUI.instance?.Hide();
+    }
+
+    public void SetUIActive(UI_ButtonTab.UIType uiID, bool isShow)
+    {
+        Component? screen = uiID switch
+        {
+            UI_ButtonTab.UIType.GameLevel => UI_GameLevelListUI.instance,
+            UI_ButtonTab.UIType.Hunt => UI_HuntUI.instance,
+            UI_ButtonTab.UIType.Battle => UI_BattleUI.instance,
+            UI_ButtonTab.UIType.Arsenal => UI_ArsenalManagerUI.instance,
+            UI_ButtonTab.UIType.Store => UI_StoreManagerUI.instance,
+            UI_ButtonTab.UIType.Achievements => UI_AchievementsUI.instance,
+            _ => null,
+        };
+        switch (screen)
+        {
+            case UI_GameLevelListUI s: if (isShow) s.Show(); else s.Hide(); break;
+            case UI_HuntUI s: if (isShow) s.Show(); else s.Hide(); break;
+            case UI_BattleUI s: if (isShow) s.Show(); else s.Hide(); break;
+            case UI_ArsenalManagerUI s: if (isShow) s.Show(); else s.Hide(); break;
+            case UI_StoreManagerUI s: if (isShow) s.Show(); else s.Hide(); break;
+            case UI_AchievementsUI s: if (isShow) s.Show(); else s.Hide(); break;
+        }
+    }
+
+    public void ShowUI(UI_ButtonTab.UIType type)
+    {
+        if (type == currentButtonID) return;
+        SetUIActive(currentButtonID, false);
+        m_currentButtonID = type;
+        ResetButtons();
+        SetUIActive(type, true);
+    }
+
+    public void button_Onlick(Node go)
+    {
+        var tab = go.GetComponent<UI_ButtonTab>();
+        if (tab != null) ShowUI(tab.uiType);
+    }
+}
