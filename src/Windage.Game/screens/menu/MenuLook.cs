@@ -32,9 +32,10 @@ public static class MenuLook
     public static Sprite Lock => Cached("lock", () =>
     {
         var c = new IconCanvas(64);
-        c.Ring(new Vector2(32, 40), 10, 16, Color.White);
-        c.Fill(p => true, new Vector2(12, 6), new Vector2(52, 38), Color.White);
-        c.Circle(new Vector2(32, 24), 5, new Color(0, 0, 0, 0.7f));
+        // the canvas counts rows from the top
+        c.Ring(new Vector2(32, 24), 10, 16, Color.White);
+        c.Fill(p => true, new Vector2(12, 26), new Vector2(52, 58), Color.White);
+        c.Circle(new Vector2(32, 40), 5, new Color(0, 0, 0, 0.7f));
         return Sprite.Create(c.ToTexture("MenuLock"), default, "MenuLock");
     });
 
@@ -56,12 +57,12 @@ public static class MenuLook
         var h = hill[group % hill.Length];
         var c = new IconCanvas(128);
         c.Fill(_ => true, new Vector2(0, 0), new Vector2(128, 128), s);
-        c.Circle(new Vector2(96, 96), 12, new Color(1f, 0.95f, 0.7f));
-        c.Fill(p => p.Y < 52 + 18 * MathF.Sin(p.X * 0.05f + group), new Vector2(0, 0), new Vector2(128, 90), h);
-        c.Fill(p => p.Y < 30 + 8 * MathF.Sin(p.X * 0.09f + group * 2), new Vector2(0, 0), new Vector2(128, 60), new Color(h.R * 0.7f, h.G * 0.7f, h.B * 0.7f));
+        c.Circle(new Vector2(96, 32), 12, new Color(1f, 0.95f, 0.7f));
+        c.Fill(p => 128 - p.Y < 52 + 18 * MathF.Sin(p.X * 0.05f + group), new Vector2(0, 38), new Vector2(128, 128), h);
+        c.Fill(p => 128 - p.Y < 30 + 8 * MathF.Sin(p.X * 0.09f + group * 2), new Vector2(0, 68), new Vector2(128, 128), new Color(h.R * 0.7f, h.G * 0.7f, h.B * 0.7f));
         // a target board on the ground
-        c.Ring(new Vector2(40, 26), 4, 9, Color.White);
-        c.Circle(new Vector2(40, 26), 3, new Color(0.85f, 0.15f, 0.1f));
+        c.Ring(new Vector2(40, 102), 4, 9, Color.White);
+        c.Circle(new Vector2(40, 102), 3, new Color(0.85f, 0.15f, 0.1f));
         return Sprite.Create(c.ToTexture("MenuMap" + group), default, "MenuMap" + group);
     });
 

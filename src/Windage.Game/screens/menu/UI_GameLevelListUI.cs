@@ -13,7 +13,7 @@ namespace Windage.Game.Screens;
 public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLevelListUI>
 {
     public const int Columns = 5;
-    public const float IconSize = 130f;
+    public const float IconSize = 110f;
 
     public GameLevelManager? levelManager;
     public UI_GameLevel_LevelIcon? levelIcon;
@@ -162,7 +162,8 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
         var rect = UIFactory.Stretch(parent, "UI_GameLevelListUI", 40, 150, 40, 130);
         var screen = rect.Node;
         // the pager: the maps side by side in a clipped window, the info card on the right
-        var window = UIFactory.Stretch(screen, "Pager", 0, 0, 560, 0);
+        // as wide as one page: the canvas width less 600
+        var window = UIFactory.Stretch(screen, "Pager", 0, 0, 520, 0);
         window.Node.AddComponent<RectMask>();
         var catcher = window.Node.AddComponent<Image>();
         catcher.color = Color.Clear; // drags between the icons turn the page
@@ -189,7 +190,7 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
         }
         var play = UIFactory.Button<GUI_Button>(card, "Play Button", "PLAY", new Vector2(0, 70), new Vector2(320, 96), MenuLook.Play, new Vector2(0.5f, 0), 40);
 
-        var flash = UIFactory.Picture(screen, "Last Flash", Vector2.Zero, new Vector2(IconSize + 26, IconSize + 26), UISprites.Rounded(26), new Color(1f, 0.75f, 0.2f, 0.9f));
+        var flash = UIFactory.Picture(screen, "Last Flash", Vector2.Zero, new Vector2(IconSize + 22, IconSize + 22), UISprites.RoundedOutline(24, 5), new Color(1f, 0.75f, 0.2f, 1f));
         flash.type = Image.Type.Sliced;
         flash.raycastTarget = false;
 

@@ -58,16 +58,15 @@ public sealed class UI_GameLevel_LevelIcon : Component
     public static UI_GameLevel_LevelIcon BuildTemplate()
     {
         var root = Node.CreateTemplate("LevelIcon Template");
-        var b = UIFactory.Button<GUI_Button>(root, "LevelIcon", "", Vector2.Zero, new Vector2(130, 130), MenuLook.Tile, null, 20);
+        var b = UIFactory.Button<GUI_Button>(root, "LevelIcon", "", Vector2.Zero, new Vector2(UI_GameLevelListUI.IconSize, UI_GameLevelListUI.IconSize), MenuLook.Tile, null, 20);
         b.Node.GetComponentInChildren<Text>(true)?.Node.SetActive(false);
         var node = b.Node;
-        var unlock = UIFactory.Rect(node, "Unlock", Vector2.Zero, new Vector2(130, 130)).Node;
-        var text = UIFactory.Label(unlock, "Number", "1", new Vector2(0, 14), new Vector2(120, 70), 52, TextAnchor.MiddleCenter, bold: true);
-        var stars = UIFactory.Picture(unlock, "Stars", new Vector2(0, -38), new Vector2(96, 96), MenuLook.StarRow(0));
+        var unlock = UIFactory.Rect(node, "Unlock", Vector2.Zero, new Vector2(UI_GameLevelListUI.IconSize, UI_GameLevelListUI.IconSize)).Node;
+        var text = UIFactory.Label(unlock, "Number", "1", new Vector2(0, 12), new Vector2(100, 64), 46, TextAnchor.MiddleCenter, bold: true);
+        var stars = UIFactory.Picture(unlock, "Stars", new Vector2(0, -32), new Vector2(90, 36), MenuLook.StarRow(0));
         stars.raycastTarget = false;
-        stars.rectTransform.sizeDelta = new Vector2(96, 40);
         stars.preserveAspect = true;
-        var locked = UIFactory.Rect(node, "Lock", Vector2.Zero, new Vector2(130, 130)).Node;
+        var locked = UIFactory.Rect(node, "Lock", Vector2.Zero, new Vector2(UI_GameLevelListUI.IconSize, UI_GameLevelListUI.IconSize)).Node;
         UIFactory.Picture(locked, "LockIcon", new Vector2(0, 4), new Vector2(58, 58), MenuLook.Lock, new Color(1, 1, 1, 0.55f)).raycastTarget = false;
         node.AddComponent<GUI_Materials>();
         return node.AddComponent<UI_GameLevel_LevelIcon>(i =>

@@ -14,8 +14,6 @@ namespace Windage.Game.Screens;
 /// </summary>
 public sealed class UI_HuntUI : Qel_ComponentSingletonObject<UI_HuntUI>
 {
-    public const int Columns = 4;
-
     public GameLevelManager? levelManager;
     public Node? groupRoot;
     public Node? levelRoot;
@@ -119,10 +117,13 @@ public sealed class UI_HuntUI : Qel_ComponentSingletonObject<UI_HuntUI>
         comingSoonUI?.SetAsLastSibling();
     }
 
-    private static void Place(Node tile, int slot)
+    private void Place(Node tile, int slot)
     {
+        // as many columns as the panel holds, at least two
+        float width = levelRoot?.Parent?.GetComponent<UIRect>()?.width ?? 1000f;
+        int columns = Math.Max(2, (int)((width - 20f) / 250f));
         var r = tile.GetComponent<UIRect>();
-        if (r != null) r.anchoredPosition = new Vector2(130 + (slot % Columns) * 250, -95 - (slot / Columns) * 185);
+        if (r != null) r.anchoredPosition = new Vector2(130 + (slot % columns) * 250, -95 - (slot / columns) * 185);
     }
 
     public void LevelOnClick(Node go)
@@ -192,6 +193,7 @@ public sealed class UI_HuntUI : Qel_ComponentSingletonObject<UI_HuntUI>
         var levelsCard = MenuLook.CardPanel(screen, "Levels", Vector2.Zero, Vector2.Zero, new Vector2(0, 0)).Node;
         var lr = levelsCard.GetComponent<UIRect>()!;
         lr.Stretch(0, 0, 560, 200);
+        screen.Children.First(c => c.Name == "Levels Shadow").GetComponent<UIRect>()!.Stretch(-18, -24, 542, 188);
         var levels = UIFactory.Rect(levelsCard, "Level Tiles", Vector2.Zero, Vector2.Zero, new Vector2(0, 1), new Vector2(0, 1)).Node;
         var soon = UIFactory.Panel(levels, "Coming Soon", Vector2.Zero, new Vector2(220, 150), new Color(1, 1, 1, 0.04f), new Vector2(0, 1), 18).Node;
         UIFactory.Label(soon, "Text", "More hunts\ncoming soon", Vector2.Zero, new Vector2(200, 120), 24, TextAnchor.MiddleCenter, UIFactory.MutedTextColor);
