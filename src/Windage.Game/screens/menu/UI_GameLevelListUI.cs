@@ -33,6 +33,47 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
     /// <summary>Spacing of the icons of a page, set from the canvas width when the screen is made.</summary>
     public Vector2 iconSpacing = new(230, 157);
 
+    private readonly List<Node> _roots = new();
+    private float _laidOutWidth;
+
+    // the window can change size: pages and icons follow the canvas width
+    protected override void LateUpdate()
+    {
+        float width = canvas?.size.X ?? 1920f;
+        if (width == _laidOutWidth || levelManager == null) return;
+        _laidOutWidth = width;
+        float cell = width - 600f;
+        iconSpacing = new Vector2(MathF.Min((width - 1200f) * 0.25f, 230f), 157f);
+        for (int g = 0; g < _roots.Count; g++)
+        {
+            var r = _roots[g].GetComponent<UIRect>();
+            if (r != null)
+            {
+                r.sizeDelta = new Vector2(cell, r.sizeDelta.Y);
+                r.anchoredPosition = new Vector2(cell * (g + 0.5f), 0);
+            }
+            var icons = _roots[g].Children.Select(c => c.GetComponent<UI_GameLevel_LevelIcon>()).OfType<UI_GameLevel_LevelIcon>().ToList();
+            for (int i = 0; i < icons.Count; i++) PlaceIcon(icons[i], i, icons.Count);
+        }
+        if (childCenter != null)
+        {
+            // stay on the page shown
+            int page = childCenter.cellWidth > 0 ? (int)MathF.Round(-childCenter.targetPosition.X / childCenter.cellWidth - 0.5f) : 0;
+            childCenter.cellWidth = cell;
+            childCenter.SetCenter(Math.Max(page, 0));
+        }
+    }
+
+    private void PlaceIcon(UI_GameLevel_LevelIcon icon, int i, int n)
+    {
+        var r = icon.GetComponent<UIRect>();
+        if (r == null) return;
+        int rows = (n + Columns - 1) / Columns;
+        int col = i % Columns, row = i / Columns;
+        float sx = IconSize + iconSpacing.X, sy = IconSize + iconSpacing.Y;
+        r.anchoredPosition = new Vector2((col - (Columns - 1) * 0.5f) * sx, ((rows - 1) * 0.5f - row) * sy - 30f);
+    }
+
     // the group of the last unlocked level, kept by the running game for the pager's first page
     private sealed class UnlockSlot { public int GroupID; }
 
@@ -51,8 +92,9 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
         float cell = width - 600f;
         if (childCenter != null) childCenter.cellWidth = cell;
         iconSpacing = new Vector2(MathF.Min((width - 1200f) * 0.25f, 230f), 157f);
+        _laidOutWidth = width;
 
-        var roots = new List<Node>();
+        var roots = _roots;
         if (levelRoot != null && levelManager != null)
         {
             roots.Add(levelRoot);
@@ -88,19 +130,12 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
         if (levelManager == null || index >= levelManager.groupCount) return;
         var group = levelManager.GetGroup(index)!;
         int n = group.levelCount;
-        int rows = (n + Columns - 1) / Columns;
         for (int i = 0; i < n; i++)
         {
             var level = group.GetLevel(i)!;
             var icon = GetLevelIcon(root);
             if (icon == null) continue;
-            var r = icon.GetComponent<UIRect>();
-            if (r != null)
-            {
-                int col = i % Columns, row = i / Columns;
-                float sx = IconSize + iconSpacing.X, sy = IconSize + iconSpacing.Y;
-                r.anchoredPosition = new Vector2((col - (Columns - 1) * 0.5f) * sx, ((rows - 1) * 0.5f - row) * sy - 30f);
-            }
+            PlaceIcon(icon, i, n);
             icon.SetLevel(level);
             if (level.isUnlock)
             {

@@ -117,10 +117,24 @@ public sealed class UI_HuntUI : Qel_ComponentSingletonObject<UI_HuntUI>
         comingSoonUI?.SetAsLastSibling();
     }
 
+    private float _laidOutWidth = -1f;
+
+    private float PanelWidth => levelRoot?.Parent?.GetComponent<UIRect>()?.width ?? 1000f;
+
+    // the window can change size: the tiles follow the panel's width
+    protected override void LateUpdate()
+    {
+        if (PanelWidth == _laidOutWidth) return;
+        for (int i = 0; i < levelUIs.Count; i++)
+            if (levelUIs[i].Node.ActiveSelf) Place(levelUIs[i].Node, i);
+        int shown = levelUIs.Count(t => t.Node.ActiveSelf);
+        if (comingSoonUI != null) Place(comingSoonUI, shown);
+    }
+
     private void Place(Node tile, int slot)
     {
         // as many columns as the panel holds, at least two
-        float width = levelRoot?.Parent?.GetComponent<UIRect>()?.width ?? 1000f;
+        float width = _laidOutWidth = PanelWidth;
         int columns = Math.Max(2, (int)((width - 20f) / 250f));
         var r = tile.GetComponent<UIRect>();
         if (r != null) r.anchoredPosition = new Vector2(130 + (slot % columns) * 250, -95 - (slot / columns) * 185);
