@@ -1,3 +1,4 @@
+using System.Numerics;
 using Windage.Engine;
 using Windage.Game.Audio;
 using Windage.Game.Content;
@@ -50,7 +51,12 @@ public sealed class MenuScreensGallery : ISceneCatalog
                 if (variant == ".Search") battle.Node.AddComponent<MenuScreensSearch>(s => s.battle = battle);
                 break;
             case ".Ranking":
-                UI_StageRankingUI.Build(area);
+                // as wide as the list beside the battle lobby, centred
+                var list = UIFactory.Stretch(area, "Ranking Area", 0, 150, 0, 130);
+                list.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 1));
+                list.sizeDelta = new Vector2(660, -280);
+                list.anchoredPosition = new Vector2(0, 10);
+                UI_StageRankingUI.Build(list.Node);
                 break;
             case ".Arsenal":
             case ".Arsenal1":
