@@ -14,6 +14,8 @@ namespace Windage.Game.Screens;
 /// </summary>
 public sealed class UI_HuntUI : Qel_ComponentSingletonObject<UI_HuntUI>
 {
+    private const float TileWidth = 210f, TilePitch = 230f;
+
     public GameLevelManager? levelManager;
     public Node? groupRoot;
     public Node? levelRoot;
@@ -135,9 +137,9 @@ public sealed class UI_HuntUI : Qel_ComponentSingletonObject<UI_HuntUI>
     {
         // as many columns as the panel holds, at least two
         float width = _laidOutWidth = PanelWidth;
-        int columns = Math.Max(2, (int)((width - 20f) / 250f));
+        int columns = Math.Max(2, (int)((width - 20f) / TilePitch));
         var r = tile.GetComponent<UIRect>();
-        if (r != null) r.anchoredPosition = new Vector2(130 + (slot % columns) * 250, -95 - (slot / columns) * 185);
+        if (r != null) r.anchoredPosition = new Vector2(20 + TileWidth / 2 + (slot % columns) * TilePitch, -95 - (slot / columns) * 185);
     }
 
     public void LevelOnClick(Node go)
@@ -209,7 +211,7 @@ public sealed class UI_HuntUI : Qel_ComponentSingletonObject<UI_HuntUI>
         lr.Stretch(0, 0, 560, 200);
         screen.Children.First(c => c.Name == "Levels Shadow").GetComponent<UIRect>()!.Stretch(-18, -24, 542, 188);
         var levels = UIFactory.Rect(levelsCard, "Level Tiles", Vector2.Zero, Vector2.Zero, new Vector2(0, 1), new Vector2(0, 1)).Node;
-        var soon = UIFactory.Panel(levels, "Coming Soon", Vector2.Zero, new Vector2(220, 150), new Color(1, 1, 1, 0.04f), new Vector2(0, 1), 18).Node;
+        var soon = UIFactory.Panel(levels, "Coming Soon", Vector2.Zero, new Vector2(TileWidth, 150), new Color(1, 1, 1, 0.04f), new Vector2(0, 1), 18).Node;
         UIFactory.Label(soon, "Text", "More hunts\ncoming soon", Vector2.Zero, new Vector2(200, 120), 24, TextAnchor.MiddleCenter, UIFactory.MutedTextColor);
 
         // the information panel
@@ -279,7 +281,7 @@ public sealed class UI_HuntUI : Qel_ComponentSingletonObject<UI_HuntUI>
     private static UI_Hunt_LevelUI LevelTemplate()
     {
         var root = Node.CreateTemplate("Hunt Level Template");
-        var b = UIFactory.Button<GUI_Button>(root, "Hunt Level", "", Vector2.Zero, new Vector2(220, 150), MenuLook.Tile, new Vector2(0, 1), 20);
+        var b = UIFactory.Button<GUI_Button>(root, "Hunt Level", "", Vector2.Zero, new Vector2(TileWidth, 150), MenuLook.Tile, new Vector2(0, 1), 20);
         b.Node.GetComponentInChildren<Text>(true)?.Node.SetActive(false);
         var text = UIFactory.Label(b.Node, "Level", "Level:1", new Vector2(0, 30), new Vector2(200, 50), 32, TextAnchor.MiddleCenter, UIFactory.TextColor, true);
         var unlock = UIFactory.Rect(b.Node, "Unlocked", new Vector2(0, -30), new Vector2(200, 60)).Node;
