@@ -135,4 +135,27 @@ public class UI_ArsenalManagerUITests
         Assert.Same(again.redDotDatas[2].itemTemplate, GameController.redDotTemplate!.Node);
         Assert.Null(GameController.gunTemplate);
     }
+
+    [Fact]
+    public void The_scope_chosen_in_the_menu_is_mounted_in_the_next_run_and_zooms_closer()
+    {
+        using var w = new TestWorld();
+        new Windage.Game.Scenes.RangeScene().Register(w.World.Scenes);
+        var a = Arsenal(w, ItemCatalog.Current);
+        a.redDotsPageButton_OnClick(a.redDotsPageButton!.Node);
+        int last = a.redDotDatas.Count - 1;
+        PlayerDataManager.inter.gold = a.redDotDatas[last].itemInfo.price;
+        a.ItemUI_OnClick(a.itemUIList[last].Node);
+        a.buyButton_OnClick(a.buyButton!.Node);
+        a.chooseButton_OnClick(a.chooseButton!.Node);
+
+        GameController.gameLevelTemplate = GameLevelCatalog.Find("levels:0:0");
+        CurrentScenes.LoadScene(GameController.gameLevelTemplate.loadSceneName);
+        Assert.True(w.RunUntil(() => ShootingPlayerController.instance?.redDot != null, 120));
+        var shooter = ShootingPlayerController.instance!;
+        Assert.Equal(a.redDotDatas[last].itemTemplate!.Name, shooter.redDot!.Node.Name);
+        float chosen = shooter.AimFieldOfView();
+        float first = (shooter.standardField - 14f) * (1f - ItemCatalog.Current.redDots[0].zoom.value / 100f) + 14f;
+        Assert.True(chosen < first * 0.6f, $"the best scope aims at {chosen} degrees, the first at {first}");
+    }
 }
