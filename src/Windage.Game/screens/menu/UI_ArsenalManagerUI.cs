@@ -1,18 +1,317 @@
+using System.Globalization;
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Play;
+using Windage.Game.Profile;
+using Windage.Game.Shooter;
 using Windage.Game.Toolkit;
 
 namespace Windage.Game.Screens;
 
-/// <summary>The menu's "Arsenal" tab screen; the menu scene builds it under its screen area and the tab bar shows and hides it.</summary>
+/// <summary>
+/// The menu's "Arsenal" tab screen: guns, red-dot scopes and bullets on three pages, the selected item
+/// turning in a view of its own, its bonus, and buying with gold or choosing it for the next run.
+/// </summary>
 public sealed class UI_ArsenalManagerUI : Qel_ComponentSingletonObject<UI_ArsenalManagerUI>
 {
-    /// <summary>Builds the screen, stretched over <paramref name="parent"/>, and returns its node.</summary>
-    public static Node Build(Node parent)
+    public delegate void ItemBoughtEvent(string itemId);
+
+    public const string GunKey = "PlayerChooseGunID";
+    public const string RedDotKey = "PlayerChooseSnipeMirrorID";
+    public const string BulletKey = "PlayerChooseBulletID";
+
+    private static readonly Dictionary<string, string> PurchaseIds = new(StringComparer.Ordinal)
     {
-        var rect = UIFactory.Stretch(parent, "UI_ArsenalManagerUI");
-        UIFactory.Label(rect.Node, "Title", "Arsenal", new Vector2(0, 0), new Vector2(800, 80), 40, TextAnchor.MiddleCenter);
-        rect.Node.AddComponent<UI_ArsenalManagerUI>();
-        return rect.Node;
+        ["gun02"] = "m14", ["gun03"] = "m24", ["reddot02"] = "zoom100", ["reddot03"] = "zoom110", ["reddot04"] = "zoom120",
+    };
+
+    private sealed class Events { public ItemBoughtEvent? OnItemBought; }
+
+    public static event ItemBoughtEvent? OnItemBought
+    {
+        add => World.Running("listening to purchases").Service<Events>().OnItemBought += value;
+        remove => World.Running("listening to purchases").Service<Events>().OnItemBought -= value;
     }
+
+    public sealed class ItemInfo
+    {
+        public ShootingPropertyValue? propertyValue;
+        public Texture2D? icon;
+        public bool isUnlock;
+        public int price;
+    }
+
+    public sealed class ItemData
+    {
+        public Node? itemTemplate;
+        private Node? m_uiTemplate;
+        public ItemInfo itemInfo = new();
+        private int m_itemType;
+
+        public Node? uiTemplate => m_uiTemplate;
+        public int itemType => m_itemType;
+
+        public void InitItemInfo()
+        {
+            itemInfo = new ItemInfo();
+            if (itemTemplate == null) return;
+            ShootingItem? item = null;
+            if (itemTemplate.GetComponent<ShootingGun>() is { } gun) { item = gun; itemInfo.propertyValue = gun.power; m_itemType = 0; }
+            else if (itemTemplate.GetComponent<ShootingRedDot>() is { } dot) { item = dot; itemInfo.propertyValue = dot.zoom; m_itemType = 1; }
+            else if (itemTemplate.GetComponent<ShootingBullet>() is { } bullet) { item = bullet; itemInfo.propertyValue = bullet.improvment; m_itemType = 2; }
+            if (item == null) return;
+            item.Load();
+            itemInfo.icon = item.icon;
+            itemInfo.isUnlock = item.isUnlock;
+            itemInfo.price = item.price;
+            m_uiTemplate = item.uiModel;
+        }
+
+        public void Unlock()
+        {
+            if (itemTemplate == null) return;
+            var item = (ShootingItem?)itemTemplate.GetComponent<ShootingGun>() ?? (ShootingItem?)itemTemplate.GetComponent<ShootingRedDot>() ?? itemTemplate.GetComponent<ShootingBullet>();
+            item?.Unlock();
+            if (item is ShootingGun or ShootingRedDot && PurchaseIds.TryGetValue(itemTemplate.Name.ToLowerInvariant(), out var id))
+                World.Current?.FindService<Events>()?.OnItemBought?.Invoke(id);
+            itemInfo.isUnlock = true;
+        }
+    }
+
+    public Camera? arsenalCamera;
+    public List<ItemData> gunDatas = new();
+    public List<ItemData> redDotDatas = new();
+    public List<ItemData> bulletDatas = new();
+    public UI_Arsenal_ItemUI? itemUI;
+    public Node? itemUIRoot;
+    public Node? arsenalRoot;
+    public Node? gunRoot, redDotRoot, bulletRoot;
+    public RawImage? propertyValueIcon;
+    public Text? pageNameText, introductionText, propertyValueName, propertyValueText;
+    public GUI_Button? gunsPageButton, redDotsPageButton, bulletsPageButton, buyButton, chooseButton;
+    public Color buttonShowColor = Color.White;
+    public Color buttonHideColor = Color.Black;
+    /// <summary>Shown on the screen when the gold does not reach the price.</summary>
+    public Text? goldText;
+
+    public List<UI_Arsenal_ItemUI> itemUIList = new();
+    public int pageID;
+    public int itemID;
+    public ItemData? curShowItem;
+    public UI_Arsenal_ItemUI? curShowItemUI;
+    public Node? curShowModel;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        gunsPageButton?.SetNewListener(gunsPageButton_OnClick);
+        redDotsPageButton?.SetNewListener(redDotsPageButton_OnClick);
+        bulletsPageButton?.SetNewListener(bulletsPageButton_OnClick);
+        buyButton?.SetNewListener(buyButton_OnClick);
+        chooseButton?.SetNewListener(chooseButton_OnClick);
+        LoadChooseItem();
+    }
+
+    public void LoadChooseItem()
+    {
+        int g = Prefs.GetInt(GunKey, 0), r = Prefs.GetInt(RedDotKey, 0), b = Prefs.GetInt(BulletKey, 0);
+        if (g >= 0 && g < gunDatas.Count && gunDatas[g].itemTemplate?.GetComponent<ShootingGun>() is { } gun) GameController.gunTemplate = gun;
+        if (r >= 0 && r < redDotDatas.Count && redDotDatas[r].itemTemplate?.GetComponent<ShootingRedDot>() is { } dot) GameController.redDotTemplate = dot;
+        if (b >= 0 && b < bulletDatas.Count && bulletDatas[b].itemTemplate?.GetComponent<ShootingBullet>() is { } bullet) GameController.bulletTemplate = bullet;
+    }
+
+    public void SaveChooseItem(int itemType)
+    {
+        switch (itemType)
+        {
+            case 0: Prefs.SetInt(GunKey, itemID); break;
+            case 1: Prefs.SetInt(RedDotKey, itemID); break;
+            case 2: Prefs.SetInt(BulletKey, itemID); break;
+        }
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        arsenalRoot?.SetActive(true);
+        ShowItemList(0);
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        arsenalRoot?.SetActive(false);
+    }
+
+    private List<ItemData> Page(int id) => id switch { 0 => gunDatas, 1 => redDotDatas, _ => bulletDatas };
+
+    public void ShowItemList(int id)
+    {
+        HideAllItemUI();
+        SetItemUIList(id);
+        switch (id)
+        {
+            case 0: SetPage("GUNS", "Choose a Gun to play the game.", gunsPageButton); break;
+            case 1: SetPage("RED DOTS", "Choose a RedDot to play the game.", redDotsPageButton); break;
+            case 2: SetPage("BULLETS", "Choose a Bullet to play the game.", bulletsPageButton); break;
+        }
+        pageID = id;
+        ShowCurrentItem(0);
+    }
+
+    private void SetPage(string name, string intro, GUI_Button? button)
+    {
+        if (pageNameText != null) pageNameText.text = name;
+        if (introductionText != null) introductionText.text = intro;
+        if (button != null) SetSelectPageButton(button);
+    }
+
+    public void SetItemUIList(int id)
+    {
+        var list = Page(id);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var tile = GetItemUI(i);
+            list[i].InitItemInfo();
+            if (tile == null) continue;
+            tile.SetItemData(list[i], i);
+            var r = tile.GetComponent<UIRect>();
+            if (r != null) r.anchoredPosition = new Vector2(30 + 95 + i * 215, 0);
+        }
+    }
+
+    public void HideAllItemUI()
+    {
+        foreach (var t in itemUIList) t.Node.SetActive(false);
+    }
+
+    public UI_Arsenal_ItemUI? GetItemUI(int index)
+    {
+        if (index < itemUIList.Count)
+        {
+            itemUIList[index].Node.SetActive(true);
+            return itemUIList[index];
+        }
+        return GetItemUI();
+    }
+
+    public UI_Arsenal_ItemUI? GetItemUI()
+    {
+        if (itemUI == null || itemUIRoot == null) return null;
+        var tile = Instantiate(itemUI, itemUIRoot);
+        tile.SetNewListener(ItemUI_OnClick);
+        itemUIList.Add(tile);
+        tile.Node.SetActive(true);
+        return tile;
+    }
+
+    public void ShowCurrentItem(int index)
+    {
+        if (curShowModel != null)
+        {
+            Destroy(curShowModel);
+            curShowModel = null;
+        }
+        var list = Page(pageID);
+        if (index >= 0 && index < list.Count)
+        {
+            curShowItem = list[index];
+            itemID = index;
+            var parent = pageID switch { 0 => gunRoot, 1 => redDotRoot, _ => bulletRoot };
+            if (curShowItem.uiTemplate != null) curShowModel = Instantiate(curShowItem.uiTemplate, parent);
+        }
+        var value = curShowItem?.itemInfo.propertyValue;
+        if (value != null)
+        {
+            if (propertyValueIcon != null) propertyValueIcon.texture = value.icon;
+            if (propertyValueName != null) propertyValueName.text = value.name.ToString();
+            if (propertyValueText != null) propertyValueText.text = "+" + value.value.ToString("G7", CultureInfo.InvariantCulture) + "% in game!";
+        }
+        if (curShowModel != null)
+        {
+            curShowModel.LocalEulerAngles = Vector3.Zero;
+            curShowModel.LocalPosition = Vector3.Zero;
+        }
+        goldText?.Node.SetActive(false);
+        ShowCurrentButton();
+    }
+
+    public void ShowCurrentButton()
+    {
+        if (curShowItem == null) return;
+        if (!curShowItem.itemInfo.isUnlock)
+        {
+            buyButton?.Node.SetActive(true);
+            buyButton?.SetText(curShowItem.itemInfo.price.ToString(CultureInfo.InvariantCulture));
+            chooseButton?.Node.SetActive(false);
+        }
+        else
+        {
+            buyButton?.Node.SetActive(false);
+            chooseButton?.Node.SetActive(true);
+            chooseButton?.SetText(IsEauipped(curShowItem) ? "Equipped" : "Choose");
+        }
+    }
+
+    public void SetSelectPageButton(GUI_Button selectButton)
+    {
+        foreach (var b in new[] { gunsPageButton, redDotsPageButton, bulletsPageButton })
+            if (b?.targetGraphic != null) b.targetGraphic.color = buttonHideColor;
+        if (selectButton.targetGraphic != null) selectButton.targetGraphic.color = buttonShowColor;
+    }
+
+    public bool IsEauipped(ItemData thisData)
+    {
+        var node = thisData.itemTemplate;
+        if (node == null) return false;
+        if (GameController.gunTemplate != null && GameController.gunTemplate.Node == node) return true;
+        if (GameController.redDotTemplate != null && GameController.redDotTemplate.Node == node) return true;
+        return GameController.bulletTemplate != null && GameController.bulletTemplate.Node == node;
+    }
+
+    public void ItemUI_OnClick(Node go)
+    {
+        var tile = go.GetComponent<UI_Arsenal_ItemUI>();
+        if (tile == null) return;
+        curShowItemUI = tile;
+        ShowCurrentItem(tile.ID);
+    }
+
+    public void gunsPageButton_OnClick(Node go) { if (pageID != 0) ShowItemList(0); }
+    public void redDotsPageButton_OnClick(Node go) { if (pageID != 1) ShowItemList(1); }
+    public void bulletsPageButton_OnClick(Node go) { if (pageID != 2) ShowItemList(2); }
+
+    public void buyButton_OnClick(Node go)
+    {
+        var item = curShowItem;
+        if (item == null || item.itemInfo.isUnlock) return;
+        var profile = PlayerDataManager.inter;
+        if (profile.gold < item.itemInfo.price)
+        {
+            goldText?.Node.SetActive(true);
+            return;
+        }
+        profile.gold -= item.itemInfo.price;
+        if (item.itemTemplate == null) return;
+        item.Unlock();
+        ShowCurrentButton();
+        if (itemID < itemUIList.Count) itemUIList[itemID].SetItemData(item);
+    }
+
+    public void chooseButton_OnClick(Node go)
+    {
+        var item = curShowItem;
+        if (item?.itemTemplate == null) return;
+        switch (item.itemType)
+        {
+            case 0: GameController.gunTemplate = item.itemTemplate.GetComponent<ShootingGun>(); break;
+            case 1: GameController.redDotTemplate = item.itemTemplate.GetComponent<ShootingRedDot>(); break;
+            case 2: GameController.bulletTemplate = item.itemTemplate.GetComponent<ShootingBullet>(); break;
+        }
+        ShowCurrentButton();
+        SaveChooseItem(item.itemType);
+    }
+
+    /// <summary>Builds the screen, stretched over <paramref name="parent"/>, and returns its node.</summary>
+    public static Node Build(Node parent) => ArsenalScreenBuilder.Build(parent, ItemCatalog.Current);
 }

@@ -1,18 +1,250 @@
+using System.Globalization;
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Play;
 using Windage.Game.Toolkit;
 
 namespace Windage.Game.Screens;
 
-/// <summary>The menu's "Level maps" tab screen; the menu scene builds it under its screen area and the tab bar shows and hides it.</summary>
+/// <summary>
+/// The menu's "Level maps" tab screen: every map is a page of level icons in a horizontal pager; the
+/// last unlocked level is highlighted, its star scores are shown beside the pager and it can be played.
+/// </summary>
 public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLevelListUI>
 {
-    /// <summary>Builds the screen, stretched over <paramref name="parent"/>, and returns its node.</summary>
-    public static Node Build(Node parent)
+    public const int Columns = 5;
+    public const float IconSize = 110f;
+
+    public GameLevelManager? levelManager;
+    public UI_GameLevel_LevelIcon? levelIcon;
+    public Node? levelGroupRoot;
+    public Node? levelRoot;
+    public Node? lastFlash;
+    public Text? levelName;
+    public Text[] starScoreText = Array.Empty<Text>();
+    public GUI_Button? playButton;
+    public Image? groupImage;
+    public Sprite[] groupSprites = Array.Empty<Sprite>();
+
+    public int currentGroupID;
+    public UI_GameLevel_LevelIcon? lastUnlockIcon;
+    public Canvas? canvas;
+    public GUI_ScrollChildCenter? childCenter;
+    /// <summary>Spacing of the icons of a page, set from the canvas width when the screen is made.</summary>
+    public Vector2 iconSpacing = new(230, 157);
+
+    private readonly List<Node> _roots = new();
+    private float _laidOutWidth;
+
+    // the window can change size: pages and icons follow the canvas width
+    protected override void LateUpdate()
     {
-        var rect = UIFactory.Stretch(parent, "UI_GameLevelListUI");
-        UIFactory.Label(rect.Node, "Title", "Level maps", new Vector2(0, 0), new Vector2(800, 80), 40, TextAnchor.MiddleCenter);
-        rect.Node.AddComponent<UI_GameLevelListUI>();
-        return rect.Node;
+        float width = canvas?.size.X ?? 1920f;
+        if (width == _laidOutWidth || levelManager == null) return;
+        _laidOutWidth = width;
+        float cell = width - 600f;
+        iconSpacing = new Vector2(MathF.Min((width - 1200f) * 0.25f, 230f), 157f);
+        for (int g = 0; g < _roots.Count; g++)
+        {
+            var r = _roots[g].GetComponent<UIRect>();
+            if (r != null)
+            {
+                r.sizeDelta = new Vector2(cell, r.sizeDelta.Y);
+                r.anchoredPosition = new Vector2(cell * (g + 0.5f), 0);
+            }
+            var icons = _roots[g].Children.Select(c => c.GetComponent<UI_GameLevel_LevelIcon>()).OfType<UI_GameLevel_LevelIcon>().ToList();
+            for (int i = 0; i < icons.Count; i++) PlaceIcon(icons[i], i, icons.Count);
+        }
+        if (childCenter != null)
+        {
+            // stay on the page shown
+            int page = childCenter.cellWidth > 0 ? (int)MathF.Round(-childCenter.targetPosition.X / childCenter.cellWidth - 0.5f) : 0;
+            childCenter.cellWidth = cell;
+            childCenter.SetCenter(Math.Max(page, 0));
+        }
+    }
+
+    private void PlaceIcon(UI_GameLevel_LevelIcon icon, int i, int n)
+    {
+        var r = icon.GetComponent<UIRect>();
+        if (r == null) return;
+        int rows = (n + Columns - 1) / Columns;
+        int col = i % Columns, row = i / Columns;
+        float sx = IconSize + iconSpacing.X, sy = IconSize + iconSpacing.Y;
+        r.anchoredPosition = new Vector2((col - (Columns - 1) * 0.5f) * sx, ((rows - 1) * 0.5f - row) * sy - 30f);
+    }
+
+    // the group of the last unlocked level, kept by the running game for the pager's first page
+    private sealed class UnlockSlot { public int GroupID; }
+
+    public static int unlockGroupID
+    {
+        get => World.Current?.FindService<UnlockSlot>()?.GroupID ?? 0;
+        set => World.Running("noting the map of the last unlocked level").Service<UnlockSlot>().GroupID = value;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        canvas = GetComponentInParent<Canvas>();
+        childCenter = Node.GetComponentInChildren<GUI_ScrollChildCenter>(true);
+        float width = canvas?.size.X ?? 1920f;
+        float cell = width - 600f;
+        if (childCenter != null) childCenter.cellWidth = cell;
+        iconSpacing = new Vector2(MathF.Min((width - 1200f) * 0.25f, 230f), 157f);
+        _laidOutWidth = width;
+
+        var roots = _roots;
+        if (levelRoot != null && levelManager != null)
+        {
+            roots.Add(levelRoot);
+            for (int g = 1; g < levelManager.groupCount; g++)
+                roots.Add(Instantiate(levelRoot, levelGroupRoot));
+            for (int g = 0; g < roots.Count; g++)
+            {
+                var r = roots[g].GetComponent<UIRect>();
+                if (r != null)
+                {
+                    r.sizeDelta = new Vector2(cell, r.sizeDelta.Y);
+                    r.anchoredPosition = new Vector2(cell * (g + 0.5f), 0);
+                }
+                roots[g].Name = "Map " + (g + 1);
+                PageTitle(roots[g], levelManager.GetGroup(g)?.name ?? "");
+            }
+            for (int g = 0; g < roots.Count; g++) ShowGroup(g, roots[g]);
+        }
+        playButton?.SetNewListener(PlayButton_OnClick);
+        Time.timeScale = 1f;
+    }
+
+    private static void PageTitle(Node page, string name)
+    {
+        var t = UIFactory.Label(page, "Title", name, new Vector2(0, -40), new Vector2(700, 56), 38, TextAnchor.MiddleCenter, UIFactory.TextColor, true, new Vector2(0.5f, 1));
+        var s = t.Node.AddComponent<Shadow>();
+        s.effectColor = new Color(0, 0, 0, 0.5f);
+        s.effectDistance = new Vector2(2, -2);
+    }
+
+    public void ShowGroup(int index, Node root)
+    {
+        if (levelManager == null || index >= levelManager.groupCount) return;
+        var group = levelManager.GetGroup(index)!;
+        int n = group.levelCount;
+        for (int i = 0; i < n; i++)
+        {
+            var level = group.GetLevel(i)!;
+            var icon = GetLevelIcon(root);
+            if (icon == null) continue;
+            PlaceIcon(icon, i, n);
+            icon.SetLevel(level);
+            if (level.isUnlock)
+            {
+                unlockGroupID = index;
+                currentGroupID = index;
+                ShowLevelInfo(icon);
+            }
+        }
+    }
+
+    public UI_GameLevel_LevelIcon? GetLevelIcon(Node root)
+    {
+        if (levelIcon == null) return null;
+        var icon = Instantiate(levelIcon, root);
+        icon.Node.SetActive(true);
+        icon.SetNewListener(LevelIcon_OnClick);
+        return icon;
+    }
+
+    public void ShowLevelInfo(UI_GameLevel_LevelIcon icon)
+    {
+        var level = icon.getLevel;
+        lastUnlockIcon = icon;
+        if (lastFlash != null)
+        {
+            lastFlash.SetParent(icon.Node, false);
+            lastFlash.LocalPosition = Vector3.Zero;
+            lastFlash.SetAsFirstSibling();
+            var fr = lastFlash.GetComponent<UIRect>();
+            if (fr != null) fr.anchoredPosition = Vector2.Zero;
+        }
+        if (level == null) return;
+        if (levelName != null) levelName.text = "Level:" + (level.levelID + 1).ToString(CultureInfo.InvariantCulture);
+        for (int k = 0; k < 3 && k < starScoreText.Length; k++)
+            starScoreText[k].text = level.GetStarScore(k + 1).ToString(CultureInfo.InvariantCulture);
+        if (groupImage != null && level.myGroupID >= 0 && level.myGroupID < groupSprites.Length) groupImage.sprite = groupSprites[level.myGroupID];
+    }
+
+    public void LevelIcon_OnClick(Node go)
+    {
+        var icon = go.GetComponent<UI_GameLevel_LevelIcon>();
+        if (icon?.getLevel == null || !icon.getLevel.isUnlock) return;
+        ShowLevelInfo(icon);
+    }
+
+    public void PlayButton_OnClick(Node go)
+    {
+        var level = lastUnlockIcon?.getLevel;
+        if (level == null) return;
+        GameController.gameLevelTemplate = level;
+        CurrentScenes.LoadScene(level.loadSceneName);
+    }
+
+    /// <summary>Builds the screen, stretched over <paramref name="parent"/>, and returns its node.</summary>
+    public static Node Build(Node parent) => Build(parent, GameLevelCatalog.GetManager("levels"));
+
+    public static Node Build(Node parent, GameLevelManager? manager)
+    {
+        var rect = UIFactory.Stretch(parent, "UI_GameLevelListUI", 40, 150, 40, 130);
+        var screen = rect.Node;
+        // the pager: the maps side by side in a clipped window, the info card on the right
+        // as wide as one page: the canvas width less 600
+        var window = UIFactory.Stretch(screen, "Pager", 0, 0, 520, 0);
+        window.Node.AddComponent<RectMask>();
+        var catcher = window.Node.AddComponent<Image>();
+        catcher.color = Color.Clear; // drags between the icons turn the page
+        var content = UIFactory.Rect(window.Node, "Maps", Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f));
+        var pager = window.Node.AddComponent<GUI_ScrollChildCenter>(p => p.content = content);
+        var page = UIFactory.Rect(content.Node, "Map 1", Vector2.Zero, new Vector2(1000, 720), new Vector2(0, 0.5f));
+        var pageBack = UIFactory.Panel(page.Node, "Back", Vector2.Zero, new Vector2(-40, -20), new Color(0.1f, 0.12f, 0.16f, 0.85f), null, 24);
+        pageBack.rectTransform.SetAnchors(Vector2.Zero, Vector2.One);
+        pageBack.raycastTarget = false;
+        _ = pager;
+
+        var card = MenuLook.CardPanel(screen, "Level Info", new Vector2(-260, 0), new Vector2(500, 720), new Vector2(1, 0.5f), "Selected level").Node;
+        var picture = UIFactory.Picture(card, "Map Picture", new Vector2(0, -190), new Vector2(440, 220), MenuLook.MapPicture(0), null, new Vector2(0.5f, 1));
+        picture.raycastTarget = false;
+        var name = UIFactory.Label(card, "Level Name", "Level:1", new Vector2(0, -340), new Vector2(440, 60), 44, TextAnchor.MiddleCenter, UIFactory.TextColor, true, new Vector2(0.5f, 1));
+        var scores = new Text[3];
+        for (int k = 0; k < 3; k++)
+        {
+            float y = -410 - k * 56;
+            var row = UIFactory.Panel(card, $"Star {k + 1}", new Vector2(0, y), new Vector2(440, 48), new Color(1, 1, 1, 0.05f), new Vector2(0.5f, 1), 12).Node;
+            UIFactory.Picture(row, "Stars", new Vector2(-150, 0), new Vector2(96, 40), MenuLook.StarRow(k + 1)).preserveAspect = true;
+            UIFactory.Label(row, "Needs", "score", new Vector2(10, 0), new Vector2(120, 40), 24, TextAnchor.MiddleLeft, UIFactory.MutedTextColor);
+            scores[k] = UIFactory.Label(row, "Score", "0", new Vector2(150, 0), new Vector2(120, 40), 30, TextAnchor.MiddleRight, MenuLook.Gold, true);
+        }
+        var play = UIFactory.Button<GUI_Button>(card, "Play Button", "PLAY", new Vector2(0, 70), new Vector2(320, 96), MenuLook.Play, new Vector2(0.5f, 0), 40);
+
+        var flash = UIFactory.Picture(screen, "Last Flash", Vector2.Zero, new Vector2(IconSize + 22, IconSize + 22), UISprites.RoundedOutline(24, 5), new Color(1f, 0.75f, 0.2f, 1f));
+        flash.type = Image.Type.Sliced;
+        flash.raycastTarget = false;
+
+        var sprites = new Sprite[manager?.groupCount ?? 0];
+        for (int g = 0; g < sprites.Length; g++) sprites[g] = MenuLook.MapPicture(g);
+        var template = UI_GameLevel_LevelIcon.BuildTemplate();
+        screen.AddComponent<UI_GameLevelListUI>(s =>
+        {
+            s.levelManager = manager;
+            s.levelIcon = template;
+            s.levelGroupRoot = content.Node;
+            s.levelRoot = page.Node;
+            s.lastFlash = flash.Node;
+            s.levelName = name;
+            s.starScoreText = scores;
+            s.playButton = play;
+            s.groupImage = picture;
+            s.groupSprites = sprites;
+        });
+        return screen;
     }
 }

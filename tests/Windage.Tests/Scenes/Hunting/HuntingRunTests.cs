@@ -47,7 +47,7 @@ public class HuntingRunTests
     [InlineData("hunting:0:6")] // head shots only
     [InlineData("hunting:1:0")] // flyers
     [InlineData("hunting:1:3")] // two T-Rex
-    [InlineData("levels:2:2")] // a timed kill level of a map
+    [InlineData("levels:3:2")] // a timed kill level of a map
     public void The_bot_hunts_a_kill_level_to_its_end_and_the_report_tells_the_truth(string level)
     {
         using var run = new Run(level, autoplay: true);

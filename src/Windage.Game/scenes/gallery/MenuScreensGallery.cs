@@ -1,0 +1,96 @@
+using System.Numerics;
+using Windage.Engine;
+using Windage.Game.Audio;
+using Windage.Game.Content;
+using Windage.Game.Screens;
+
+namespace Windage.Game.Scenes;
+
+/// <summary>
+/// "MenuScreens" and its variants: one menu tab screen on a canvas of its own, over the player's data
+/// store of the world, for looking at the screens without the menu around them. The suffix chooses the
+/// screen and, for the arsenal and the battle lobby, the state shown.
+/// </summary>
+public sealed class MenuScreensGallery : ISceneCatalog
+{
+    public const string Name = "MenuScreens";
+
+    public static readonly string[] Variants =
+        { "", ".Hunt", ".Battle", ".Search", ".Ranking", ".Arsenal", ".Arsenal1", ".Arsenal2" };
+
+    private static readonly Color Back = new(0.07f, 0.08f, 0.11f);
+
+    public void Register(SceneManager scenes)
+    {
+        foreach (var v in Variants)
+        {
+            var variant = v;
+            scenes.Register(Name + variant, _ => Build(variant));
+        }
+    }
+
+    private static void Build(string variant)
+    {
+        GameAudioClips.Register(World.Current!.Resources);
+        WidgetMaterials.Register(World.Current.Resources);
+        var cam = new Node("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.SolidColor; c.BackgroundColor = Back; });
+        var canvas = UIFactory.Canvas("Menu Canvas");
+        var bg = UIFactory.Stretch(canvas.Node, "Background").Node.AddComponent<Image>();
+        bg.color = Back;
+        bg.raycastTarget = false;
+        var area = UIFactory.Stretch(canvas.Node, "Screens").Node;
+        switch (variant)
+        {
+            case ".Hunt":
+                UI_HuntUI.Build(area).GetComponent<UI_HuntUI>()!.Show();
+                break;
+            case ".Battle":
+            case ".Search":
+                var battle = UI_BattleUI.Build(area).GetComponent<UI_BattleUI>()!;
+                if (variant == ".Search") battle.Node.AddComponent<MenuScreensSearch>(s => s.battle = battle);
+                break;
+            case ".Ranking":
+                // as wide as the list beside the battle lobby, centred
+                var list = UIFactory.Stretch(area, "Ranking Area", 0, 150, 0, 130);
+                list.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 1));
+                list.sizeDelta = new Vector2(660, -280);
+                list.anchoredPosition = new Vector2(0, 10);
+                UI_StageRankingUI.Build(list.Node);
+                break;
+            case ".Arsenal":
+            case ".Arsenal1":
+            case ".Arsenal2":
+                var arsenal = UI_ArsenalManagerUI.Build(area).GetComponent<UI_ArsenalManagerUI>()!;
+                int page = variant.Length > 8 ? variant[^1] - '0' : 0;
+                arsenal.Node.AddComponent<MenuScreensArsenalPage>(p => { p.arsenal = arsenal; p.page = page; });
+                break;
+            default:
+                UI_GameLevelListUI.Build(area);
+                break;
+        }
+    }
+}
+
+/// <summary>Presses the battle button once the lobby is up, so the search is on screen.</summary>
+public sealed class MenuScreensSearch : Component
+{
+    public UI_BattleUI? battle;
+
+    protected override void Start() => battle?.BattleButton_OnClick(Node);
+}
+
+/// <summary>Opens an arsenal page and shows its second item (one the player does not own yet).</summary>
+public sealed class MenuScreensArsenalPage : Component
+{
+    public UI_ArsenalManagerUI? arsenal;
+    public int page;
+
+    protected override void Start()
+    {
+        if (arsenal == null) return;
+        arsenal.Show();
+        arsenal.ShowItemList(page);
+        arsenal.ShowCurrentItem(1);
+    }
+}
