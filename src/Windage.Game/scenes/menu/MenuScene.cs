@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windage.Engine;
+using AchievementSystem;
 using Windage.Game.Content;
 using Windage.Game.Profile;
 using Windage.Game.Screens;
@@ -51,6 +52,9 @@ public sealed class MenuScene : ISceneCatalog
         UI_GameSettingUI.Build(root);
         UI_TipsUI.Build(root);
         root.AddComponent<MenuEscape>();
+        // the achievement application fills the achievements tab and hears of purchases in the arsenal and store
+        ASBuilder.BuildApplication();
+        root.AddComponent<PurchaseReporter>();
         root.AddComponent<MenuAutoplay>(a => a.Enabled = GameBoot.AutoplayRequested);
         yield return 1f;
     }

@@ -1,13 +1,16 @@
 using System.Numerics;
 using Windage.Engine;
+using AchievementSystem;
 using Windage.Game.Toolkit;
 
 namespace Windage.Game.Screens;
 
-/// <summary>The achievements tab's frame. Until the achievement list is built into it, it says so plainly.</summary>
+/// <summary>The achievements tab's frame: the achievement list with its three tabs, filled from the achievement application each time the tab opens.</summary>
 public sealed class UI_AchievementsUI : Qel_ComponentSingletonObject<UI_AchievementsUI>
 {
     public const string EmptyText = "No achievements yet";
+
+    public ASAchievemenetsListView? list;
 
     public static Node Build(Node parent)
     {
@@ -21,7 +24,9 @@ public sealed class UI_AchievementsUI : Qel_ComponentSingletonObject<UI_Achievem
         MenuText.Localize(hint, "Hunt new species, buy gear and finish hunting levels to earn them.",
             "Jage neue Arten, kaufe Ausrüstung und schließe Jagdlevel ab, um sie zu verdienen.",
             "Chassez de nouvelles espèces, achetez du matériel et terminez des niveaux de chasse pour les gagner.");
-        rect.Node.AddComponent<UI_AchievementsUI>();
+        // the list covers the empty card whenever there is an achievement application to fill it
+        var list = ASAchievemenetsListView.Build(rect.Node);
+        rect.Node.AddComponent<UI_AchievementsUI>(u => u.list = list);
         return rect.Node;
     }
 
@@ -30,6 +35,12 @@ public sealed class UI_AchievementsUI : Qel_ComponentSingletonObject<UI_Achievem
     {
         base.Awake();
         Hide();
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        if (list != null && list.app != null) list.Show();
     }
 
     public void closeButton_OnClick(Node go) => Hide();

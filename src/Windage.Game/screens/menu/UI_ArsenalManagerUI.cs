@@ -289,6 +289,7 @@ public sealed class UI_ArsenalManagerUI : Qel_ComponentSingletonObject<UI_Arsena
         if (profile.gold < item.itemInfo.price)
         {
             goldText?.Node.SetActive(true);
+            UI_TipsUI.instance?.Show();
             return;
         }
         profile.gold -= item.itemInfo.price;

@@ -190,8 +190,7 @@ public sealed class UI_HuntUI : Qel_ComponentSingletonObject<UI_HuntUI>
         if (level == null) return;
         if (GameStateManager.hasLevelLoadingListeners) GameStateManager.RaiseLevelLoading();
         GameController.gameLevelTemplate = level;
-        // the loading scene is the menu's: until it takes a target, the hunting ground loads straight away
-        CurrentScenes.LoadScene(level.loadSceneName);
+        LoadSceneController.LoadScene(level.loadSceneName);
     }
 
     /// <summary>Builds the screen, stretched over <paramref name="parent"/>, and returns its node.</summary>

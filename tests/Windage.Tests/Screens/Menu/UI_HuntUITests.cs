@@ -51,7 +51,7 @@ public class UI_HuntUITests
     public void Shows_the_last_unlocked_level_hides_surplus_tiles_and_starts_through_the_loading_event()
     {
         using var w = new TestWorld();
-        var built = MenuFixtures.RecordScenes(w, "Scene01", "Range2");
+        var built = MenuFixtures.RecordScenes(w, "Scene01", "Range2", LoadSceneController.SceneName);
         var maps = MenuFixtures.TwoMaps();
         maps.GetGroup(0)!.GetLevel(0)!.SetStar(2);
         for (int i = 0; i < 3; i++) maps.GetGroup(0)!.GetLevel(i)!.UnlockNextLevel();
@@ -82,6 +82,8 @@ public class UI_HuntUITests
         w.Frames(1);
         Assert.Equal(1, loading);
         Assert.Same(maps.GetGroup(1)!.GetLevel(1), GameController.gameLevelTemplate);
-        Assert.Equal(new[] { "Range2" }, built);
+        // a hunt goes through the loading scene, which then loads the level's own scene
+        Assert.Equal(new[] { LoadSceneController.SceneName }, built);
+        Assert.Equal("Range2", LoadSceneController.loadSceneName);
     }
 }
