@@ -1,12 +1,14 @@
 using Windage.Engine;
 using Windage.Game.Play;
 using Windage.Game.Screens;
+using Windage.Game.Scenes;
 
 namespace Windage.Game.Autoplay;
 
 /// <summary>
-/// The bot in the menu: opens the level maps, picks the first unlocked level and plays it (the range's bot
-/// takes over there); when the run has brought it back to the menu, it ends the game.
+/// The bot in the menu: opens the level maps and presses PLAY on the level the map shows (the last one
+/// unlocked), and the range's bot takes over there. Back in the menu it ends the game, or, when the
+/// run was given a frame count, plays the next level.
 /// </summary>
 public sealed class MenuAutoplay : Component
 {
@@ -30,30 +32,50 @@ public sealed class MenuAutoplay : Component
     }
 
     private float _since = -1f;
+    private float _tabShownAt = -1f;
 
     protected override void Update()
     {
+        if (AdCloser.Busy(World)) return;
         if (_since < 0) _since = Time.unscaledTime;
         if (Time.unscaledTime - _since < PauseSeconds) return;
         var p = World.Service<Progress>();
         if (p.Returned)
         {
-            World.RequestQuit();
-            return;
+            if (!GameBoot.AutoplayKeepsPlaying)
+            {
+                World.RequestQuit();
+                return;
+            }
+            p.Returned = false;
+            p.LeftForRun = false;
         }
         if (p.LeftForRun) return;
-        var level = FirstUnlocked();
-        if (level == null)
+        // the map tab first, then a moment for the player to see it before PLAY
+        if (_tabShownAt < 0)
+        {
+            World.FindFirst<UI_ButtonTabGroup>()?.ShowUI(UI_ButtonTab.UIType.GameLevel);
+            _tabShownAt = Time.unscaledTime;
+            return;
+        }
+        if (Time.unscaledTime - _tabShownAt < PauseSeconds / 2f) return;
+        var maps = UI_GameLevelListUI.instance;
+        var level = maps != null && maps.IsAlive ? maps.lastUnlockIcon?.getLevel : null;
+        level ??= FirstUnlocked();
+        if (level == null || !level.isUnlock || !World.Scenes.Has(level.loadSceneName))
         {
             GameLog.Warning("MenuAutoplay> no unlocked level to play");
             World.RequestQuit();
             return;
         }
-        World.FindFirst<UI_ButtonTabGroup>()?.ShowUI(UI_ButtonTab.UIType.GameLevel);
         p.LeftForRun = true;
         GameLog.Info($"MenuAutoplay> playing {level.address}");
-        GameController.gameLevelTemplate = level;
-        CurrentScenes.LoadScene(level.loadSceneName);
+        if (maps != null && maps.IsAlive && maps.lastUnlockIcon?.getLevel == level) maps.PlayButton_OnClick(maps.Node);
+        else
+        {
+            GameController.gameLevelTemplate = level;
+            CurrentScenes.LoadScene(level.loadSceneName);
+        }
     }
 
     private static GameLevel? FirstUnlocked()

@@ -86,7 +86,11 @@ public sealed class GameLaunch : IDisposable
                 throw new CommandLineError(o.Level != null
                     ? $"--level: {o.Level} plays in the scene \"{first}\", which this build does not have (known: {string.Join(", ", world.Scenes.SceneNames)})"
                     : $"--scene: no scene named \"{first}\" (known: {string.Join(", ", world.Scenes.SceneNames)})");
-            if (o.Autoplay) GameBoot.AutoplayRequested = true;
+            if (o.Autoplay)
+            {
+                GameBoot.AutoplayRequested = true;
+                GameBoot.AutoplayKeepsPlaying = o.Frames > 0;
+            }
             world.Scenes.LoadSceneNow(first);
             // remote configuration, analytics and advertising live across every scene of the run
             ServiceObjects.Build(world);

@@ -13,6 +13,7 @@ public static class GameBoot
     {
         public bool ContentReady;
         public bool AutoplayRequested;
+        public bool AutoplayKeepsPlaying;
     }
 
     private static State S => World.Running("booting the game's content").Service<State>();
@@ -22,6 +23,13 @@ public static class GameBoot
     {
         get => World.Current?.FindService<State>()?.AutoplayRequested ?? false;
         set => S.AutoplayRequested = value;
+    }
+
+    /// <summary>Set with --autoplay and a frame count: the bot plays one level after another until the frames run out.</summary>
+    public static bool AutoplayKeepsPlaying
+    {
+        get => World.Current?.FindService<State>()?.AutoplayKeepsPlaying ?? false;
+        set => S.AutoplayKeepsPlaying = value;
     }
 
     /// <summary>Registers and loads what the play scenes need; safe to call from every scene builder.</summary>
