@@ -41,7 +41,7 @@ public sealed class RangeScene : ISceneCatalog
         var shooter = BuildShooterTemplate();
         controller.AddComponent<GameController>(gc => gc.playerController = shooter.GetComponent<ShootingPlayerController>());
         controller.AddComponent<RangeAutoplay>(a => a.Enabled = GameBoot.AutoplayRequested);
-        new Node("Hud").AddComponent<RangeHud>();
+        PlayScreens.Build();
         new Node("StoreNotice").AddComponent<StoreNotice>();
     }
 
