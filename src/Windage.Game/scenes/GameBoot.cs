@@ -13,6 +13,7 @@ public static class GameBoot
     {
         public bool ContentReady;
         public bool AutoplayRequested;
+        public bool AutoplayPlaysOn;
     }
 
     private static State S => World.Running("booting the game's content").Service<State>();
@@ -22,6 +23,13 @@ public static class GameBoot
     {
         get => World.Current?.FindService<State>()?.AutoplayRequested ?? false;
         set => S.AutoplayRequested = value;
+    }
+
+    /// <summary>Set by --autoplay with --frames: the bot presses on through the result screens rather than stopping.</summary>
+    public static bool AutoplayPlaysOn
+    {
+        get => World.Current?.FindService<State>()?.AutoplayPlaysOn ?? false;
+        set => S.AutoplayPlaysOn = value;
     }
 
     /// <summary>Registers and loads what the play scenes need; safe to call from every scene builder.</summary>

@@ -40,7 +40,7 @@ public sealed class RangeScene : ISceneCatalog
         var controller = new Node("GameController");
         var shooter = BuildShooterTemplate();
         controller.AddComponent<GameController>(gc => gc.playerController = shooter.GetComponent<ShootingPlayerController>());
-        controller.AddComponent<RangeAutoplay>(a => a.Enabled = GameBoot.AutoplayRequested);
+        controller.AddComponent<RangeAutoplay>(a => { a.Enabled = GameBoot.AutoplayRequested; a.playOn = GameBoot.AutoplayPlaysOn; });
         PlayScreens.Build();
         new Node("StoreNotice").AddComponent<StoreNotice>();
     }
