@@ -79,8 +79,10 @@ public static class PlayScreens
         var arrowRoot = UIFactory.Rect(windPanel.Node, "Arrow", new Vector2(-110, 0), new Vector2(84, 84));
         var disc = UIFactory.Picture(arrowRoot.Node, "Disc", Vector2.Zero, new Vector2(84, 84), UISprites.Circle, new Color(1, 1, 1, 0.12f));
         disc.raycastTarget = false;
-        // the arrow sprite points down; turned over it points up, which is 0 degrees
-        var arrow = UIFactory.Picture(arrowRoot.Node, "Head", new Vector2(0, 0), new Vector2(58, 58), UISprites.ArrowDown, new Color(0.55f, 0.85f, 1f));
+        // a shaft and a head pointing up, which is 0 degrees; the whole turns to where the wind pushes
+        var shaft = UIFactory.Picture(arrowRoot.Node, "Shaft", new Vector2(0, -10), new Vector2(8, 40), null, new Color(0.55f, 0.85f, 1f));
+        shaft.raycastTarget = false;
+        var arrow = UIFactory.Picture(arrowRoot.Node, "Head", new Vector2(0, 18), new Vector2(40, 30), UISprites.ArrowDown, new Color(0.55f, 0.85f, 1f));
         arrow.raycastTarget = false;
         arrow.Node.LocalEulerAngles = new Vector3(0, 0, 180);
         var windText = PlayStyle.Caption(windPanel.Node, "WindText", "", new Vector2(50, 22), new Vector2(220, 44), 32, Color.White, TextAnchor.MiddleLeft);
