@@ -190,7 +190,6 @@ public sealed class UI_ShotReplayUI : Qel_ComponentSingletonObject<UI_ShotReplay
             u.titleText = title; u.lineText = line; u.windText = wind; u.closeButton = close;
         });
         _ = legend;
-        shade.Node.SetActive(false);
         return ui;
     }
 

@@ -59,7 +59,7 @@ internal sealed class PlayRange : IDisposable
     /// <summary>Raises the scope by holding the pointer in the middle of the screen (the hold-to-aim scheme).</summary>
     public void RaiseScope()
     {
-        RunUntil(() => Shooter.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Wait && Game.gameStatus == GameController.GameStatus.Gaming, 300, "the shooter waiting");
+        RunUntil(() => ShootingPlayerController.instance?.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Wait && GameController.instance?.gameStatus == GameController.GameStatus.Gaming, 300, "the shooter waiting");
         World.Input.SetPointer(World.Screen.Width / 2f, World.Screen.Height / 2f);
         World.Input.SetButton(0, true);
         RunUntil(() => Shooter.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim, 300, "the scope coming up");
