@@ -158,10 +158,9 @@ public sealed class RangeAutoplay : Component
         if (pad == null || eye == null || !pad.Node.ActiveInHierarchy) return false;
         var to = target.Node.Position - eye.Position;
         float yawOff = MathF.Atan2(to.X, to.Z) * MathEx.Rad2Deg - shooter.rotateViewX;
-        if (MathF.Abs(yawOff) < 2f) return false;
         var r = pad.GetScreenRect();
         _dragFrom = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-        _dragTo = _dragFrom + new Vector2(MathF.Sign(yawOff) * r.Width * 0.12f, 0f);
+        _dragTo = _dragFrom + new Vector2((yawOff < 0f ? -1f : 1f) * r.Width * 0.12f, 0f);
         _dragStep = 0;
         return true;
     }
