@@ -43,7 +43,6 @@ public static class PlayScreens
         var bullets = UIFactory.Rect(levelPanel.Node, "Bullets", new Vector2(0, -14), new Vector2(380, 60)).Node;
         var limit = PlayStyle.Caption(bullets, "Limit", "", new Vector2(-70, 0), new Vector2(240, 60), 40, PlayStyle.Gold, TextAnchor.MiddleLeft);
         limit.Node.AddComponent<BulletsLeftText>(b => b.text = limit);
-        UIFactory.Label(bullets, "Unit", "left", new Vector2(120, -4), new Vector2(120, 40), 26, TextAnchor.MiddleLeft, PlayStyle.Muted);
         var time = UIFactory.Rect(levelPanel.Node, "TimeRace", new Vector2(0, -14), new Vector2(380, 60)).Node;
         Info(time, UI_ShowGameInfo.InfoType.TimeLeft, new Vector2(-120, 0), 44);
         UIFactory.Label(time, "Unit", "seconds left", new Vector2(40, -4), new Vector2(200, 40), 26, TextAnchor.MiddleLeft, PlayStyle.Muted);

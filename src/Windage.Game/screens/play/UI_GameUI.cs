@@ -149,7 +149,11 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
     {
         var shooter = ShootingPlayerController.instance;
         float resist = shooter?.gunController?.bullet?.improvment.value ?? shooter?.bulletTemplate?.improvment.value ?? 0f;
+        // the range to the targets as they stand, else the level's authored distance
         float range = _gc?.gameLevel?.targetDistance ?? 20;
+        var group = (_gc?.targetSetting as Component)?.Node;
+        var eye = shooter?.mainCamera?.Node;
+        if (group != null && eye != null) range = MathF.Round(MathF.Abs(group.Position.Z - eye.Position.Z));
         float metres = intensity * (1f - resist / 100f) * range / ShootingPlayerController.SightReach;
         string push = metres < 1f ? (metres * 100f).ToString("0", CultureInfo.InvariantCulture) + " cm" : metres.ToString("0.0", CultureInfo.InvariantCulture) + " m";
         return "pushes the shot " + push + " at " + range.ToString(CultureInfo.InvariantCulture) + " m";

@@ -17,7 +17,7 @@ public sealed class UI_ShotReplayUI : Qel_ComponentSingletonObject<UI_ShotReplay
     public Image? windArrowHead;
     public Text? titleText, lineText, windText;
     public GUI_Button? closeButton;
-    public Vector2 muzzle = new(0, -330);
+    public Vector2 muzzle = new(0, -290);
     public float faceRadius = 190f;
     /// <summary>Face pixels per metre of the shown shot.</summary>
     public float pixelsPerMetre;
@@ -163,26 +163,29 @@ public sealed class UI_ShotReplayUI : Qel_ComponentSingletonObject<UI_ShotReplay
         var shade = UIFactory.Stretch(root, "ShotReplay");
         var bg = shade.Node.AddComponent<Image>();
         bg.color = new Color(0, 0, 0, 0.55f);
-        var card = UIFactory.Panel(shade.Node, "Card", Vector2.Zero, new Vector2(980, 900), PlayStyle.Card, null, 24);
+        var card = UIFactory.Panel(shade.Node, "Card", Vector2.Zero, new Vector2(980, 960), PlayStyle.Card, null, 24);
         var n = card.Node;
-        var title = PlayStyle.Caption(n, "Title", "", new Vector2(0, 395), new Vector2(900, 64), 44);
-        var faceRect = UIFactory.Rect(n, "Face", new Vector2(0, 70), new Vector2(2, 2));
+        var title = PlayStyle.Caption(n, "Title", "", new Vector2(0, 420), new Vector2(900, 64), 44);
+        var faceRect = UIFactory.Rect(n, "Face", new Vector2(0, 110), new Vector2(2, 2));
         var aimLine = Bar(faceRect.Node, "AimLine", 4, new Color(1, 1, 1, 0.55f));
         var path = Bar(faceRect.Node, "BulletPath", 5, new Color(1f, 0.55f, 0.2f, 0.95f));
-        var arrow = Bar(faceRect.Node, "WindArrow", 8, new Color(0.45f, 0.8f, 1f, 1f));
-        var head = UIFactory.Picture(faceRect.Node, "WindArrowHead", Vector2.Zero, new Vector2(34, 34), UISprites.ArrowDown, new Color(0.45f, 0.8f, 1f, 1f));
+        var arrow = Bar(faceRect.Node, "WindArrow", 10, new Color(0.45f, 0.8f, 1f, 1f));
+        var head = UIFactory.Picture(faceRect.Node, "WindArrowHead", Vector2.Zero, new Vector2(26, 22), UISprites.ArrowDown, new Color(0.45f, 0.8f, 1f, 1f));
         head.raycastTarget = false;
         var needed = UIFactory.Picture(faceRect.Node, "NeededAim", Vector2.Zero, new Vector2(40, 40), UISprites.RoundedOutline(20, 4f), PlayStyle.Good);
         var aim = Cross(faceRect.Node, "Aim", Color.White);
         var hit = UIFactory.Picture(faceRect.Node, "Hit", Vector2.Zero, new Vector2(20, 20), UISprites.Circle, PlayStyle.Bad);
         var bullet = UIFactory.Picture(faceRect.Node, "Bullet", Vector2.Zero, new Vector2(14, 14), UISprites.Circle, new Color(1f, 0.85f, 0.4f));
-        var rifle = UIFactory.Panel(faceRect.Node, "Rifle", new Vector2(0, -345), new Vector2(40, 40), new Color(0.6f, 0.62f, 0.66f), null, 20);
+        var rifle = UIFactory.Panel(faceRect.Node, "Rifle", new Vector2(0, -305), new Vector2(40, 40), new Color(0.6f, 0.62f, 0.66f), null, 20);
         foreach (var g in new Graphic[] { hit, bullet, rifle }) g.raycastTarget = false;
         var wind = UIFactory.Label(n, "WindLine", "", new Vector2(0, -300), new Vector2(900, 44), 26, TextAnchor.MiddleCenter, new Color(0.6f, 0.85f, 1f));
-        var line = UIFactory.Label(n, "AdviceLine", "", new Vector2(0, -344), new Vector2(900, 44), 26, TextAnchor.MiddleCenter, PlayStyle.Good);
+        var line = UIFactory.Label(n, "AdviceLine", "", new Vector2(0, -345), new Vector2(900, 44), 26, TextAnchor.MiddleCenter, PlayStyle.Good);
         var legend = UIFactory.Label(n, "Legend", "white cross: your aim   orange: the bullet   blue arrow: the wind's push   green: aim here",
-            new Vector2(0, -256), new Vector2(940, 34), 20, TextAnchor.MiddleCenter, PlayStyle.Muted);
-        var close = PlayStyle.Button(n, "GotIt", "Got it", new Vector2(0, -405), new Vector2(260, 76), UIFactory.AccentColor);
+            new Vector2(0, -250), new Vector2(940, 34), 20, TextAnchor.MiddleCenter, PlayStyle.Muted);
+        var close = PlayStyle.Button(n, "GotIt", "Got it", new Vector2(0, -415), new Vector2(260, 76), UIFactory.AccentColor);
+        // the push is drawn over the markers so that a short one still shows
+        arrow.Node.SetAsLastSibling();
+        head.Node.SetAsLastSibling();
         var ui = shade.Node.AddComponent<UI_ShotReplayUI>(u =>
         {
             u.face = faceRect; u.aimMarker = aim; u.hitMarker = hit.rectTransform; u.neededMarker = needed.rectTransform;
