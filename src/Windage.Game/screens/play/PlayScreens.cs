@@ -20,7 +20,7 @@ public static class PlayScreens
 
         var operating = UIFactory.Stretch(root, "Operating").Node;
         var buttons = UI_GameOperating_ButtonUI.Build(operating);
-        var hint = UIFactory.Label(operating, "Hint", "", new Vector2(0, 40), new Vector2(1400, 40), 24, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.85f), anchor: new Vector2(0.5f, 0));
+        var hint = UIFactory.Label(operating, "Hint", "", new Vector2(0, 22), new Vector2(1400, 34), 22, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.85f), anchor: new Vector2(0.5f, 0));
         hint.Node.AddComponent<Shadow>(s => s.effectColor = new Color(0, 0, 0, 0.7f));
         hint.raycastTarget = false;
         operating.AddComponent<UI_GameOperatingUI>(u => { u.buttonUI = buttons; u.hintText = hint; });

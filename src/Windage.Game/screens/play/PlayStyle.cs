@@ -44,6 +44,19 @@ public static class PlayStyle
             t.playType = Qel_TweenBase.PlayType.Deful;
         });
 
+    /// <summary>Centres the shown buttons of a row on x = 0, a gap apart; hidden ones take no room.</summary>
+    public static void Row(float gap, params GUI_Button?[] buttons)
+    {
+        var shown = buttons.Where(b => b != null && b.Node.ActiveSelf).Select(b => b!.GetComponent<UIRect>()!).ToList();
+        float total = shown.Sum(r => r.sizeDelta.X) + gap * Math.Max(0, shown.Count - 1);
+        float x = -total / 2f;
+        foreach (var r in shown)
+        {
+            r.anchoredPosition = new Vector2(x + r.sizeDelta.X / 2f, r.anchoredPosition.Y);
+            x += r.sizeDelta.X + gap;
+        }
+    }
+
     /// <summary>"Menu" once the game has a menu; otherwise the level played is loaded again.</summary>
     public static bool HasMenu => World.Current?.Scenes.Has("Menu") == true;
 

@@ -81,7 +81,7 @@ public sealed class UI_GameOperating_ButtonUI : Component, IBeginDragHandler, ID
     /// <summary>The pad at the lower right with the aim and fire buttons beside it.</summary>
     public static Node Build(Node root)
     {
-        var panel = UIFactory.Rect(root, "OperatingButtons", new Vector2(-40, 40), new Vector2(760, 420), new Vector2(1, 0), new Vector2(1, 0)).Node;
+        var panel = UIFactory.Rect(root, "OperatingButtons", new Vector2(-40, 50), new Vector2(760, 420), new Vector2(1, 0), new Vector2(1, 0)).Node;
         var pad = UIFactory.Panel(panel, "DragPad", new Vector2(-150, 0), new Vector2(420, 380), new Color(1, 1, 1, 0.1f), null, 28);
         var ring = UIFactory.Picture(pad.Node, "Ring", Vector2.Zero, new Vector2(150, 150), UISprites.RoundedOutline(75, 3f), new Color(1, 1, 1, 0.45f));
         ring.raycastTarget = false;

@@ -106,6 +106,8 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
         var gc = _gc;
         var d = gc?.gamingData;
         if (gc?.gameLevel == null || d == null) return;
+        if (gc.gameLevel.gameMode == ShootingGameMode.Battle && levelText != null)
+            levelText.text = "Battle · round " + (Math.Min(d.roundCount, 2) + 1).ToString(CultureInfo.InvariantCulture) + " of 3";
         if (scoreText != null) scoreText.text = "Score:" + d.gameScore.ToString(CultureInfo.InvariantCulture) + "/" + gc.gameLevel.GetStarScore(3).ToString(CultureInfo.InvariantCulture);
         if (scoreSlider != null && maxScore > 0f) scoreSlider.SetValueWithoutNotify(Math.Clamp(d.gameScore / maxScore, 0f, 1f));
         for (int i = 0; i < stars.Length; i++)

@@ -74,6 +74,7 @@ public sealed class UI_LevelCompleteUI : Qel_ComponentSingletonObject<UI_LevelCo
         {
             scoreText.text = d.gameScore.ToString(CultureInfo.InvariantCulture) + "/" + level.GetStarScore(3).ToString(CultureInfo.InvariantCulture);
         }
+        PlayStyle.Row(30, mainButton, restartButton, nextButton);
         if (completeAudio != null) Qel_AudioManager.inter.Play(completeAudio);
         if (backgroundImage == null) return;
         if (gc.isKilled) StartRoutine(ResultBackdrop.Fill(backgroundImage, new Color(0.6f, 0f, 0f)));

@@ -45,6 +45,7 @@ public sealed class UI_LevelLoseUI : Qel_ComponentSingletonObject<UI_LevelLoseUI
         watchVideoUI?.SetActive(watchVideo);
         gameOverUI?.SetActive(!watchVideo);
         mainButton?.Node.SetActive(PlayStyle.HasMenu);
+        PlayStyle.Row(30, mainButton, restartButton);
         if (reasonText != null && gc?.gamingData != null && level != null) reasonText.text = Reason(gc.gamingData, level);
         if (backgroundImage != null) StartRoutine(ResultBackdrop.Fill(backgroundImage, gc?.isKilled == true ? new Color(0.6f, 0f, 0f) : Color.Black));
     }
