@@ -159,4 +159,37 @@ public class InPlayScreenTests
         p.FireAndScore();
         Assert.False(red.ui.ActiveSelf);
     }
+
+    [Fact]
+    public void The_fire_button_does_not_fire_again_while_a_shot_is_in_flight_or_reloading()
+    {
+        using var p = new PlayRange("levels:0:0");
+        Windage.Game.Profile.GameSettingController.inter.gameOperatingType = Windage.Game.Profile.GameOperatingType.Button;
+        p.Run(10);
+        var pad = p.World.FindFirst<UI_GameOperating_ButtonUI>()!;
+        Assert.True(pad.fireButton!.Node.ActiveInHierarchy);
+        p.Click(pad.aimButton!);
+        p.RunUntil(() => p.Shooter.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim, 300, "the scope coming up");
+        p.Click(pad.fireButton);
+        Assert.Equal(1, p.Game.gamingData!.fireCount);
+        int presses = 0;
+        while (p.Shooter.gamingStatus != ShootingPlayerController.PlayerGamingStatus.Wait && presses++ < 200)
+        {
+            pad.fireButton_OnClick();
+            p.Run(1);
+        }
+        Assert.Equal(1, p.Game.gamingData.fireCount);
+        Assert.Equal(1, p.Game.gamingData.roundCount);
+    }
+
+    [Fact]
+    public void The_alarm_panel_shows_when_the_herd_is_alarmed()
+    {
+        using var p = new PlayRange("levels:0:0");
+        p.Run(5);
+        Assert.False(p.GameUI.alertUI!.ActiveInHierarchy);
+        p.Game.gameLevel!.m_goalType = ShootingGameGoalType.Kill;
+        p.Game.Fired(new FireData());
+        Assert.True(p.GameUI.alertUI.ActiveInHierarchy);
+    }
 }
