@@ -127,7 +127,8 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
             scoreHUDUI.SetActive(false);
             _hideHitAt = -1f;
         }
-        if (World.Input.GetKeyDown(KeyCode.Escape) && gc.gameStatus == GameController.GameStatus.Gaming && pauseButton != null && pauseButton.Node.ActiveInHierarchy)
+        bool replaying = UI_ShotReplayUI.instance is { IsAlive: true } r && r.Node.ActiveInHierarchy;
+        if (!replaying && World.Input.GetKeyDown(KeyCode.Escape) && gc.gameStatus == GameController.GameStatus.Gaming && pauseButton != null && pauseButton.Node.ActiveInHierarchy)
         {
             var pause = UI_PauseUI.instance;
             if (pause != null && pause.IsAlive && pause.Node.ActiveSelf) pause.Hide(); else pauseButton_OnClick();
