@@ -39,7 +39,7 @@ public static class PlayScreens
 
         // top left: the level and its limit
         var levelPanel = PlayStyle.Card_(game, "GameLevel", new Vector2(220, -75), new Vector2(400, 110), PlayStyle.TopLeft);
-        var levelText = UIFactory.Label(levelPanel.Node, "Level", "", new Vector2(-90, 28), new Vector2(200, 36), 24, TextAnchor.MiddleLeft, PlayStyle.Muted);
+        var levelText = UIFactory.Label(levelPanel.Node, "Level", "", new Vector2(0, 28), new Vector2(360, 36), 24, TextAnchor.MiddleLeft, PlayStyle.Muted);
         var bullets = UIFactory.Rect(levelPanel.Node, "Bullets", new Vector2(0, -14), new Vector2(380, 60)).Node;
         var limit = PlayStyle.Caption(bullets, "Limit", "", new Vector2(-70, 0), new Vector2(240, 60), 40, PlayStyle.Gold, TextAnchor.MiddleLeft);
         limit.Node.AddComponent<BulletsLeftText>(b => b.text = limit);
