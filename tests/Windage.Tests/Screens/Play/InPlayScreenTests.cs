@@ -130,6 +130,13 @@ public class InPlayScreenTests
         float left = p.Game.gamingData!.gameTimeFloatLeft;
         p.Run(120);
         Assert.Equal(left, p.Game.gamingData.gameTimeFloatLeft);
+        // the control scheme can be switched with the mouse alone
+        var settings = Windage.Game.Profile.GameSettingController.inter;
+        var before = settings.gameOperatingType;
+        p.Click(pause.controlsButton!);
+        Assert.NotEqual(before, settings.gameOperatingType);
+        p.Click(pause.controlsButton!);
+        Assert.Equal(before, settings.gameOperatingType);
         p.Click(pause.restartButton!);
         Assert.False(pause.Node.ActiveSelf);
         Assert.Equal(1f, Time.timeScale);
