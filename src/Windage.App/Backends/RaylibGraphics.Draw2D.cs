@@ -90,6 +90,9 @@ public sealed partial class RaylibGraphics
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+        // a triangle run whose vertex count is not a multiple of four shifts the quads drawn after it
+        // in the same batch (text then samples the wrong corners): close the batch here
+        Rlgl.DrawRenderBatchActive();
         if (grayscale) Raylib.EndShaderMode();
     }
 

@@ -43,11 +43,17 @@ public sealed class HuntingAutoplay : Component
         var gc = GameController.instance;
         var shooter = ShootingPlayerController.instance;
         if (gc == null || shooter == null || !shooter.IsAlive) return;
+        if (AdCloser.Busy(World)) return;
         if (gc.gameStatus is GameController.GameStatus.LevelComplete or GameController.GameStatus.LevelLose)
         {
             Hold(false);
             if (_stopCountdown < 0) _stopCountdown = 30;
-            else if (--_stopCountdown == 0) World.RequestQuit();
+            else if (--_stopCountdown == 0)
+            {
+                // a hunt the menu's bot started goes back to the menu
+                if (MenuAutoplay.RunFromMenu) MenuAutoplay.ReturnToMenu();
+                else World.RequestQuit();
+            }
             return;
         }
         if (gc.gameStatus != GameController.GameStatus.Gaming || !shooter.Enabled) return;

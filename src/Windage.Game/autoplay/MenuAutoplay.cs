@@ -42,7 +42,7 @@ public sealed class MenuAutoplay : Component
         var p = World.Service<Progress>();
         if (p.Returned)
         {
-            if (!GameBoot.AutoplayKeepsPlaying)
+            if (!GameBoot.AutoplayPlaysOn)
             {
                 World.RequestQuit();
                 return;

@@ -4,6 +4,7 @@ using Windage.Game.Play;
 using Windage.Game.Shooter;
 using Windage.Game.Targets;
 using Windage.Game.Profile;
+using Windage.Game.Screens;
 
 namespace Windage.Game.Autoplay;
 
@@ -26,6 +27,18 @@ public sealed class RangeAutoplay : Component
     private ShootingTarget? _target;
     private int _stopCountdown = -1;
 
+    /// <summary>Press on through the result screens to the next level (or a replay) rather than stopping at the end of the run.</summary>
+    public bool playOn;
+
+    // a press through the screen's own buttons: pointer over it, down, up
+    private GUI_Button? _pressing;
+    private int _pressStep;
+    private float _resultSeenAt = -1f;
+    // the drag pad: a short stroke towards the target before the fine lay
+    private int _dragStep = -1;
+    private bool _dragged;
+    private Vector2 _dragFrom, _dragTo;
+
     protected override void OnEnable()
     {
         _waitUntil = 0f;
@@ -39,9 +52,12 @@ public sealed class RangeAutoplay : Component
         var gc = GameController.instance;
         var shooter = ShootingPlayerController.instance;
         if (gc == null || shooter == null || !shooter.IsAlive) return;
+        if (AdCloser.Busy(World)) return;
+        if (StepPress()) return;
         if (gc.gameStatus is GameController.GameStatus.LevelComplete or GameController.GameStatus.LevelLose)
         {
             Hold(false);
+            if (playOn) { ChooseOnResultScreen(); return; }
             // let the end of the run settle, then tell the host the game is over
             if (_stopCountdown < 0) _stopCountdown = 30;
             else if (--_stopCountdown == 0)
@@ -52,7 +68,9 @@ public sealed class RangeAutoplay : Component
             }
             return;
         }
+        _resultSeenAt = -1f;
         if (gc.gameStatus != GameController.GameStatus.Gaming || !shooter.Enabled) return;
+        if (StepDrag(shooter)) return;
         bool myTurn = !shooter.isAIControl && (gc.gameLevel?.gameMode != ShootingGameMode.Battle || gc.gamingData?.currentPlayer == GameController.mPlayer);
         if (!myTurn) { Hold(false); return; }
 
@@ -65,8 +83,10 @@ public sealed class RangeAutoplay : Component
                 if (_target == null) return;
                 _allowance = Rng.Range(minWindAllowance, maxWindAllowance);
                 _jitter = new Vector2(Rng.Range(-aimJitter, aimJitter), Rng.Range(-aimJitter, aimJitter));
+                if (!touch && !_dragged && StartDrag(shooter, _target)) { _dragged = true; return; }
+                _dragged = false;
                 LayOn(shooter, _target);
-                if (touch) Hold(true); else shooter.Aim();
+                if (touch) Hold(true); else Press(ButtonNamed("Aim"));
                 _waitUntil = Time.unscaledTime + Rng.Range(0.3f, 0.8f) + 1.4f;
                 break;
             case ShootingPlayerController.PlayerGamingStatus.ToAim:
@@ -77,7 +97,7 @@ public sealed class RangeAutoplay : Component
                 if (_target != null) LayOn(shooter, _target);
                 if (Time.unscaledTime >= _waitUntil)
                 {
-                    if (touch) Hold(false); else shooter.Fire();
+                    if (touch) Hold(false); else Press(ButtonNamed("Fire"));
                     _waitUntil = Time.unscaledTime + Rng.Range(0.4f, 1.0f);
                 }
                 break;
@@ -85,6 +105,84 @@ public sealed class RangeAutoplay : Component
                 Hold(false);
                 break;
         }
+    }
+
+    /// <summary>Reads the result screen for a moment, then presses what a player would: continue, next, replay, or back.</summary>
+    private void ChooseOnResultScreen()
+    {
+        var complete = UI_LevelCompleteUI.instance;
+        var lose = UI_LevelLoseUI.instance;
+        GUI_Button? choice = null;
+        if (complete is { IsAlive: true } && complete.Node.ActiveInHierarchy)
+            choice = Visible(complete.nextButton) ?? Visible(complete.mainButton) ?? Visible(complete.restartButton);
+        else if (lose is { IsAlive: true } && lose.Node.ActiveInHierarchy)
+            choice = (lose.watchVideoUI?.ActiveInHierarchy == true ? Visible(lose.watchVideoButton) : null) ?? Visible(lose.restartButton) ?? Visible(lose.mainButton);
+        if (choice == null) { _resultSeenAt = -1f; return; }
+        if (_resultSeenAt < 0f) { _resultSeenAt = Time.unscaledTime; return; }
+        if (Time.unscaledTime - _resultSeenAt < 1.2f) return;
+        _resultSeenAt = -1f;
+        Press(choice);
+    }
+
+    private static GUI_Button? Visible(GUI_Button? b) => b != null && b.IsAlive && b.Node.ActiveInHierarchy ? b : null;
+
+    private GUI_Button? ButtonNamed(string name)
+    {
+        var root = World.FindNode("OperatingButtons");
+        return root?.Find(name)?.GetComponent<GUI_Button>();
+    }
+
+    /// <summary>Starts a press of a button through the pointer, as a click of the mouse would be.</summary>
+    private void Press(GUI_Button? button)
+    {
+        if (button == null) return;
+        _pressing = button;
+        _pressStep = 0;
+    }
+
+    private bool StepPress()
+    {
+        if (_pressing == null) return false;
+        var input = World.Input;
+        if (!_pressing.IsAlive) { _pressing = null; input.SetButton(0, false); _holding = false; return false; }
+        var r = _pressing.GetComponent<UIRect>()!.GetScreenRect();
+        input.SetPointer(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        switch (_pressStep++)
+        {
+            case 0: break;
+            case 1: input.SetButton(0, true); break;
+            default: input.SetButton(0, false); _holding = false; _pressing = null; break;
+        }
+        return true;
+    }
+
+    /// <summary>A stroke on the drag pad towards the target: the pad turns the view like a stick, then the lay finishes the aim.</summary>
+    private bool StartDrag(ShootingPlayerController shooter, ShootingTarget target)
+    {
+        var pad = World.FindNode("DragPad")?.GetComponent<UIRect>();
+        var eye = shooter.mainCamera?.Node;
+        if (pad == null || eye == null || !pad.Node.ActiveInHierarchy) return false;
+        var to = target.Node.Position - eye.Position;
+        float yawOff = MathF.Atan2(to.X, to.Z) * MathEx.Rad2Deg - shooter.rotateViewX;
+        var r = pad.GetScreenRect();
+        _dragFrom = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        _dragTo = _dragFrom + new Vector2((yawOff < 0f ? -1f : 1f) * r.Width * 0.12f, 0f);
+        _dragStep = 0;
+        return true;
+    }
+
+    private bool StepDrag(ShootingPlayerController shooter)
+    {
+        if (_dragStep < 0) return false;
+        var input = World.Input;
+        const int strokeFrames = 12, holdFrames = 6;
+        if (_dragStep == 0) { input.SetPointer(_dragFrom); }
+        else if (_dragStep == 1) { input.SetButton(0, true); }
+        else if (_dragStep < 2 + strokeFrames) input.SetPointer(Vector2.Lerp(_dragFrom, _dragTo, (_dragStep - 1) / (float)strokeFrames));
+        else if (_dragStep == 2 + strokeFrames + holdFrames) input.SetButton(0, false);
+        else if (_dragStep > 3 + strokeFrames + holdFrames) { _dragStep = -1; _waitUntil = 0f; return true; }
+        _dragStep++;
+        return true;
     }
 
     private void Hold(bool down)

@@ -86,11 +86,9 @@ public sealed class GameLaunch : IDisposable
                 throw new CommandLineError(o.Level != null
                     ? $"--level: {o.Level} plays in the scene \"{first}\", which this build does not have (known: {string.Join(", ", world.Scenes.SceneNames)})"
                     : $"--scene: no scene named \"{first}\" (known: {string.Join(", ", world.Scenes.SceneNames)})");
-            if (o.Autoplay)
-            {
-                GameBoot.AutoplayRequested = true;
-                GameBoot.AutoplayKeepsPlaying = o.Frames > 0;
-            }
+            if (o.Autoplay) GameBoot.AutoplayRequested = true;
+            // with a frame budget the bot plays on through the result screens; without one it stops after the first run
+            if (o.Autoplay && o.Frames > 0) GameBoot.AutoplayPlaysOn = true;
             world.Scenes.LoadSceneNow(first);
             // remote configuration, analytics and advertising live across every scene of the run
             ServiceObjects.Build(world);

@@ -13,7 +13,7 @@ public static class GameBoot
     {
         public bool ContentReady;
         public bool AutoplayRequested;
-        public bool AutoplayKeepsPlaying;
+        public bool AutoplayPlaysOn;
     }
 
     private static State S => World.Running("booting the game's content").Service<State>();
@@ -25,11 +25,11 @@ public static class GameBoot
         set => S.AutoplayRequested = value;
     }
 
-    /// <summary>Set with --autoplay and a frame count: the bot plays one level after another until the frames run out.</summary>
-    public static bool AutoplayKeepsPlaying
+    /// <summary>Set by --autoplay with --frames: the bot presses on through the result screens rather than stopping.</summary>
+    public static bool AutoplayPlaysOn
     {
-        get => World.Current?.FindService<State>()?.AutoplayKeepsPlaying ?? false;
-        set => S.AutoplayKeepsPlaying = value;
+        get => World.Current?.FindService<State>()?.AutoplayPlaysOn ?? false;
+        set => S.AutoplayPlaysOn = value;
     }
 
     /// <summary>Registers and loads what the play scenes need; safe to call from every scene builder.</summary>

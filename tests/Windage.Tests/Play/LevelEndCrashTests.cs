@@ -83,7 +83,7 @@ public class LevelEndCrashTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         Directory.CreateDirectory(dir);
         var psi = Launcher(app);
-        foreach (var a in new[] { "--headless", "--autoplay", "--level", Level, "--seed", "3", "--frames", "20000", "--data-dir", dir })
+        foreach (var a in new[] { "--headless", "--autoplay", "--level", Level, "--seed", "3", "--data-dir", dir })
             psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;

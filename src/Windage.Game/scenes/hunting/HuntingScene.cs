@@ -52,7 +52,7 @@ public sealed class HuntingScene : ISceneCatalog
         controller.AddComponent<GameController>(gc => gc.playerController = shooter.GetComponent<ShootingPlayerController>());
         controller.AddComponent<HuntingAutoplay>(a => a.Enabled = GameBoot.AutoplayRequested);
         controller.AddComponent<ShotDust>();
-        new Node("Hud").AddComponent<RangeHud>();
+        PlayScreens.Build();
         new Node("StoreNotice").AddComponent<StoreNotice>();
         // first kills of a species and finished hunts earn achievements here
         ASBuilder.BuildApplication();

@@ -40,8 +40,8 @@ public sealed class RangeScene : ISceneCatalog
         var controller = new Node("GameController");
         var shooter = BuildShooterTemplate();
         controller.AddComponent<GameController>(gc => gc.playerController = shooter.GetComponent<ShootingPlayerController>());
-        controller.AddComponent<RangeAutoplay>(a => a.Enabled = GameBoot.AutoplayRequested);
-        new Node("Hud").AddComponent<RangeHud>();
+        controller.AddComponent<RangeAutoplay>(a => { a.Enabled = GameBoot.AutoplayRequested; a.playOn = GameBoot.AutoplayPlaysOn; });
+        PlayScreens.Build();
         new Node("StoreNotice").AddComponent<StoreNotice>();
     }
 

@@ -21,7 +21,7 @@ public static class MenuFixtures
     }
 
     /// <summary>Two maps: the first of three levels, the second of two; only the first level opens from the start.</summary>
-    public static GameLevelManager TwoMaps() => Play.LevelFixtures.Parse("""
+    public static GameLevelManager TwoMaps() => Windage.Tests.Play.LevelFixtures.Parse("""
         [ { "name": "Map A", "levels": [ { "isUnlock": true, "bulletLimit": 5 }, { "bulletLimit": 5 }, { "bulletLimit": 5 } ] },
           { "name": "Map B", "levels": [ { "bulletLimit": 5 }, { "bulletLimit": 5, "sceneName": "Range2" } ] } ]
         """)["levels"];

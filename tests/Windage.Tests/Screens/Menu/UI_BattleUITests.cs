@@ -23,7 +23,7 @@ public class UI_BattleUITests
     private static (UI_BattleUI battle, GameLevel level, List<string> built) Lobby(TestWorld w)
     {
         var built = MenuFixtures.RecordScenes(w, "Scene01");
-        var level = Play.LevelFixtures.One("""{ "bulletLimit": 5, "isUnlock": true }""");
+        var level = Windage.Tests.Play.LevelFixtures.One("""{ "bulletLimit": 5, "isUnlock": true }""");
         var b = UI_BattleUI.Build(MenuFixtures.Area(), null, level, Ladder()).GetComponent<UI_BattleUI>()!;
         w.Frames(1);
         return (b, level, built);

@@ -31,7 +31,7 @@ public class UI_HuntUITests
     public void Nothing_unlocked_selects_the_first_level_and_shows_its_lock()
     {
         using var w = new TestWorld();
-        var maps = Play.LevelFixtures.Parse("""
+        var maps = Windage.Tests.Play.LevelFixtures.Parse("""
             [ { "levels": [ { "bulletLimit": 5 }, { "bulletLimit": 5, "unlockPremise": "levels:0:2" }, { "bulletLimit": 5 } ] } ]
             """)["levels"];
         var s = Screen(w, maps);

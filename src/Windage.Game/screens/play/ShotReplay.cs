@@ -1,0 +1,98 @@
+using System.Numerics;
+using Windage.Engine;
+using Windage.Game.Play;
+using Windage.Game.Shooter;
+using Windage.Game.Targets;
+
+namespace Windage.Game.Screens;
+
+/// <summary>
+/// One of the player's shots seen again on the target's face: where the cross-hair lay, how far the
+/// wind of that shot pushed the bullet, where it went, and where the aim had to be to strike the centre.
+/// Points are in metres on the face's plane, from the target's centre, x to the shooter's right, y up.
+/// </summary>
+public sealed class ShotReplay
+{
+    public FireData data = null!;
+    public ShootingTarget? target;
+    public ShootingWind? wind;
+    /// <summary>The wind's push on the whole sight reach, as the shooter applied it to this shot.</summary>
+    public Vector3 drift;
+    public Vector3 eye, forward;
+    /// <summary>Distance along the line of sight to the target's face.</summary>
+    public float depth;
+    public float targetRadius = 1f;
+    public Vector2 aim, hit, neededAim;
+    public int ring;
+
+    public Vector2 aimToHit => hit - aim;
+
+    // the sight at the moment of firing, before the recoil moves the view, keyed by the shot
+    private sealed class Pending
+    {
+        public readonly Dictionary<FireData, (Vector3 eye, Vector3 forward, Vector3 drift, ShootingWind? wind)> Shots = new();
+    }
+
+    /// <summary>Notes the line of sight and the wind of a shot as it leaves the rifle.</summary>
+    public static void NoteFire(FireData data)
+    {
+        if (data.firePlayer is not ShootingPlayerController s || s.isAIControl || s.mainCamera == null) return;
+        var w = GameController.instance?.gameWind;
+        var cam = s.mainCamera.Node;
+        var shots = World.Running("noting a shot").Service<Pending>().Shots;
+        if (shots.Count > 16) shots.Clear();
+        shots[data] = (cam.Position, cam.Forward, s.WindDrift(), w == null ? null : new ShootingWind(w.direction, w.intensity));
+    }
+
+    /// <summary>The replay of a scored shot, or none when its firing was not seen or it had nothing to aim at.</summary>
+    public static ShotReplay? Take(FireData data)
+    {
+        var pending = World.Current?.FindService<Pending>();
+        if (pending == null || !pending.Shots.Remove(data, out var seen)) return null;
+        var target = IntendedTarget(data, seen.eye, seen.forward);
+        if (target == null) return null;
+        return Make(data, target, seen.eye, seen.forward, seen.drift, seen.wind);
+    }
+
+    public static ShotReplay Make(FireData data, ShootingTarget target, Vector3 eye, Vector3 forward, Vector3 drift, ShootingWind? wind)
+    {
+        var f = Vector3.Normalize(forward);
+        var centre = target.Node.Position;
+        float depth = Vector3.Dot(centre - eye, f);
+        var travel = f * ShootingPlayerController.SightReach + drift;
+        float along = Vector3.Dot(travel, f);
+        var aimPoint = eye + f * depth;
+        var hitPoint = along > 1e-6f ? eye + travel * (depth / along) : aimPoint;
+        var right = Vector3.Cross(Vector3.UnitY, f);
+        right = right.LengthSquared() > 1e-12f ? Vector3.Normalize(right) : Vector3.UnitX;
+        var up = Vector3.Cross(f, right);
+        Vector2 OnFace(Vector3 p) => new(Vector3.Dot(p - centre, right), Vector3.Dot(p - centre, up));
+        var r = new ShotReplay
+        {
+            data = data, target = target, wind = wind, drift = drift, eye = eye, forward = f, depth = depth,
+            targetRadius = target.targetRadius > 0f ? target.targetRadius : 1f,
+            aim = OnFace(aimPoint), hit = OnFace(hitPoint), ring = data.ring,
+        };
+        // the same push from an aim this far off the other way lands in the middle
+        r.neededAim = -r.aimToHit;
+        return r;
+    }
+
+    /// <summary>The ring target struck first, or for a miss the one nearest the line of sight.</summary>
+    private static ShootingTarget? IntendedTarget(FireData data, Vector3 eye, Vector3 forward)
+    {
+        foreach (var t in data.targets)
+            if (t.IsAlive && t.targetType == ShootingTargetType.Ring) return t;
+        var group = (GameController.instance?.targetSetting as Component)?.Node;
+        if (group == null) return null;
+        ShootingTarget? best = null;
+        float bestAngle = float.MaxValue;
+        foreach (var t in group.GetComponentsInChildren<ShootingTarget>())
+        {
+            if (!t.IsActiveAndEnabled || t.targetType != ShootingTargetType.Ring) continue;
+            float a = MathEx.Angle(forward, t.Node.Position - eye);
+            if (a < bestAngle) { bestAngle = a; best = t; }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,205 @@
+using System.Globalization;
+using System.Numerics;
+using Windage.Engine;
+using Windage.Game.Play;
+using Windage.Game.Shooter;
+using Windage.Game.Toolkit;
+
+namespace Windage.Game.Screens;
+
+/// <summary>
+/// The in-play screen: the level's limit and goal, score against the three star scores, kills, the
+/// wind, each shot's result, the herd's alarm, the booster buttons and the pause button.
+/// </summary>
+public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
+{
+    public Node? windUI, gameLevelUI, bulletUI, timeRaceUI, killUI, scoreUI, battleUI, scoreHUDUI, alertUI;
+    public UIRect? arrowIcon;
+    public Text? windText, scoreText, hitScoreText;
+    /// <summary>How far the wind pushes a shot at the level's target distance, in plain units.</summary>
+    public Text? windDriftText;
+    public Text? levelText;
+    public Slider? scoreSlider;
+    public Qel_ScaleTween[] stars = Array.Empty<Qel_ScaleTween>();
+    public GUI_Button? pauseButton, clearWindButton, maxZoomButton, scoreBounsButton;
+    /// <summary>Offered with the shot result after a miss or a low ring.</summary>
+    public GUI_Button? whyButton;
+    public float maxScore;
+
+    /// <summary>A ring below this offers "Why?" (a miss always does).</summary>
+    public int whyBelowRing = 7;
+
+    /// <summary>The last shot's replay, kept for "Why?".</summary>
+    public ShotReplay? lastReplay;
+
+    private GameController? _gc;
+    private IGameShooter? _shooter;
+    private float _hideHitAt = -1f;
+
+    protected override void Awake() => SetInstance(this);
+
+    protected override void Start()
+    {
+        _gc = GameController.instance;
+        var gc = _gc;
+        if (gc == null || gc.gameLevel == null) return;
+        gc.onWindUpdate += OnWindUpdate;
+        gc.onFired += OnFired;
+        gc.onAlert += OnAlert;
+        _shooter = gc.playerController;
+        if (_shooter != null) _shooter.onFire += ShotReplay.NoteFire;
+        windUI?.SetActive(gc.haveWind);
+        if (gc.haveWind && gc.gameWind != null) OnWindUpdate(gc.gameWind.direction, gc.gameWind.intensity);
+
+        pauseButton?.SetNewListener(_ => pauseButton_OnClick());
+        foreach (var b in new[] { clearWindButton, maxZoomButton, scoreBounsButton }) b?.GetComponent<UI_GameUI_GameBoosterUI>()?.SetNewListener(GameBooster_OnClick);
+        whyButton?.SetNewListener(_ => whyButton_OnClick());
+
+        foreach (var n in new[] { battleUI, bulletUI, timeRaceUI, killUI, scoreUI, alertUI }) n?.SetActive(false);
+        gameLevelUI?.SetActive(true);
+
+        var level = gc.gameLevel;
+        if (levelText != null) levelText.text = level.gameMode == ShootingGameMode.Battle ? "Battle" : "Level " + level.levelName;
+        if (level.gameMode is ShootingGameMode.Levels or ShootingGameMode.Hunting)
+        {
+            pauseButton?.Node.SetActive(true);
+            if (level.limitType == ShootingGameLimitType.Time) timeRaceUI?.SetActive(true);
+            // the star goal shows from the first frame, whichever limit the level has
+            maxScore = level.GetStarScore(3);
+            PlaceStars(level);
+            if (level.limitType == ShootingGameLimitType.Bullet) bulletUI?.SetActive(true);
+            if (level.goalType == ShootingGameGoalType.Kill) killUI?.SetActive(true);
+            else scoreUI?.SetActive(true);
+        }
+        if (level.gameMode == ShootingGameMode.Battle)
+        {
+            battleUI?.SetActive(true);
+            pauseButton?.Node.SetActive(false);
+        }
+        scoreHUDUI?.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_gc == null) return;
+        _gc.onWindUpdate -= OnWindUpdate;
+        _gc.onFired -= OnFired;
+        _gc.onAlert -= OnAlert;
+        if (_shooter != null) _shooter.onFire -= ShotReplay.NoteFire;
+    }
+
+    private void PlaceStars(GameLevel level)
+    {
+        if (scoreSlider == null || maxScore <= 0f) return;
+        float w = scoreSlider.GetComponent<UIRect>()!.width;
+        for (int i = 0; i < stars.Length; i++)
+        {
+            var r = stars[i].GetComponent<UIRect>();
+            if (r != null) r.anchoredPosition = new Vector2(w * level.GetStarScore(i + 1) / maxScore - w * 0.5f, 40);
+            var label = stars[i].Node.Find("Goal")?.GetComponent<Text>();
+            if (label != null) label.text = level.GetStarScore(i + 1).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    protected override void Update()
+    {
+        var gc = _gc;
+        var d = gc?.gamingData;
+        if (gc?.gameLevel == null || d == null) return;
+        if (gc.gameLevel.gameMode == ShootingGameMode.Battle && levelText != null)
+            levelText.text = "Battle · round " + (Math.Min(d.roundCount, 2) + 1).ToString(CultureInfo.InvariantCulture) + " of 3";
+        if (scoreText != null) scoreText.text = "Score:" + d.gameScore.ToString(CultureInfo.InvariantCulture) + "/" + gc.gameLevel.GetStarScore(3).ToString(CultureInfo.InvariantCulture);
+        if (scoreSlider != null && maxScore > 0f) scoreSlider.SetValueWithoutNotify(Math.Clamp(d.gameScore / maxScore, 0f, 1f));
+        for (int i = 0; i < stars.Length; i++)
+        {
+            var img = stars[i].GetComponent<Image>();
+            bool lit = maxScore > 0f && d.gameScore >= gc.gameLevel.GetStarScore(i + 1);
+            if (img == null) continue;
+            var want = lit ? PlayStyle.Gold : PlayStyle.Dim;
+            if (img.color != want)
+            {
+                if (lit) stars[i].Play();
+                img.color = want;
+            }
+        }
+        if (_hideHitAt >= 0f && Time.unscaledTime >= _hideHitAt && scoreHUDUI != null)
+        {
+            scoreHUDUI.SetActive(false);
+            _hideHitAt = -1f;
+        }
+        bool replaying = UI_ShotReplayUI.instance is { IsAlive: true } r && r.Node.ActiveInHierarchy;
+        if (!replaying && World.Input.GetKeyDown(KeyCode.Escape) && gc.gameStatus == GameController.GameStatus.Gaming && pauseButton != null && pauseButton.Node.ActiveInHierarchy)
+        {
+            var pause = UI_PauseUI.instance;
+            if (pause != null && pause.IsAlive && pause.Node.ActiveSelf) pause.Hide(); else pauseButton_OnClick();
+        }
+    }
+
+    /// <summary>The arrow points where the wind pushes the bullet; up is 0 degrees.</summary>
+    public void OnWindUpdate(Vector3 direction, float intensity)
+    {
+        float a = MathEx.Angle(Vector3.UnitY, direction);
+        if (arrowIcon != null) arrowIcon.Node.LocalEulerAngles = new Vector3(0, 0, direction.X > 0 ? -a : a);
+        if (windText != null) windText.text = "Wind:" + intensity.ToString("0.00", CultureInfo.InvariantCulture);
+        if (windDriftText != null) windDriftText.text = DriftText(intensity);
+        if (windUI == null) return;
+        windUI.SetActive(true);
+        windUI.GetComponent<Qel_ScaleTween>()?.Play();
+    }
+
+    /// <summary>"pushes 12 cm at 20 m": the drift of this wind on the equipped bullet at the level's range.</summary>
+    private string DriftText(float intensity)
+    {
+        var shooter = ShootingPlayerController.instance;
+        float resist = shooter?.gunController?.bullet?.improvment.value ?? shooter?.bulletTemplate?.improvment.value ?? 0f;
+        // the range to the targets as they stand, else the level's authored distance
+        float range = _gc?.gameLevel?.targetDistance ?? 20;
+        var group = (_gc?.targetSetting as Component)?.Node;
+        var eye = shooter?.mainCamera?.Node;
+        if (group != null && eye != null) range = MathF.Round(MathF.Abs(group.Position.Z - eye.Position.Z));
+        float metres = intensity * (1f - resist / 100f) * range / ShootingPlayerController.SightReach;
+        string push = metres < 1f ? (metres * 100f).ToString("0", CultureInfo.InvariantCulture) + " cm" : metres.ToString("0.0", CultureInfo.InvariantCulture) + " m";
+        return "pushes the shot " + push + " at " + range.ToString(CultureInfo.InvariantCulture) + " m";
+    }
+
+    public void OnFired(FireData data)
+    {
+        var gc = _gc;
+        if (gc?.gameLevel == null || hitScoreText == null) return;
+        if (gc.gameLevel.goalType == ShootingGameGoalType.Kill)
+            hitScoreText.text = data.isMiss ? "MISS" : "Hit " + data.targets[0].m_organTargetType;
+        else
+            hitScoreText.text = data.isMiss ? "MISS" : "X" + data.ring.ToString(CultureInfo.InvariantCulture);
+        hitScoreText.color = data.isMiss ? PlayStyle.Bad : data.ring >= 9 ? PlayStyle.Gold : Color.White;
+
+        bool mine = data.firePlayer is ShootingPlayerController s && !s.isAIControl;
+        lastReplay = mine ? ShotReplay.Take(data) : null;
+        bool offerWhy = lastReplay != null && gc.gameLevel.goalType == ShootingGameGoalType.Score
+            && (data.isMiss || data.ring < whyBelowRing) && gc.gameStatus == GameController.GameStatus.Gaming;
+        whyButton?.Node.SetActive(offerWhy);
+        if (scoreHUDUI == null) return;
+        scoreHUDUI.SetActive(true);
+        scoreHUDUI.GetComponent<Qel_ScaleTween>()?.Play();
+        _hideHitAt = Time.unscaledTime + (offerWhy ? 4f : 1.6f);
+    }
+
+    public void OnAlert() => alertUI?.SetActive(true);
+
+    public void pauseButton_OnClick() => UI_PauseUI.instance?.Show();
+
+    public void GameBooster_OnClick(Node go)
+    {
+        var b = go.GetComponent<UI_GameUI_GameBoosterUI>();
+        if (b == null) return;
+        bool used = b.UseBooster();
+        if (used && b.booster?.type == ShootingGameBooster.BoosterType.ClearWind) windUI?.SetActive(false);
+    }
+
+    public void whyButton_OnClick()
+    {
+        if (lastReplay == null) return;
+        scoreHUDUI?.SetActive(false);
+        _hideHitAt = -1f;
+        UI_ShotReplayUI.instance?.Play(lastReplay);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Numerics;
+using Windage.Engine;
+using Windage.Game.Play;
+using Windage.Game.Toolkit;
+
+namespace Windage.Game.Screens;
+
+/// <summary>The battle panel in play: both participants with their round scores, the turns left and whose turn it is.</summary>
+public sealed class UI_Game_BattleUI : Component
+{
+    public UI_Game_BattlePlayerUI? mPlayerUI, aiPlayerUI;
+    public Node? currentPlayerFlash;
+    public Text? setText, roundText;
+    /// <summary>The two participants' panels, in the order the leader comes first.</summary>
+    public Node? playersRoot;
+
+    private GameController? _gc;
+
+    protected override void Start()
+    {
+        _gc = GameController.instance;
+        if (_gc == null) return;
+        _gc.onBattleRoundUpdate += OnRoundUpdate;
+        _gc.onPlayerChange += OnPlayerChanger;
+        mPlayerUI?.ClearTrophies();
+        aiPlayerUI?.ClearTrophies();
+        if (GameController.mPlayer != null) mPlayerUI?.SetName("Me");
+        if (GameController.oPlayer != null) aiPlayerUI?.SetName(GameController.oPlayer.playerName);
+        var current = _gc.gamingData?.currentPlayer;
+        if (current != null) OnPlayerChanger(current);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_gc == null) return;
+        _gc.onBattleRoundUpdate -= OnRoundUpdate;
+        _gc.onPlayerChange -= OnPlayerChanger;
+    }
+
+    protected override void Update()
+    {
+        var d = _gc?.gamingData;
+        if (d == null) return;
+        if (setText != null) setText.text = (5 - (int)(d.setFireCount * 0.5f)).ToString(CultureInfo.InvariantCulture);
+        int mine = GameController.mPlayer?.GetRoundData(d.roundCount)?.score ?? 0;
+        int theirs = GameController.oPlayer?.GetRoundData(d.roundCount)?.score ?? 0;
+        if (mPlayerUI?.scoreText != null) mPlayerUI.scoreText.text = mine.ToString(CultureInfo.InvariantCulture);
+        if (aiPlayerUI?.scoreText != null) aiPlayerUI.scoreText.text = theirs.ToString(CultureInfo.InvariantCulture);
+        if (mPlayerUI != null && aiPlayerUI != null)
+        {
+            var leader = theirs > mine ? aiPlayerUI : mPlayerUI;
+            var other = leader == mPlayerUI ? aiPlayerUI : mPlayerUI;
+            if (leader.Node.SiblingIndex > other.Node.SiblingIndex)
+            {
+                leader.Node.SiblingIndex = other.Node.SiblingIndex;
+                // the slots stay where they are; the panels trade places
+                var a = leader.GetComponent<UIRect>()!;
+                var b = other.GetComponent<UIRect>()!;
+                (a.anchoredPosition, b.anchoredPosition) = (b.anchoredPosition, a.anchoredPosition);
+            }
+        }
+        var turn = d.currentPlayer != null && d.currentPlayer == GameController.oPlayer ? aiPlayerUI : mPlayerUI;
+        if (currentPlayerFlash != null && turn != null && currentPlayerFlash.Parent != turn.Node)
+        {
+            currentPlayerFlash.SetParent(turn.Node, false);
+            currentPlayerFlash.SiblingIndex = 0;
+        }
+    }
+
+    public void OnRoundUpdate(int round)
+    {
+        var m = GameController.mPlayer;
+        var o = GameController.oPlayer;
+        if (m != null && m.GetRoundWin(round)) mPlayerUI?.SetRoundWin(round);
+        else if (o != null && o.GetRoundWin(round)) aiPlayerUI?.SetRoundWin(round);
+    }
+
+    public void OnPlayerChanger(ShootingPlayer player)
+    {
+        if (roundText == null) return;
+        roundText.text = player == GameController.mPlayer ? "Your Round" : player.playerName + "'s Round";
+        roundText.color = player == GameController.mPlayer ? PlayStyle.Good : new Color(1f, 0.6f, 0.5f);
+        roundText.GetComponent<Qel_ScaleTween>()?.Play();
+    }
+
+    public static UI_Game_BattleUI Build(Node parent, Vector2 position)
+    {
+        var root = UIFactory.Panel(parent, "Battle", position, new Vector2(600, 250), PlayStyle.Panel, PlayStyle.TopCentre, 18);
+        var n = root.Node;
+        var players = UIFactory.Rect(n, "Players", new Vector2(0, 35), new Vector2(560, 160)).Node;
+        var me = UI_Game_BattlePlayerUI.Build(players, "Me", new Vector2(0, 40), new Vector2(560, 72), new Color(0.35f, 0.65f, 0.95f));
+        var ai = UI_Game_BattlePlayerUI.Build(players, "Opponent", new Vector2(0, -40), new Vector2(560, 72), new Color(0.95f, 0.45f, 0.35f));
+        var flash = UIFactory.Panel(me.Node, "TurnMarker", Vector2.Zero, new Vector2(8, 8), PlayStyle.Gold, null, 16);
+        flash.raycastTarget = false;
+        flash.rectTransform.Stretch(-4, -4, -4, -4);
+        flash.sprite = UISprites.RoundedOutline(16, 3f);
+        var turns = UIFactory.Label(n, "TurnsLeft", "5", new Vector2(200, -88), new Vector2(60, 40), 30, TextAnchor.MiddleRight, Color.White, true);
+        UIFactory.Label(n, "TurnsCaption", "turns left", new Vector2(80, -88), new Vector2(180, 40), 22, TextAnchor.MiddleRight, PlayStyle.Muted);
+        var round = PlayStyle.Caption(n, "Whose", "", new Vector2(-150, -88), new Vector2(280, 44), 28, PlayStyle.Good, TextAnchor.MiddleLeft);
+        PlayStyle.Pop(round.Node);
+        return n.AddComponent<UI_Game_BattleUI>(u =>
+        {
+            u.mPlayerUI = me; u.aiPlayerUI = ai; u.currentPlayerFlash = flash.Node; u.setText = turns; u.roundText = round; u.playersRoot = players;
+        });
+    }
+}

@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Numerics;
+using Windage.Engine;
+using Windage.Game.Play;
+using Windage.Game.Shooter;
+
+namespace Windage.Game.Screens;
+
+/// <summary>
+/// The overlay while the player looks through the scope: the eyepiece, the breath left, the red dot
+/// sized from the scope's lens, and what lies under the cross-hair.
+/// </summary>
+public sealed class UI_RedDotUI : Component
+{
+    public Node? ui;
+    public Image? slider;
+    public Text? targetNameText;
+    public UIRect? redDot;
+    public ShootingPlayerController? playerController;
+    public UIRect? m_rect;
+    public Vector2 screenSize;
+
+    protected override void Start()
+    {
+        m_rect ??= GetComponent<UIRect>();
+        ui?.SetActive(false);
+        Bind();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (playerController == null) return;
+        playerController.onPlayerGamingStatusChange -= OnPlayerGamingStatusChange;
+        playerController.onResetPlayer -= OnPlayerReset;
+    }
+
+    // the shooter is copied by the game controller and registers when it starts, so it may come after this
+    private void Bind()
+    {
+        if (playerController != null) return;
+        var s = Node.GetComponentInParent<ShootingPlayerController>() ?? ShootingPlayerController.instance;
+        if (s == null || !s.IsAlive) return;
+        playerController = s;
+        s.onPlayerGamingStatusChange += OnPlayerGamingStatusChange;
+        s.onResetPlayer += OnPlayerReset;
+        if (s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim) OnPlayerGamingStatusChange(s.gamingStatus);
+    }
+
+    public void OnPlayerGamingStatusChange(ShootingPlayerController.PlayerGamingStatus status)
+    {
+        if (status == ShootingPlayerController.PlayerGamingStatus.Aim)
+        {
+            if (playerController != null && !playerController.isAIControl) ui?.SetActive(true);
+            return;
+        }
+        ui?.SetActive(false);
+    }
+
+    public void OnPlayerReset() => ui?.SetActive(false);
+
+    protected override void Update()
+    {
+        Bind();
+        var s = playerController;
+        if (s == null || ui == null) return;
+        if (slider != null && slider.Node.ActiveInHierarchy)
+        {
+            slider.fillAmount = Math.Clamp(s.getAimValue, 0f, 1f);
+            var size = m_rect?.size ?? Vector2.Zero;
+            screenSize = size;
+            if (redDot != null && s.redDot != null)
+            {
+                redDot.sizeDelta = new Vector2(s.redDot.uSize * size.X, s.redDot.vSize * size.Y);
+                var dot = redDot.Node.Find("Dot")?.GetComponent<UIRect>();
+                float d = 0.012f * MathF.Min(redDot.sizeDelta.X, redDot.sizeDelta.Y);
+                if (dot != null) dot.sizeDelta = new Vector2(d, d);
+            }
+        }
+        if (targetNameText != null) targetNameText.text = UnderCrossHair(s);
+    }
+
+    public static string UnderCrossHair(ShootingPlayerController s)
+    {
+        var gc = GameController.instance;
+        if (s.gamingStatus != ShootingPlayerController.PlayerGamingStatus.Aim || gc?.gameLevel == null) return "";
+        var data = s.fireData;
+        if (gc.gameLevel.gameMode == ShootingGameMode.Battle) return "";
+        if (gc.gameLevel.goalType == ShootingGameGoalType.Kill)
+            return data != null && data.targets.Count > 0 ? data.targets[0].Node.Name : "";
+        return data != null && data.ring >= 1 ? data.ring.ToString(CultureInfo.InvariantCulture) + "Point" : "";
+    }
+
+    /// <summary>Wide enough for any window the game opens (up to 32:1).</summary>
+    private const float ScopeBarWidth = 1080f * 16f;
+
+    /// <summary>The eyepiece as tall as the window with black bars out past its sides, the red dot, the breath bar and the value under the cross-hair.</summary>
+    public static UI_RedDotUI Build(Node root)
+    {
+        var scope = UIFactory.Stretch(root, "Scope").Node;
+        var h = 1080f;
+        var ring = UIFactory.Rect(scope, "Reticle", Vector2.Zero, new Vector2(h, h)).Node.AddComponent<RawImage>();
+        ring.texture = ScopeReticle.Texture;
+        ring.raycastTarget = false;
+        foreach (var (name, side) in new[] { ("LeftBar", -1f), ("RightBar", 1f) })
+        {
+            var r = UIFactory.Rect(scope, name, new Vector2(side * h / 2f, 0), new Vector2(ScopeBarWidth, h + 4), new Vector2(0.5f, 0.5f),
+                new Vector2(side < 0 ? 1f : 0f, 0.5f));
+            var img = r.Node.AddComponent<Image>();
+            img.color = ScopeReticle.Surround;
+            img.raycastTarget = false;
+        }
+        // the lens-sized frame carries the dot at its middle
+        var dotFrame = UIFactory.Rect(scope, "RedDot", Vector2.Zero, new Vector2(h, h));
+        var dot = UIFactory.Picture(dotFrame.Node, "Dot", Vector2.Zero, Vector2.Zero, UISprites.Circle, new Color(1f, 0.12f, 0.08f, 0.95f));
+        dot.raycastTarget = false;
+        dot.rectTransform.sizeDelta = new Vector2(12, 12);
+
+        var under = PlayStyle.Caption(scope, "UnderCrossHair", "", new Vector2(90, -60), new Vector2(300, 50), 32, PlayStyle.Gold, TextAnchor.MiddleLeft);
+
+        var bar = UIFactory.Rect(scope, "Breath", new Vector2(0, 110), new Vector2(440, 18), new Vector2(0.5f, 0)).Node;
+        var track = bar.AddComponent<Image>();
+        track.sprite = UISprites.Rounded(9);
+        track.type = Image.Type.Sliced;
+        track.color = new Color(0.2f, 0.22f, 0.25f, 0.9f);
+        var fill = UIFactory.Stretch(bar, "Fill", 3, 3, 3, 3).Node.AddComponent<Image>();
+        fill.color = new Color(0.55f, 0.85f, 1f, 0.95f);
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        UIFactory.Label(bar, "Caption", "breath", new Vector2(0, 26), new Vector2(200, 30), 20, TextAnchor.MiddleCenter, new Color(0.7f, 0.8f, 0.9f));
+
+        var holder = root.AddComponent<UI_RedDotUI>(u =>
+        {
+            u.ui = scope; u.slider = fill; u.targetNameText = under; u.redDot = dotFrame;
+        });
+        return holder;
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Windage.Engine;
+using Windage.Game.Play;
+using Windage.Game.Screens;
+using Windage.Game.Shooter;
+using Windage.Game.Targets;
+
+namespace Windage.Tests.Screens.Play;
+
+public class InPlayScreenTests
+{
+    [Theory]
+    [InlineData(0f, 1f, 0f)]     // straight up
+    [InlineData(1f, 0f, -90f)]   // to the right
+    [InlineData(-1f, 0f, 90f)]   // to the left
+    [InlineData(0.7071f, -0.7071f, -135f)]
+    public void The_wind_arrow_turns_to_where_the_wind_pushes_and_the_text_has_two_decimals(float x, float y, float degrees)
+    {
+        using var p = new PlayRange("levels:0:2");
+        p.Run(5);
+        p.GameUI.OnWindUpdate(new Vector3(x, y, 0), 0.5f);
+        float z = p.GameUI.arrowIcon!.Node.LocalEulerAngles.Z;
+        float diff = ((z - degrees) % 360f + 540f) % 360f - 180f;
+        Assert.True(MathF.Abs(diff) < 0.5f, $"arrow at {z}°, wanted {degrees}°");
+        Assert.Equal("Wind:0.50", p.GameUI.windText!.text);
+        Assert.True(p.GameUI.windUI!.ActiveInHierarchy);
+        // the drift line names the push at the level's range in plain units
+        Assert.Matches(@"^pushes the shot \d+ cm at \d+ m$", p.GameUI.windDriftText!.text);
+    }
+
+    [Fact]
+    public void A_level_without_wind_never_shows_the_wind_panel()
+    {
+        using var p = new PlayRange("levels:0:0");
+        p.Run(5);
+        Assert.False(p.Game.haveWind);
+        Assert.False(p.GameUI.windUI!.ActiveInHierarchy);
+        p.RaiseScope();
+        p.FireAndScore();
+        p.Run(200);
+        Assert.False(p.GameUI.windUI!.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("levels:0:0")] // bullet limit
+    [InlineData("levels:0:1")] // time limit: the goal shows all the same
+    public void The_three_star_markers_show_from_the_first_frame_at_their_scores(string level)
+    {
+        using var p = new PlayRange(level);
+        p.Run(1);
+        var ui = p.GameUI;
+        var lvl = p.Game.gameLevel!;
+        Assert.True(ui.scoreUI!.ActiveInHierarchy);
+        Assert.Equal(lvl.GetStarScore(3), ui.maxScore);
+        float w = ui.scoreSlider!.GetComponent<UIRect>()!.width;
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(ui.stars[i].Node.ActiveInHierarchy);
+            var at = ui.stars[i].GetComponent<UIRect>()!.anchoredPosition;
+            Assert.Equal(w * lvl.GetStarScore(i + 1) / ui.maxScore - w * 0.5f, at.X, 2);
+            Assert.Equal(lvl.GetStarScore(i + 1).ToString(), ui.stars[i].Node.Find("Goal")!.GetComponent<Text>()!.text);
+        }
+        Assert.Equal("Score:0/" + lvl.GetStarScore(3), ui.scoreText!.text);
+        Assert.Equal(lvl.limitType == ShootingGameLimitType.Time, ui.timeRaceUI!.ActiveInHierarchy);
+        Assert.Equal(lvl.limitType == ShootingGameLimitType.Bullet, ui.bulletUI!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_shot_result_reads_X_and_the_ring_or_MISS_and_Hit_and_the_organ_in_kill_levels()
+    {
+        using var p = new PlayRange("levels:0:0");
+        p.Run(5);
+        var ui = p.GameUI;
+        var ring = new FireData { ring = 9 };
+        var target = new Node("T").AddComponent<ShootingTarget>(t => t.m_organTargetType = ShootingOrganTargetType.Neck);
+        ring.targets.Add(target);
+        ui.OnFired(ring);
+        Assert.Equal("X9", ui.hitScoreText!.text);
+        Assert.True(ui.scoreHUDUI!.ActiveInHierarchy);
+        ui.OnFired(new FireData());
+        Assert.Equal("MISS", ui.hitScoreText.text);
+
+        p.Game.gameLevel!.m_goalType = ShootingGameGoalType.Kill;
+        ui.OnFired(ring);
+        Assert.Equal("Hit Neck", ui.hitScoreText.text);
+        ui.OnFired(new FireData());
+        Assert.Equal("MISS", ui.hitScoreText.text);
+    }
+
+    [Fact]
+    public void A_booster_is_grey_with_none_left_and_one_with_three_is_used_once_per_run()
+    {
+        using var p = new PlayRange("levels:0:2");
+        p.World.Prefs.SetInt(ShootingGameBooster.KeyOf(ShootingGameBooster.BoosterType.ClearWind), 3);
+        p.World.Prefs.SetInt(ShootingGameBooster.KeyOf(ShootingGameBooster.BoosterType.MaxZoom), 0);
+        p.Run(5);
+        var clear = p.GameUI.clearWindButton!.GetComponent<UI_GameUI_GameBoosterUI>()!;
+        var zoom = p.GameUI.maxZoomButton!.GetComponent<UI_GameUI_GameBoosterUI>()!;
+        Assert.False(zoom.haveBooster);
+        Assert.True(zoom.guiMaterials!.isGray);
+        Assert.False(zoom.countUI!.ActiveSelf);
+        p.Click(zoom);
+        Assert.False(p.Shooter.useMaxZoom);
+
+        Assert.Equal("3", clear.countText!.text);
+        Assert.True(p.GameUI.windUI!.ActiveInHierarchy);
+        p.Click(clear);
+        Assert.True(p.Shooter.useClearWind);
+        Assert.Null(p.Game.gameWind);
+        Assert.False(p.GameUI.windUI.ActiveInHierarchy);
+        p.Run(2);
+        Assert.Equal("2", clear.countText.text);
+        Assert.Equal(2, p.World.Prefs.GetInt(ShootingGameBooster.KeyOf(ShootingGameBooster.BoosterType.ClearWind), -1));
+        p.Click(clear);
+        Assert.Equal(2, p.World.Prefs.GetInt(ShootingGameBooster.KeyOf(ShootingGameBooster.BoosterType.ClearWind), -1));
+        Assert.True(clear.guiMaterials!.isGray);
+    }
+
+    [Fact]
+    public void The_pause_button_freezes_breath_and_time_and_resume_carries_on_the_same_run()
+    {
+        using var p = new PlayRange("levels:0:1");
+        p.Run(30);
+        var pause = UI_PauseUI.instance!;
+        Assert.False(pause.Node.ActiveSelf);
+        Assert.True(p.GameUI.pauseButton!.Node.ActiveInHierarchy);
+        p.Click(p.GameUI.pauseButton);
+        Assert.True(pause.Node.ActiveInHierarchy);
+        Assert.Equal(0f, Time.timeScale);
+        float left = p.Game.gamingData!.gameTimeFloatLeft;
+        p.Run(120);
+        Assert.Equal(left, p.Game.gamingData.gameTimeFloatLeft);
+        // the control scheme can be switched with the mouse alone
+        var settings = Windage.Game.Profile.GameSettingController.inter;
+        var before = settings.gameOperatingType;
+        p.Click(pause.controlsButton!);
+        Assert.NotEqual(before, settings.gameOperatingType);
+        p.Click(pause.controlsButton!);
+        Assert.Equal(before, settings.gameOperatingType);
+        p.Click(pause.restartButton!);
+        Assert.False(pause.Node.ActiveSelf);
+        Assert.Equal(1f, Time.timeScale);
+        p.Run(60);
+        Assert.True(p.Game.gamingData.gameTimeFloatLeft < left);
+        Assert.Equal(GameController.GameStatus.Gaming, p.Game.gameStatus);
+    }
+
+    [Fact]
+    public void Aiming_shows_the_breath_bar_and_the_ring_under_the_cross_hair_and_the_dot_takes_the_lens_size()
+    {
+        using var p = new PlayRange("levels:0:0");
+        var red = p.World.FindFirst<UI_RedDotUI>()!;
+        p.Run(5);
+        Assert.False(red.ui!.ActiveSelf);
+        p.RaiseScope();
+        p.Run(30);
+        Assert.True(red.ui.ActiveInHierarchy);
+        float breath = red.slider!.fillAmount;
+        Assert.InRange(breath, 0.5f, 0.999f);
+        var lens = p.Shooter.redDot!;
+        var size = red.m_rect!.size;
+        Assert.Equal(lens.uSize * size.X, red.redDot!.sizeDelta.X, 1);
+        Assert.Equal(lens.vSize * size.Y, red.redDot.sizeDelta.Y, 1);
+        int ring = p.Shooter.fireData!.ring;
+        Assert.Equal(ring >= 1 ? ring + "Point" : "", red.targetNameText!.text);
+        p.FireAndScore();
+        Assert.False(red.ui.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_fire_button_does_not_fire_again_while_a_shot_is_in_flight_or_reloading()
+    {
+        using var p = new PlayRange("levels:0:0");
+        Windage.Game.Profile.GameSettingController.inter.gameOperatingType = Windage.Game.Profile.GameOperatingType.Button;
+        p.Run(10);
+        var pad = p.World.FindFirst<UI_GameOperating_ButtonUI>()!;
+        Assert.True(pad.fireButton!.Node.ActiveInHierarchy);
+        p.Click(pad.aimButton!);
+        p.RunUntil(() => p.Shooter.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim, 300, "the scope coming up");
+        p.Click(pad.fireButton);
+        Assert.Equal(1, p.Game.gamingData!.fireCount);
+        int presses = 0;
+        while (p.Shooter.gamingStatus != ShootingPlayerController.PlayerGamingStatus.Wait && presses++ < 200)
+        {
+            pad.fireButton_OnClick();
+            p.Run(1);
+        }
+        Assert.Equal(1, p.Game.gamingData.fireCount);
+        Assert.Equal(1, p.Game.gamingData.roundCount);
+    }
+
+    [Fact]
+    public void The_alarm_panel_shows_when_the_herd_is_alarmed()
+    {
+        using var p = new PlayRange("levels:0:0");
+        p.Run(5);
+        Assert.False(p.GameUI.alertUI!.ActiveInHierarchy);
+        p.Game.gameLevel!.m_goalType = ShootingGameGoalType.Kill;
+        p.Game.Fired(new FireData());
+        Assert.True(p.GameUI.alertUI.ActiveInHierarchy);
+    }
+}
