@@ -27,15 +27,21 @@ public static class CPBuilder
     {
         var world = World.Running("placing cross-promotion");
         RegisterSurfaces(world.Resources);
-        var running = world.FindFirst<CPApplication>(includeInactive: true);
-        if (running != null && running.IsAlive) return running;
+        var slot = world.Service<Running>();
+        if (slot.App is { IsAlive: true } running) return running;
         var root = new Node(ApplicationNodeName);
         root.AddComponent<CPDontDestroyOnLoad>();
         var app = root.AddComponent<CPApplication>();
         root.AddComponent<CPModel>();
         root.AddComponent<CPView>();
         new Node("Controller", root).AddComponent<CPController>();
-        return app;
+        return slot.App = app;
+    }
+
+    // the application of this game, also while the scene that made it is still being built
+    private sealed class Running
+    {
+        public CPApplication? App;
     }
 
     /// <summary>The surfaces the widget's and the window's video players are shown on.</summary>

@@ -12,8 +12,8 @@ public static class Mp4Header
     // real files hold a few dozen boxes on the way to a track header
     private const int MaxBoxes = 4096;
     private const int MaxDepth = 8;
-    // the largest track header (version 1) is 104 bytes of payload
-    private const int TkhdMax = 104;
+    // the largest track header (version 1) is 96 bytes of payload
+    private const int TkhdMax = 96;
 
     private static readonly HashSet<string> Containers = new(StringComparer.Ordinal) { "moov", "trak", "edts", "mdia", "minf", "stbl", "moof", "traf" };
 
@@ -79,8 +79,9 @@ public static class Mp4Header
         int n = (int)Math.Min(length, TkhdMax);
         f.ReadExactly(b[..n]);
         int version = b[0];
-        // version 1 widens the times and the duration to 64 bits
-        int sizeAt = version == 1 ? 96 : 80;
+        // after version and flags: times, track, duration (version 1 widens three of them to 64 bits),
+        // reserved words, layer, group, volume and the 3×3 matrix; then width and height
+        int sizeAt = version == 1 ? 88 : 76;
         if (version > 1 || n < sizeAt + 8) throw Damaged("tkhd");
         uint w = BinaryPrimitives.ReadUInt32BigEndian(b[sizeAt..]);
         uint h = BinaryPrimitives.ReadUInt32BigEndian(b[(sizeAt + 4)..]);
