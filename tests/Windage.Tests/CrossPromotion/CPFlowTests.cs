@@ -35,6 +35,7 @@ public sealed class CPFlowTests : IDisposable
         Assert.False(_f.Window.window!.ActiveSelf);
         // the window's component came alive with the scene: nobody handles that event
         Assert.True(CPFixture.Logged("Unhandled event: " + CPNotification.AdvertiseWindowShowed));
+        Assert.False(CPFixture.Logged("Unhandled event: scene.start"));
 
         _f.ClickOn(widget.button!.Node);
         var window = _f.Window;

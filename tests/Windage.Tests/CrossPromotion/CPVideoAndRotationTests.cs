@@ -118,6 +118,24 @@ public sealed class CPVideoAndRotationTests : IDisposable
     }
 
     [Fact]
+    public void A_period_from_the_catalogue_that_is_not_positive_falls_back_to_180_seconds()
+    {
+        _f.Server.Serve(CPFixture.CataloguePath, CPFixture.Catalogue(new[] { "B" }).Replace("\"WidgetRefreshRate\":30", "\"WidgetRefreshRate\":0"));
+        _f.Server.Serve("cp/icons/b.png", CPFixture.Png(4, 4));
+        _f.Load();
+        _f.WaitShowing("B");
+        Assert.Equal(0f, _f.Model.WidgetRefreshRate);
+        _f.Widget.Enabled = false;
+        _f.Widget.Enabled = true;
+        Assert.True(CPFixture.Logged("CPWidget> The refresh period 0 is not positive; the widget refreshes every 180 seconds"));
+        int Requests() => _f.EventNames.Count(e => e == CPNotification.AdvertiseWidgetRefreshRequest);
+        _f.W.Frames(4 * 179, 0.25f);
+        Assert.Equal(0, Requests());
+        _f.W.Frames(5, 0.25f);
+        Assert.Equal(1, Requests());
+    }
+
+    [Fact]
     public void Without_a_catalogue_the_widget_stays_hidden_and_refresh_requests_find_nothing()
     {
         _f.Server.Serve(CPFixture.CataloguePath, "gone", 404);
