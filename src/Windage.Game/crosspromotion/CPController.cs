@@ -22,8 +22,10 @@ public sealed class CPController : Controller<CPApplication>
             case CPNotification.AdvertiseLoaded:
                 try
                 {
+                    // a widget out of sight (gone with its scene, or on a hidden screen) counts no impression;
+                    // it shows the game on show when it is enabled again
                     var widget = app?.view?.widget;
-                    if (widget != null && widget.IsAlive) widget.Show();
+                    if (widget != null && widget.IsActiveAndEnabled) widget.Show();
                 }
                 catch (Exception) { /* the widget hides itself on a fault; nothing else to do */ }
                 break;

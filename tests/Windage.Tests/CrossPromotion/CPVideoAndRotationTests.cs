@@ -118,6 +118,25 @@ public sealed class CPVideoAndRotationTests : IDisposable
     }
 
     [Fact]
+    public void A_widget_out_of_sight_counts_no_impression_and_shows_the_game_on_show_when_it_is_back()
+    {
+        _f.Server.Serve(CPFixture.CataloguePath, CPFixture.Catalogue(new[] { "B", "C" }));
+        _f.Server.Serve("cp/icons/b.png", CPFixture.Png(4, 4));
+        _f.Server.Serve("cp/icons/c.png", CPFixture.Png(4, 4));
+        _f.Load();
+        _f.WaitShowing("B");
+        // the screen holding the widget is hidden while the rotation moves on
+        _f.Widget.Node.Parent!.SetActive(false);
+        _f.App.controller!.PrepareNextAdvertisement();
+        Assert.True(_f.Pump(() => _f.Model.currentGame is { Name: "C", IconAsSprite: not null }));
+        _f.W.Frames(2);
+        Assert.Equal(new[] { "CrossPromotion:icon_widget_impression=1" }, _f.Analytics());
+        _f.Widget.Node.Parent.SetActive(true);
+        Assert.True(_f.Showing("C"));
+        Assert.Equal(2, _f.Analytics().Count);
+    }
+
+    [Fact]
     public void A_period_from_the_catalogue_that_is_not_positive_falls_back_to_180_seconds()
     {
         _f.Server.Serve(CPFixture.CataloguePath, CPFixture.Catalogue(new[] { "B" }).Replace("\"WidgetRefreshRate\":30", "\"WidgetRefreshRate\":0"));
