@@ -146,20 +146,20 @@ public sealed class CPFlowTests : IDisposable
     public void A_full_size_picture_that_arrives_after_the_window_moved_to_another_game_is_not_shown()
     {
         ServeThree(b: e => e["InterstitialUrl"] = _f.Server.Url("cp/full/b.png"));
-        _f.Server.Serve("cp/full/b.png", CPFixture.Png(512, 256), delay: TimeSpan.FromMilliseconds(400));
+        // slow enough for the window to move on to C first, even on a busy machine
+        _f.Server.Serve("cp/full/b.png", CPFixture.Png(512, 256), delay: TimeSpan.FromMilliseconds(1500));
+        _f.Server.Serve("cp/icons/c.png", CPFixture.Png(6, 6));
         _f.Load();
         _f.WaitShowing("B");
         var window = _f.Window;
         window.Show(_f.Model.gamesToAdvertise[0]);
-        // C's icon is on local storage once C has been on show
         _f.Model.PrepareNextAdvertisement();
         _f.WaitShowing("C");
-        var c = _f.Model.currentGame!;
-        window.Show(c);
+        window.Show(_f.Model.currentGame);
         Assert.True(_f.Pump(() => File.Exists(Path.Combine(_f.S.DataDir, "fullTexture", "b.png")) && _f.W.World.Routines.Count == 0));
         _f.W.Frames(2);
         Assert.Equal("C", window.title!.text);
-        Assert.Equal(8, window.icon!.texture!.Width);
+        Assert.Equal(6, window.icon!.texture!.Width);
     }
 }
 
