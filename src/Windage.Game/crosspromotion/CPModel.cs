@@ -13,7 +13,7 @@ namespace CrossPromotion;
 /// Slow work (requests, reading the index and the catalogue, decoding, encoding, writing downloads) runs on worker tasks that the
 /// routines poll, so a frame only ever picks up finished results.
 /// </summary>
-public sealed class CPModel : Component
+public sealed class CPModel : Model<CPApplication>
 {
     /// <summary>Sent when <see cref="currentGame"/> (or the game of a download just finished) has its picture or video ready.</summary>
     public const string AdvertiseLoadedEvent = "crosspromition.advertise.loaded";
@@ -53,8 +53,8 @@ public sealed class CPModel : Component
     public string BundleIdentifier;
 
     /// <summary>
-    /// Raised with every "crosspromition.advertise.loaded" announcement. Once the model sits in
-    /// its application the same call also notifies the application, whose controller shows the widget.
+    /// Raised with every "crosspromition.advertise.loaded" announcement, which also goes to the
+    /// application, whose controller shows the widget.
     /// </summary>
     public event Action? AdvertiseLoaded;
 
@@ -104,7 +104,7 @@ public sealed class CPModel : Component
     public void ProcessAssetsCacheData() => assetsCache = UsePruned(PrunedIndex(DataPath));
 
     // what the prune has to say is logged by the frame, not by the worker
-    private static AssetsCache UsePruned((AssetsCache index, List<string> notes) pruned)
+    private AssetsCache UsePruned((AssetsCache index, List<string> notes) pruned)
     {
         foreach (var note in pruned.notes) AppLog(note);
         return pruned.index;
@@ -475,8 +475,21 @@ public sealed class CPModel : Component
 
     // ================================================================= out to the application
 
-    private void Announce() => AdvertiseLoaded?.Invoke();
+    private void Announce()
+    {
+        AdvertiseLoaded?.Invoke();
+        var a = app;
+        a?.Notify(AdvertiseLoadedEvent, a);
+    }
 
-    /// <summary>The application's log line: "CPApplication> " and the text.</summary>
-    private static void AppLog(object message) => GameLog.Info("CPApplication> " + message);
+    /// <summary>
+    /// The application's log line: "CPApplication> " and the text. A model used without its
+    /// application (a tool, a bench) still writes the same line.
+    /// </summary>
+    private void AppLog(object message)
+    {
+        var a = app;
+        if (a != null) a.Log(message);
+        else GameLog.Info(nameof(CPApplication) + "> " + message);
+    }
 }
