@@ -49,6 +49,8 @@ public sealed class MenuScene : ISceneCatalog
 
         var group = BuildTabBar(root);
         UI_MainTopUI.Build(root, group);
+        // the makers' other games, bottom right above the tab bar
+        global::CrossPromotion.CPBuilder.Place(root, new Vector2(-150, TabBarHeight + 150), new Vector2(1, 0));
         UI_GameSettingUI.Build(root);
         UI_TipsUI.Build(root);
         root.AddComponent<MenuEscape>();
