@@ -49,8 +49,11 @@ public sealed class MenuScene : ISceneCatalog
 
         var group = BuildTabBar(root);
         UI_MainTopUI.Build(root, group);
-        // the makers' other games, bottom right above the tab bar
-        global::CrossPromotion.CPBuilder.Place(root, new Vector2(-150, TabBarHeight + 150), new Vector2(1, 0));
+        // the makers' other games, in the middle of the top bar where no screen reaches
+        var cp = global::CrossPromotion.CPBuilder.Place(root, new Vector2(0, -UI_MainTopUI.Height / 2f), new Vector2(0.5f, 1f));
+        // drawn at half size so that it sits inside the bar
+        var holder = cp.Node.Name == "CPWidget" ? cp.Node : cp.Node.Parent ?? cp.Node;
+        holder.LocalScale = new Vector3(0.5f);
         UI_GameSettingUI.Build(root);
         UI_TipsUI.Build(root);
         root.AddComponent<MenuEscape>();
