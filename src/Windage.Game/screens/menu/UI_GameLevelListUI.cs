@@ -64,17 +64,12 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
         }
     }
 
-    /// <summary>The gap between icons that keeps a row, and the ring round the selected icon, inside the page's backing.</summary>
-    public static Vector2 Spacing(float pageWidth)
-    {
-        float room = pageWidth - 2 * PageInset - 2 * IconMargin - Columns * IconSize;
-        return new Vector2(Math.Clamp(room / (Columns - 1), 0f, 230f), 157f);
-    }
+    /// <summary>The gap between a page's icons: its five columns span the page less 25 units a side.</summary>
+    public static Vector2 Spacing(float pageWidth) => new(MathF.Min((pageWidth - 600f) * 0.25f, 230f), 157f);
 
-    // the page's backing is this much narrower than the page on each side
-    private const float PageInset = 20f;
-    // room between the backing's edge and the outer icons (the selection ring takes 11 of it)
-    private const float IconMargin = 40f;
+    // the page's backing is this much narrower than the page on each side: less than the 25 the icons
+    // leave, so the ring round the selected icon stays on it
+    private const float PageInset = 8f;
 
     private void PlaceIcon(UI_GameLevel_LevelIcon icon, int i, int n)
     {
