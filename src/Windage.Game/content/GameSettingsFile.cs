@@ -39,6 +39,9 @@ public sealed class GameSettingsFile
 
     private static readonly Rule Text = new(_ => true, "text");
 
+    /// <summary>The names of the menu's tabs, as the menu's tab bar knows them.</summary>
+    public static readonly string[] MenuTabs = { "GameLevel", "Hunt", "Battle", "Arsenal", "Store", "Achievements" };
+
     private static readonly Dictionary<string, Rule> Rules = new(StringComparer.Ordinal)
     {
         ["windowWidth"] = WholeNumber(320, 7680),
@@ -50,7 +53,10 @@ public sealed class GameSettingsFile
         ["advertisingAppKey"] = Text,
         ["crossPromotionEndpoint"] = new(v => v.Length == 0 || IsWebAddress(v), "an http or https address, or nothing"),
         ["analyticsEnabled"] = new(v => bool.TryParse(v, out _), "true or false"),
+        // the menu tab a run opens on (for looking at one screen); nothing keeps the default
+        ["menuTab"] = new(v => v.Length == 0 || MenuTabs.Contains(v), "nothing or one of " + string.Join(", ", MenuTabs)),
     };
+
 
     private static bool IsWebAddress(string v) =>
         Uri.TryCreate(v, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);

@@ -39,7 +39,8 @@ public sealed class MenuScreensGallery : ISceneCatalog
         var bg = UIFactory.Stretch(canvas.Node, "Background").Node.AddComponent<Image>();
         bg.color = Back;
         bg.raycastTarget = false;
-        var area = UIFactory.Stretch(canvas.Node, "Screens").Node;
+        // the area the menu leaves between its top bar and its tab bar
+        var area = UIFactory.Stretch(canvas.Node, "Screens", 0, MenuScene.TabBarHeight, 0, UI_MainTopUI.Height).Node;
         switch (variant)
         {
             case ".Hunt":
@@ -52,10 +53,10 @@ public sealed class MenuScreensGallery : ISceneCatalog
                 break;
             case ".Ranking":
                 // as wide as the list beside the battle lobby, centred
-                var list = UIFactory.Stretch(area, "Ranking Area", 0, 150, 0, 130);
+                var list = UIFactory.Stretch(area, "Ranking Area", 0, Screens.MenuLook.ScreenMargin, 0, Screens.MenuLook.ScreenMargin);
                 list.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 1));
-                list.sizeDelta = new Vector2(660, -280);
-                list.anchoredPosition = new Vector2(0, 10);
+                list.sizeDelta = new Vector2(660, -2 * Screens.MenuLook.ScreenMargin);
+                list.anchoredPosition = Vector2.Zero;
                 UI_StageRankingUI.Build(list.Node);
                 break;
             case ".Arsenal":

@@ -14,7 +14,7 @@ public static class ArsenalScreenBuilder
 
     public static Node Build(Node parent, ItemCatalog items)
     {
-        var rect = UIFactory.Stretch(parent, "UI_ArsenalManagerUI", 40, 150, 40, 130);
+        var rect = UIFactory.Stretch(parent, "UI_ArsenalManagerUI", 40, MenuLook.ScreenMargin, 40, MenuLook.ScreenMargin);
         var screen = rect.Node;
         var a = new Vector2(0.5f, 1f);
 
@@ -75,14 +75,15 @@ public static class ArsenalScreenBuilder
         sr.pivot = new Vector2(1, 0.5f);
         sr.sizeDelta = new Vector2(556, -324);
         sr.anchoredPosition = new Vector2(18, 64);
-        var valueIcon = UIFactory.Rect(info, "Value Icon", new Vector2(0, -140), new Vector2(110, 110), a).Node.AddComponent<RawImage>();
+        // stacked to fit the panel's 400 units between the bars: heading, icon, name, value, notice, button
+        var valueIcon = UIFactory.Rect(info, "Value Icon", new Vector2(0, -112), new Vector2(90, 90), a).Node.AddComponent<RawImage>();
         valueIcon.raycastTarget = false;
-        var valueName = UIFactory.Label(info, "Value Name", "", new Vector2(0, -230), new Vector2(460, 50), 34, TextAnchor.MiddleCenter, UIFactory.TextColor, true, a);
-        var valueText = UIFactory.Label(info, "Value Text", "", new Vector2(0, -285), new Vector2(460, 50), 30, TextAnchor.MiddleCenter, MenuLook.Gold, true, a);
-        var buy = UIFactory.Button<GUI_Button>(info, "Buy Button", "0", new Vector2(0, 80), new Vector2(320, 96), MenuLook.Play, new Vector2(0.5f, 0), 40);
+        var valueName = UIFactory.Label(info, "Value Name", "", new Vector2(0, -184), new Vector2(460, 44), 34, TextAnchor.MiddleCenter, UIFactory.TextColor, true, a);
+        var valueText = UIFactory.Label(info, "Value Text", "", new Vector2(0, -227), new Vector2(460, 40), 30, TextAnchor.MiddleCenter, MenuLook.Gold, true, a);
+        var buy = UIFactory.Button<GUI_Button>(info, "Buy Button", "0", new Vector2(0, 70), new Vector2(320, 92), MenuLook.Play, new Vector2(0.5f, 0), 40);
         UIFactory.Picture(buy.Node, "Coin", new Vector2(-120, 0), new Vector2(44, 44), UISprites.Circle, MenuLook.Gold).raycastTarget = false;
-        var choose = UIFactory.Button<GUI_Button>(info, "Choose Button", "Choose", new Vector2(0, 80), new Vector2(320, 96), new Color(0.3f, 0.62f, 0.36f), new Vector2(0.5f, 0), 40);
-        var gold = UIFactory.Label(info, "Not Enough Gold", "Not enough gold: play a few more levels.", new Vector2(0, 150), new Vector2(460, 40), 22, TextAnchor.MiddleCenter, new Color(1f, 0.45f, 0.35f), false, new Vector2(0.5f, 0));
+        var choose = UIFactory.Button<GUI_Button>(info, "Choose Button", "Choose", new Vector2(0, 70), new Vector2(320, 92), new Color(0.3f, 0.62f, 0.36f), new Vector2(0.5f, 0), 40);
+        var gold = UIFactory.Label(info, "Not Enough Gold", "Not enough gold: play a few more levels.", new Vector2(0, -266), new Vector2(460, 32), 22, TextAnchor.MiddleCenter, new Color(1f, 0.45f, 0.35f), false, a);
         gold.Node.SetActive(false);
 
         // the item row along the bottom

@@ -14,6 +14,9 @@ public static class MenuLook
     public static readonly Color Gold = new(1f, 0.82f, 0.25f);
     public static readonly Color StarOff = new(1f, 1f, 1f, 0.16f);
 
+    /// <summary>The gap a tab screen leaves above and below, inside the area the menu's bars leave it.</summary>
+    public const float ScreenMargin = 30f;
+
     private static readonly Dictionary<string, Sprite> Cache = new();
     private static readonly object Gate = new();
 

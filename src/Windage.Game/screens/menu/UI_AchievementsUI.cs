@@ -11,6 +11,19 @@ public sealed class UI_AchievementsUI : Qel_ComponentSingletonObject<UI_Achievem
     public const string EmptyText = "No achievements yet";
 
     public ASAchievemenetsListView? list;
+    // the title and the empty card, left out while the list covers them
+    public Node[] frame = Array.Empty<Node>();
+
+    // the list's panel is made for a whole screen: here it gets the height between the menu's bars
+    private static void FitToArea(ASAchievemenetsListView list)
+    {
+        if (list.view?.GetComponent<UIRect>() is not { } card) return;
+        card.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 1));
+        card.sizeDelta = new Vector2(card.sizeDelta.X, -2 * MenuLook.ScreenMargin);
+        card.anchoredPosition = Vector2.Zero;
+        var scroll = list.view.Children.FirstOrDefault(c => c.Name == "Scroll")?.GetComponent<UIRect>();
+        scroll?.Stretch(30, 30, 30, 200);
+    }
 
     public static Node Build(Node parent)
     {
@@ -26,7 +39,8 @@ public sealed class UI_AchievementsUI : Qel_ComponentSingletonObject<UI_Achievem
             "Chassez de nouvelles espèces, achetez du matériel et terminez des niveaux de chasse pour les gagner.");
         // the list covers the empty card whenever there is an achievement application to fill it
         var list = ASAchievemenetsListView.Build(rect.Node);
-        rect.Node.AddComponent<UI_AchievementsUI>(u => u.list = list);
+        FitToArea(list);
+        rect.Node.AddComponent<UI_AchievementsUI>(u => { u.list = list; u.frame = new[] { title.Node, card.Node }; });
         return rect.Node;
     }
 
@@ -40,7 +54,9 @@ public sealed class UI_AchievementsUI : Qel_ComponentSingletonObject<UI_Achievem
     public override void Show()
     {
         base.Show();
-        if (list != null && list.app != null) list.Show();
+        bool filled = list != null && list.app != null;
+        foreach (var n in frame) n.SetActive(!filled);
+        if (filled) list!.Show();
     }
 
     public void closeButton_OnClick(Node go) => Hide();

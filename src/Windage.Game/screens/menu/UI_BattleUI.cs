@@ -190,7 +190,7 @@ public sealed class UI_BattleUI : Qel_ComponentSingletonObject<UI_BattleUI>
 
     public static Node Build(Node parent, GameLevelManager? manager, GameLevel? level, BattleStageManager? stages)
     {
-        var rect = UIFactory.Stretch(parent, "UI_BattleUI", 40, 150, 40, 130);
+        var rect = UIFactory.Stretch(parent, "UI_BattleUI", 40, MenuLook.ScreenMargin, 40, MenuLook.ScreenMargin);
         var screen = rect.Node;
         var lobby = MenuLook.CardPanel(screen, "Lobby", Vector2.Zero, Vector2.Zero, Vector2.Zero, "Battle").Node;
         lobby.GetComponent<UIRect>()!.Stretch(0, 0, 700, 0);

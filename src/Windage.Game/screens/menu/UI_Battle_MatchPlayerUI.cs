@@ -48,7 +48,8 @@ public sealed class UI_Battle_MatchPlayerUI : Component
             var icon = UIFactory.Picture(card, name + " Icon", new Vector2(x, 40), new Vector2(180, 180), UISprites.Circle, c);
             icon.raycastTarget = false;
             UIFactory.Picture(icon.Node, "Face", Vector2.Zero, new Vector2(110, 110), MenuLook.Star, new Color(1, 1, 1, 0.85f)).raycastTarget = false;
-            label = UIFactory.Label(card, name + " Name", "", new Vector2(x, -90), new Vector2(340, 56), 36, TextAnchor.MiddleCenter, UIFactory.TextColor, true);
+            // below the ring of dots that turns round the opponent while searching
+            label = UIFactory.Label(card, name + " Name", "", new Vector2(x, -115), new Vector2(340, 56), 36, TextAnchor.MiddleCenter, UIFactory.TextColor, true);
             return icon;
         }
         var mIcon = Player("Me", -300, new Color(0.24f, 0.47f, 0.78f), out var mName);

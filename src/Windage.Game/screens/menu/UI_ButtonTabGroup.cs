@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Content;
 using Windage.Game.Toolkit;
 
 namespace Windage.Game.Screens;
@@ -18,12 +19,20 @@ public sealed class UI_ButtonTabGroup : LayoutGroup
     // the tab last shown, kept by the running world across scene loads
     private sealed class Current
     {
-        public UI_ButtonTab.UIType Id = UI_ButtonTab.UIType.Hunt;
+        public UI_ButtonTab.UIType Id = FirstTab();
+    }
+
+    // until a tab is chosen, the run opens on the one its settings name (Hunt when none)
+    private static UI_ButtonTab.UIType FirstTab()
+    {
+        var name = World.Current == null ? "" : GameSettingsFile.Current.Get("menuTab");
+        return Enum.TryParse<UI_ButtonTab.UIType>(name, false, out var t) && Enum.IsDefined(t) && !int.TryParse(name, out _)
+            ? t : UI_ButtonTab.UIType.Hunt;
     }
 
     private static UI_ButtonTab.UIType m_currentButtonID
     {
-        get => World.Current?.FindService<Current>()?.Id ?? UI_ButtonTab.UIType.Hunt;
+        get => World.Current?.FindService<Current>()?.Id ?? FirstTab();
         set => World.Running("switching the menu tab").Service<Current>().Id = value;
     }
 

@@ -43,7 +43,7 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
         if (width == _laidOutWidth || levelManager == null) return;
         _laidOutWidth = width;
         float cell = width - 600f;
-        iconSpacing = new Vector2(MathF.Min((width - 1200f) * 0.25f, 230f), 157f);
+        iconSpacing = Spacing(cell);
         for (int g = 0; g < _roots.Count; g++)
         {
             var r = _roots[g].GetComponent<UIRect>();
@@ -63,6 +63,13 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
             childCenter.SetCenter(Math.Max(page, 0));
         }
     }
+
+    /// <summary>The gap between a page's icons: its five columns span the page less 25 units a side.</summary>
+    public static Vector2 Spacing(float pageWidth) => new(MathF.Min((pageWidth - 600f) * 0.25f, 230f), 157f);
+
+    // the page's backing is this much narrower than the page on each side: less than the 25 the icons
+    // leave, so the ring round the selected icon stays on it
+    private const float PageInset = 8f;
 
     private void PlaceIcon(UI_GameLevel_LevelIcon icon, int i, int n)
     {
@@ -91,7 +98,7 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
         float width = canvas?.size.X ?? 1920f;
         float cell = width - 600f;
         if (childCenter != null) childCenter.cellWidth = cell;
-        iconSpacing = new Vector2(MathF.Min((width - 1200f) * 0.25f, 230f), 157f);
+        iconSpacing = Spacing(cell);
         _laidOutWidth = width;
 
         var roots = _roots;
@@ -194,7 +201,7 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
 
     public static Node Build(Node parent, GameLevelManager? manager)
     {
-        var rect = UIFactory.Stretch(parent, "UI_GameLevelListUI", 40, 150, 40, 130);
+        var rect = UIFactory.Stretch(parent, "UI_GameLevelListUI", 40, MenuLook.ScreenMargin, 40, MenuLook.ScreenMargin);
         var screen = rect.Node;
         // the pager: the maps side by side in a clipped window, the info card on the right
         // as wide as one page: the canvas width less 600
@@ -204,8 +211,9 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
         catcher.color = Color.Clear; // drags between the icons turn the page
         var content = UIFactory.Rect(window.Node, "Maps", Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f));
         var pager = window.Node.AddComponent<GUI_ScrollChildCenter>(p => p.content = content);
-        var page = UIFactory.Rect(content.Node, "Map 1", Vector2.Zero, new Vector2(1000, 720), new Vector2(0, 0.5f));
-        var pageBack = UIFactory.Panel(page.Node, "Back", Vector2.Zero, new Vector2(-40, -20), new Color(0.1f, 0.12f, 0.16f, 0.85f), null, 24);
+        var page = UIFactory.Rect(content.Node, "Map 1", Vector2.Zero, new Vector2(1000, 740), new Vector2(0, 0.5f));
+        // as tall as the info card beside it
+        var pageBack = UIFactory.Panel(page.Node, "Back", Vector2.Zero, new Vector2(-2 * PageInset, -20), new Color(0.1f, 0.12f, 0.16f, 0.85f), null, 24);
         pageBack.rectTransform.SetAnchors(Vector2.Zero, Vector2.One);
         pageBack.raycastTarget = false;
         _ = pager;

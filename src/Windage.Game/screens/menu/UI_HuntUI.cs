@@ -198,7 +198,7 @@ public sealed class UI_HuntUI : Qel_ComponentSingletonObject<UI_HuntUI>
 
     public static Node Build(Node parent, GameLevelManager? manager)
     {
-        var rect = UIFactory.Stretch(parent, "UI_HuntUI", 40, 150, 40, 130);
+        var rect = UIFactory.Stretch(parent, "UI_HuntUI", 40, MenuLook.ScreenMargin, 40, MenuLook.ScreenMargin);
         var screen = rect.Node;
         var maps = UIFactory.Rect(screen, "Maps", new Vector2(0, -90), new Vector2(0, 180), new Vector2(0, 1));
         maps.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));

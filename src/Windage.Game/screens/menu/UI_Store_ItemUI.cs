@@ -56,7 +56,8 @@ public sealed class UI_Store_ItemUI : Component
         well.raycastTarget = false;
         var pic = UIFactory.Picture(root, "Icon", new Vector2(0, 55), new Vector2(140, 140));
         pic.raycastTarget = false;
-        var count = UIFactory.Label(root, "GetCount", "X0", new Vector2(-44, -42), new Vector2(120, 44), 34, TextAnchor.MiddleRight, UIFactory.AccentColor, true, new Vector2(1, 1));
+        // right-aligned, so its rectangle ends inside the tile
+        var count = UIFactory.Label(root, "GetCount", "X0", new Vector2(-88, -42), new Vector2(120, 44), 34, TextAnchor.MiddleRight, UIFactory.AccentColor, true, new Vector2(1, 1));
         var name = UIFactory.Label(root, "ItemName", "", new Vector2(0, -52), new Vector2(TileWidth - 40, 40), 30, TextAnchor.MiddleCenter, bold: true);
 
         var buy = UIFactory.Button<GUI_Button>(root, "BuyButton", "", new Vector2(0, -106), new Vector2(220, 68), new Color(0.2f, 0.62f, 0.35f), fontSize: 30);
