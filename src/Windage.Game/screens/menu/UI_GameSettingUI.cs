@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windage.Engine;
+using tavik;
 using Windage.Game.Profile;
 using Windage.Game.Toolkit;
 
@@ -18,7 +19,7 @@ public sealed class UI_GameSettingUI : Qel_ComponentSingletonObject<UI_GameSetti
         var rect = UIFactory.Stretch(parent, "UI_GameSettingUI");
         var dim = rect.Node.AddComponent<Image>();
         dim.color = new Color(0, 0, 0, 0.6f);
-        var card = MenuText.Card(rect.Node, "Panel", Vector2.Zero, new Vector2(760, 560)).Node;
+        var card = MenuText.Card(rect.Node, "Panel", Vector2.Zero, new Vector2(760, 720)).Node;
         var a = new Vector2(0.5f, 1f);
         var title = UIFactory.Label(card, "Title", "Settings", new Vector2(0, -56), new Vector2(600, 64), 44, TextAnchor.MiddleCenter, UIFactory.AccentColor, true, a);
         MenuText.Localize(title, "Settings", "Einstellungen", "Réglages");
@@ -30,7 +31,19 @@ public sealed class UI_GameSettingUI : Qel_ComponentSingletonObject<UI_GameSetti
         Row(card, "Music", "Musik", "Musique", -360);
         var music = UIFactory.Switch(card, "Music", new Vector2(230, -360), true, a);
 
-        var close = UIFactory.Button<GUI_Button>(card, "CloseButton", "Close", new Vector2(0, -470), new Vector2(260, 76), UIFactory.ButtonColor, a, 32);
+        // the game services: who is signed in, and their achievements and leaderboards screens
+        var avatar = UIFactory.Picture(card, "PlayerAvatar", new Vector2(-300, -460), new Vector2(64, 64), UISprites.Circle, UIFactory.MutedTextColor, a);
+        var who = UIFactory.Label(card, "PlayerName", "Not signed in", new Vector2(-10, -460), new Vector2(460, 50), 30, TextAnchor.MiddleLeft, UIFactory.MutedTextColor, false, a);
+        MenuText.Localize(who, "Not signed in", "Nicht angemeldet", "Non connecté");
+        card.AddComponent<MenuAvatar>(m => { m.playerName = who; m.playerAvatar = avatar; });
+        var trophies = UIFactory.Button(card, "GpgAchievements", "Achievements", new Vector2(-160, -550), new Vector2(300, 70), new Color(0.3f, 0.36f, 0.45f), a, 28);
+        MenuText.Localize(trophies.Node.GetComponentInChildren<Text>()!, "Achievements", "Erfolge", "Succès");
+        trophies.Node.AddComponent<GpgAchievments>(g => g.button = trophies);
+        var boards = UIFactory.Button(card, "GpgLeaderboards", "Leaderboards", new Vector2(160, -550), new Vector2(300, 70), new Color(0.3f, 0.36f, 0.45f), a, 28);
+        MenuText.Localize(boards.Node.GetComponentInChildren<Text>()!, "Leaderboards", "Bestenlisten", "Classements");
+        boards.Node.AddComponent<GpgLeadeboards>(g => g.button = boards);
+
+        var close = UIFactory.Button<GUI_Button>(card, "CloseButton", "Close", new Vector2(0, -650), new Vector2(260, 76), UIFactory.ButtonColor, a, 32);
         MenuText.Localize(close, "Close", "Schließen", "Fermer");
         rect.Node.AddComponent<UI_GameSettingUI>(u => { u.closeButton = close; u.dropdown = drop; u.soundToggle = sound; u.musicToggle = music; });
         return rect.Node;
