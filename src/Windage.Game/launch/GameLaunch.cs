@@ -92,6 +92,8 @@ public sealed class GameLaunch : IDisposable
             world.Scenes.LoadSceneNow(first);
             // remote configuration, analytics and advertising live across every scene of the run
             ServiceObjects.Build(world);
+            // the lose screen's continue is paid for with the advertising service's rewarded video
+            world.SetService<IRewardedVideo>(new AdvertisingRewardedVideo());
         }
         catch
         {
