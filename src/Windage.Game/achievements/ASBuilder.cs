@@ -28,7 +28,8 @@ public static class ASBuilder
     {
         var canvas = UIFactory.Canvas("Notification", 800, parent);
         var pop = canvas.Node.AddComponent<ASNotificationView>();
-        var stack = UIFactory.Rect(canvas.Node, "Stack", new Vector2(0, -40), new Vector2(900, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+        // below the play screens' top panels and the alarm banner, so that it hides no reading
+        var stack = UIFactory.Rect(canvas.Node, "Stack", new Vector2(0, -300), new Vector2(900, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         var layout = stack.Node.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 12;
         layout.childControlWidth = true;
