@@ -16,18 +16,21 @@ public static class HuntingEnvironment
     public const float Width = 480f, Depth = 420f, Cell = 3f;
     public const float OriginX = -240f, OriginZ = -60f;
     public const float RidgeHeight = 22f;
-    /// <summary>How far in front of the shooter the ridge top breaks off, and over how far it falls to the valley floor.</summary>
-    public const float RidgeEdge = 4f, RidgeFall = 44f;
+    /// <summary>Where the spur the shooter stands on breaks off (ahead of him and to either side), where the ridge behind it runs, and over how far both fall to the valley floor.</summary>
+    public const float RidgeEdge = 4f, SpurHalfWidth = 7f, RidgeBack = -22f, RidgeFall = 64f;
     public static readonly Vector3 LakeCentre = new(-70f, 0f, 150f);
     public const float LakeRadius = 26f, WaterLevel = -1.2f;
 
     /// <summary>Ground height of the landscape at a point (before the small-scale roughness is the same everywhere).</summary>
     public static float Height(float x, float z)
     {
-        // the ridge the shooter stands on breaks off a few steps in front of him and falls away
-        // steeply, flattening out into the valley floor, so the near ground hides none of the valley
-        float fall = Math.Clamp((z - RidgeEdge) / RidgeFall, 0f, 1f);
-        float ridge = RidgeHeight * (1f - fall) * (1f - fall) * (1f - 0.35f * Smooth(MathF.Abs(x) / 120f));
+        // the shooter stands at the tip of a short spur running out from the ridge behind him; it breaks
+        // off a few steps in front and to either side and falls away quickly (still walkable), flattening
+        // out into the valley floor, so that the near ground hides none of the valley wherever he looks
+        float fromSpur = new Vector2(MathF.Max(MathF.Abs(x) - SpurHalfWidth, 0f), MathF.Max(z - RidgeEdge, 0f)).Length();
+        float fromBack = MathF.Max(z - RidgeBack, 0f);
+        float fall = Math.Clamp(MathF.Min(fromSpur, fromBack) / RidgeFall, 0f, 1f);
+        float ridge = RidgeHeight * (1f - fall) * (1f - fall);
         float behind = z < -10f ? (-10f - z) * 0.3f : 0f;
         float sides = 26f * Smooth((MathF.Abs(x) - 130f) / 90f);
         float far = 34f * Smooth((z - 250f) / 100f);
@@ -35,7 +38,7 @@ public static class HuntingEnvironment
         float d = Vector2.Distance(new Vector2(x, z), new Vector2(LakeCentre.X, LakeCentre.Z));
         float lake = -4f * Smooth(1f - d / (LakeRadius + 8f));
         // hummocks on the ridge top so it catches the light unevenly instead of lying flat
-        float hummocks = 0.45f * MathF.Sin(x * 0.29f + 1.3f) * MathF.Sin(z * 0.23f + 0.4f) * (ridge / RidgeHeight);
+        float hummocks = 0.3f * MathF.Sin(x * 0.25f + 1.3f) * MathF.Sin(z * 0.21f + 0.4f) * (ridge / RidgeHeight);
         return MathF.Max(ridge + behind, 0f) + sides + far + rolls + hummocks + lake;
     }
 
