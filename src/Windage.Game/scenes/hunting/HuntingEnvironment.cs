@@ -17,7 +17,7 @@ public static class HuntingEnvironment
     public const float OriginX = -240f, OriginZ = -60f;
     public const float RidgeHeight = 22f;
     /// <summary>Where the spur the shooter stands on breaks off (ahead of him and to either side), where the ridge behind it runs, and over how far both fall to the valley floor.</summary>
-    public const float RidgeEdge = 4f, SpurHalfWidth = 7f, RidgeBack = -22f, RidgeFall = 64f;
+    public const float RidgeEdge = 1.5f, SpurHalfWidth = 2.5f, RidgeBack = -45f, RidgeFall = 64f;
     public static readonly Vector3 LakeCentre = new(-70f, 0f, 150f);
     public const float LakeRadius = 26f, WaterLevel = -1.2f;
 
