@@ -50,6 +50,8 @@ internal static class WindowLauncher
             lastH = h;
         }
         var resize = ResizeAt(s.Get("windowResize"));
+        var series = ShotSeries(Environment.GetEnvironmentVariable("WINDAGE_SHOT_EVERY"), launch.DataDir);
+        if (series != null) resize = resize == null ? series : resize + series;
         int code = WindowHost.Run(launch.World, new WindowOptions
         {
             Width = kept ? keptW : Math.Clamp(s.GetInt("windowWidth", 1600), 320, 7680),
@@ -64,6 +66,24 @@ internal static class WindowLauncher
         frames = WindowHost.FramesRun;
         frameSeconds = WindowHost.FrameSeconds;
         return code;
+    }
+
+    /// <summary>
+    /// A debugging aid: WINDAGE_SHOT_EVERY=K saves the picture of every K-th frame as
+    /// shot-FRAME.png into the data directory, to look at a run as it goes.
+    /// </summary>
+    private static Action<int>? ShotSeries(string? every, string dir)
+    {
+        if (string.IsNullOrWhiteSpace(every)) return null;
+        if (!int.TryParse(every, out var k) || k <= 0)
+        {
+            Windage.Engine.GameLog.Warning($"WINDAGE_SHOT_EVERY: \"{every}\" is not a positive frame count; ignored");
+            return null;
+        }
+        return frame =>
+        {
+            if ((frame + 1) % k == 0) WindowHost.PendingScreenshot = Path.Combine(dir, $"shot-{frame + 1:D5}.png");
+        };
     }
 
     /// <summary>

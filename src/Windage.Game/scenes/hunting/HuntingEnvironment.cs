@@ -16,21 +16,30 @@ public static class HuntingEnvironment
     public const float Width = 480f, Depth = 420f, Cell = 3f;
     public const float OriginX = -240f, OriginZ = -60f;
     public const float RidgeHeight = 22f;
+    /// <summary>Where the spur the shooter stands on breaks off (ahead of him and to either side), where the ridge behind it runs, and over how far both fall to the valley floor.</summary>
+    public const float RidgeEdge = 1.5f, SpurHalfWidth = 2.5f, RidgeBack = -45f, RidgeFall = 64f;
     public static readonly Vector3 LakeCentre = new(-70f, 0f, 150f);
     public const float LakeRadius = 26f, WaterLevel = -1.2f;
 
     /// <summary>Ground height of the landscape at a point (before the small-scale roughness is the same everywhere).</summary>
     public static float Height(float x, float z)
     {
-        // the ridge the shooter stands on falls away towards the valley
-        float ridge = RidgeHeight * Smooth(1f - (z - 5f) / 45f) * (1f - 0.35f * Smooth(MathF.Abs(x) / 120f));
+        // the shooter stands at the tip of a short spur running out from the ridge behind him; it breaks
+        // off a few steps in front and to either side and falls away quickly (still walkable), flattening
+        // out into the valley floor, so that the near ground hides none of the valley wherever he looks
+        float fromSpur = new Vector2(MathF.Max(MathF.Abs(x) - SpurHalfWidth, 0f), MathF.Max(z - RidgeEdge, 0f)).Length();
+        float fromBack = MathF.Max(z - RidgeBack, 0f);
+        float fall = Math.Clamp(MathF.Min(fromSpur, fromBack) / RidgeFall, 0f, 1f);
+        float ridge = RidgeHeight * (1f - fall) * (1f - fall);
         float behind = z < -10f ? (-10f - z) * 0.3f : 0f;
         float sides = 26f * Smooth((MathF.Abs(x) - 130f) / 90f);
         float far = 34f * Smooth((z - 250f) / 100f);
         float rolls = 1.6f * MathF.Sin(x * 0.045f) * MathF.Cos(z * 0.038f) + 0.9f * MathF.Sin((x + z) * 0.09f);
         float d = Vector2.Distance(new Vector2(x, z), new Vector2(LakeCentre.X, LakeCentre.Z));
         float lake = -4f * Smooth(1f - d / (LakeRadius + 8f));
-        return MathF.Max(ridge + behind, 0f) + sides + far + rolls * (1f - Smooth((z - 30f) / -20f) * 0f) + lake;
+        // hummocks on the ridge top so it catches the light unevenly instead of lying flat
+        float hummocks = 0.3f * MathF.Sin(x * 0.25f + 1.3f) * MathF.Sin(z * 0.21f + 0.4f) * (ridge / RidgeHeight);
+        return MathF.Max(ridge + behind, 0f) + sides + far + rolls + hummocks + lake;
     }
 
     private static float Smooth(float t)
@@ -186,11 +195,17 @@ public static class HuntingEnvironment
                 v[j * sx + i] = new Vector3(i * Cell, y, j * Cell);
                 var n = Vector3.Normalize(new Vector3(H(i - 1, j) - H(i + 1, j), 2f * Cell, H(i, j - 1) - H(i, j + 1)));
                 float steep = Math.Clamp((1f - n.Y) * 5f, 0f, 1f);
+                float wx = OriginX + i * Cell, wz = OriginZ + j * Cell;
+                // broad patches of lush and dry grass, finer worn and bare spots, dry grass gaining with height
+                float patch = Noise(wx / 31f, wz / 31f);
+                float spot = Noise(wx / 8f + 57f, wz / 8f + 11f);
                 float high = Math.Clamp((y - 6f) / 24f, 0f, 1f);
-                var grass = Lerp(new Color(0.3f, 0.47f, 0.2f), new Color(0.55f, 0.55f, 0.3f), high);
+                var grass = Lerp(new Color(0.25f, 0.43f, 0.17f), new Color(0.38f, 0.52f, 0.22f), patch);
+                grass = Lerp(grass, new Color(0.6f, 0.57f, 0.32f), Math.Clamp(high * (0.35f + 0.8f * patch) + 0.25f * (spot - 0.5f), 0f, 0.85f));
+                if (spot > 0.72f) grass = Lerp(grass, new Color(0.5f, 0.42f, 0.29f), Math.Clamp((spot - 0.72f) * 2.2f, 0f, 0.6f) * (1f - steep));
                 var c = Lerp(grass, new Color(0.47f, 0.44f, 0.4f), steep);
                 if (y < -0.4f) c = Lerp(c, new Color(0.68f, 0.62f, 0.45f), Math.Clamp((-0.4f - y) * 1.5f, 0f, 1f));
-                float jitter = 0.94f + 0.1f * (float)rnd.NextDouble();
+                float jitter = 0.92f + 0.14f * (float)rnd.NextDouble();
                 col[j * sx + i] = new Color(c.R * jitter, c.G * jitter, c.B * jitter);
             }
         var t = new int[(sx - 1) * (sz - 1) * 6];
@@ -208,6 +223,22 @@ public static class HuntingEnvironment
         m.RecalculateNormals();
         m.Apply();
         return m;
+    }
+
+    /// <summary>Smooth value noise in [0, 1] over a unit lattice, the same for every build.</summary>
+    private static float Noise(float x, float z)
+    {
+        int ix = (int)MathF.Floor(x), iz = (int)MathF.Floor(z);
+        float fx = Smooth(x - ix), fz = Smooth(z - iz);
+        float a = Lattice(ix, iz), b = Lattice(ix + 1, iz), c = Lattice(ix, iz + 1), d = Lattice(ix + 1, iz + 1);
+        return a + (b - a) * fx + (c - a) * fz + (a - b - c + d) * fx * fz;
+    }
+
+    private static float Lattice(int x, int z)
+    {
+        uint h = (uint)x * 374761393u + (uint)z * 668265263u;
+        h = (h ^ (h >> 13)) * 1274126177u;
+        return ((h ^ (h >> 16)) & 0xffff) / 65535f;
     }
 
     private static Color Lerp(Color a, Color b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t);
