@@ -71,6 +71,15 @@ public static class WindowHost
             return 1;
         }
         if (options.SizeForMonitor != null) FitToMonitor(options.SizeForMonitor);
+        if (options.BeforeFirstFrame != null)
+        {
+            try { options.BeforeFirstFrame(); }
+            catch
+            {
+                Raylib.CloseWindow();
+                throw;
+            }
+        }
         // Escape belongs to the game (back, pause), not to closing the window.
         Raylib.SetExitKey(Raylib_cs.KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));

@@ -1,0 +1,49 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Windage.Game.Launch;
+
+/// <summary>
+/// Compiles the game's methods on a spare core while the window opens and the loading scene waits, so
+/// the menu's first build does not stop to compile each method it meets. Compiling runs no game code
+/// and reaches no world.
+/// </summary>
+public static class CodeWarmUp
+{
+    public static Thread Start(params Assembly[] assemblies)
+    {
+        var t = new Thread(() => Compile(assemblies)) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+        t.Start();
+        return t;
+    }
+
+    /// <summary>Compiles every plain method and constructor of <paramref name="assemblies"/>; the number compiled.</summary>
+    public static int Compile(IEnumerable<Assembly> assemblies)
+    {
+        int n = 0;
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var assembly in assemblies)
+        {
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            foreach (var type in types)
+            {
+                if (type.ContainsGenericParameters) continue;
+                foreach (var m in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
+                {
+                    if (m.IsAbstract || m.ContainsGenericParameters) continue;
+                    if ((m.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
+                    if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
+                    try
+                    {
+                        RuntimeHelpers.PrepareMethod(m.MethodHandle);
+                        n++;
+                    }
+                    catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or MissingMethodException or NotSupportedException or InvalidOperationException) { }
+                }
+            }
+        }
+        return n;
+    }
+}
