@@ -12,7 +12,7 @@ public static class CodeWarmUp
 {
     public static Thread Start(params Assembly[] assemblies)
     {
-        var t = new Thread(() => Compile(assemblies)) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+        var t = new Thread(() => { var sw = System.Diagnostics.Stopwatch.StartNew(); int n = Compile(assemblies); Windage.Engine.GameLog.Info($"PROF warm {n} in {sw.Elapsed.TotalMilliseconds:F0}"); }) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
         t.Start();
         return t;
     }
@@ -27,7 +27,7 @@ public static class CodeWarmUp
             Type[] types;
             try { types = assembly.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var type in types)
+            foreach (var type in types.OrderBy(Rank))
             {
                 if (type.ContainsGenericParameters) continue;
                 foreach (var m in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
@@ -45,5 +45,19 @@ public static class CodeWarmUp
             }
         }
         return n;
+    }
+
+    /// <summary>Namespaces in the order the start meets them: what the first frames need is compiled first.</summary>
+    public static readonly string[] StartOrder =
+    {
+        "Windage.Game.Shooter", "Windage.Game.Content", "Windage.Game.Scenes", "Windage.Game.Toolkit", "Windage.Game.Screens",
+    };
+
+    private static int Rank(Type t)
+    {
+        var ns = t.Namespace ?? "";
+        for (int i = 0; i < StartOrder.Length; i++)
+            if (ns.StartsWith(StartOrder[i], StringComparison.Ordinal)) return i;
+        return StartOrder.Length;
     }
 }

@@ -45,9 +45,9 @@ public sealed class GameLaunch : IDisposable
     }
 
     /// <summary>
-    /// The first half of the start: log, settings, the player's store and a world with no scene yet.
-    /// The file content checks run on a worker meanwhile, so a window can open alongside;
-    /// <see cref="Finish"/> waits for them before any scene runs.
+    /// The first half of the start: log, settings, the player's store, the item catalogue and a world
+    /// with no scene yet. The file content checks run on a worker meanwhile, so a window can open
+    /// alongside; <see cref="Finish"/> waits for them before any scene runs.
     /// </summary>
     public static GameLaunch Begin(LaunchOptions o)
     {
@@ -63,8 +63,13 @@ public sealed class GameLaunch : IDisposable
         var contentRoot = ContentPaths.Root;
         var fileChecks = Task.Run(() => ContentCheck.RunFileChecks(contentRoot));
         // a window's start waits on code being compiled more than on anything else
-        if (!o.Headless) CodeWarmUp.Start(typeof(World).Assembly, typeof(GameLaunch).Assembly);
+        if (!o.Headless) CodeWarmUp.Start(typeof(GameLaunch).Assembly, typeof(World).Assembly);
+        // the player's store opens meanwhile too: it is an object of its own until the world takes it
+        var prefsPath = Path.Combine(dataDir, "prefs.db");
+        var store = Task.Run(() => new SqlitePreferenceStore(prefsPath));
         GameSettingsFile settings;
+        List<string> worldErrors;
+        ItemCatalog? items;
         try
         {
             try { settings = GameSettingsFile.Load(ContentPaths.File(GameSettingsFile.FileName)); }
@@ -79,18 +84,30 @@ public sealed class GameLaunch : IDisposable
                 catch (ArgumentException e) { throw new CommandLineError(e.Message); }
             }
             GameSettingsFile.Current = settings;
-            world.Prefs = new SqlitePreferenceStore(Path.Combine(dataDir, "prefs.db"));
+            // the world's own checks, in the new world while its store is still empty: what they build,
+            // the item catalogue, is the world's own and is not built again by the first scene
+            (worldErrors, items) = ContentCheck.RunWorldChecks();
+            if (worldErrors.Count > 0)
+            {
+                var all = fileChecks.GetAwaiter().GetResult();
+                all.AddRange(worldErrors);
+                throw new ContentCheckFailed(all);
+            }
+            world.Prefs = store.GetAwaiter().GetResult();
         }
         catch
         {
             WaitQuietly(fileChecks);
+            WaitQuietly(store);
+            if (store.IsCompletedSuccessfully && !ReferenceEquals(world.Prefs, store.Result)) store.Result.Dispose();
             world.Dispose();
             throw;
         }
-        return new GameLaunch(world, o, dataDir, settings) { _fileChecks = fileChecks };
+        return new GameLaunch(world, o, dataDir, settings) { _fileChecks = fileChecks, _items = items };
     }
 
     private Task<List<string>>? _fileChecks;
+    private ItemCatalog? _items;
     private bool _finished;
 
     /// <summary>
@@ -103,14 +120,11 @@ public sealed class GameLaunch : IDisposable
         var o = Options;
         var world = World;
         world.MakeCurrent();
-        // the world's own checks run here, in this world, while the file checks may still be running;
-        // what they build, the item catalogue, is the world's own and is not built again by the first scene
-        var (worldErrors, items) = ContentCheck.RunWorldChecks();
+        // the file checks may still be running: every fault stops the start here
         var contentErrors = _fileChecks!.GetAwaiter().GetResult();
         _fileChecks = null;
-        contentErrors.AddRange(worldErrors);
         if (contentErrors.Count > 0) throw new ContentCheckFailed(contentErrors);
-        if (items != null) ItemCatalog.Keep(items);
+        if (_items != null) ItemCatalog.Keep(_items);
 
         world.Screen.PersistentDataPath = DataDir;
         world.Screen.Headless = o.Headless;
