@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Windage.Engine;
 
 namespace Windage.Game.Launch;
 
@@ -12,7 +13,11 @@ public static class CodeWarmUp
 {
     public static Thread Start(params Assembly[] assemblies)
     {
-        var t = new Thread(() => { var sw = System.Diagnostics.Stopwatch.StartNew(); int n = Compile(assemblies); Windage.Engine.GameLog.Info($"PROF warm {n} in {sw.Elapsed.TotalMilliseconds:F0}"); }) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+        var t = new Thread(() =>
+        {
+            try { Compile(assemblies); }
+            catch (Exception e) { GameLog.Info($"Code warm-up stopped: {e.Message}"); }
+        }) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
         t.Start();
         return t;
     }
@@ -40,7 +45,8 @@ public static class CodeWarmUp
                         RuntimeHelpers.PrepareMethod(m.MethodHandle);
                         n++;
                     }
-                    catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or MissingMethodException or NotSupportedException or InvalidOperationException) { }
+                    // compiling ahead is only a head start: a method that cannot be is compiled when first called
+                    catch (Exception) { }
                 }
             }
         }
