@@ -37,25 +37,13 @@ public static class Program
         GameLaunch launch;
         try
         {
-            launch = GameLaunch.Start(options);
+            // a window opens while the start's content check runs; a headless run has nothing to overlap
+            launch = options.Headless ? GameLaunch.Start(options) : GameLaunch.Begin(options);
         }
-        catch (CommandLineError e)
+        catch (Exception e) when (StopsTheStart(e))
         {
-            Console.Error.WriteLine($"Windage: {e.Message}");
             GameLog.CloseFile();
-            return 2;
-        }
-        catch (ContentCheckFailed e)
-        {
-            foreach (var line in e.Errors) Console.Error.WriteLine($"Windage: content error: {line}");
-            GameLog.CloseFile();
-            return 3;
-        }
-        catch (ContentError e)
-        {
-            Console.Error.WriteLine($"Windage: content error: {e.Message}");
-            GameLog.CloseFile();
-            return 3;
+            return ReportStop(e);
         }
 
         using (launch)
@@ -73,7 +61,8 @@ public static class Program
             }
             else
             {
-                code = WindowLauncher.Run(launch, options, out frames, out frameSeconds);
+                try { code = WindowLauncher.Run(launch, options, out frames, out frameSeconds); }
+                catch (Exception e) when (StopsTheStart(e)) { return ReportStop(e); }
             }
             if (options.ReportPath != null)
             {
@@ -89,5 +78,20 @@ public static class Program
             }
             return code;
         }
+    }
+
+    private static bool StopsTheStart(Exception e) => e is CommandLineError or ContentCheckFailed or ContentError;
+
+    // said on the console; the exit code is 2 for options, 3 for content
+    private static int ReportStop(Exception e)
+    {
+        if (e is CommandLineError c)
+        {
+            Console.Error.WriteLine($"Windage: {c.Message}");
+            return 2;
+        }
+        if (e is ContentCheckFailed f) foreach (var line in f.Errors) Console.Error.WriteLine($"Windage: content error: {line}");
+        else Console.Error.WriteLine($"Windage: content error: {e.Message}");
+        return 3;
     }
 }

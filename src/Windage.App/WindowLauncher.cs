@@ -57,6 +57,8 @@ internal static class WindowLauncher
             Width = kept ? keptW : Math.Clamp(s.GetInt("windowWidth", 1600), 320, 7680),
             Height = kept ? keptH : Math.Clamp(s.GetInt("windowHeight", 900), 240, 4320),
             SizeForMonitor = fit,
+            // the content check finishes while the window opens; its faults stop the start before any scene
+            BeforeFirstFrame = launch.Finish,
             OnFrame = resize == null ? Remember : f => { Remember(f); resize(f); },
             TargetFps = Math.Clamp(s.GetInt("targetFrameRate", 60), 0, 1000),
             MaxFrames = options.Frames,

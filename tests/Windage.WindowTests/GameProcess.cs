@@ -10,9 +10,12 @@ internal static class GameProcess
         public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
     }
 
-    public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static Result Run(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunApp(Path.Combine(AppContext.BaseDirectory, "Windage.dll"), environment, args);
+
+    /// <summary>As <see cref="Run"/>, for the game at <paramref name="app"/>.</summary>
+    public static Result RunApp(string app, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var app = Path.Combine(AppContext.BaseDirectory, "Windage.dll");
         Assert.True(File.Exists(app), $"the game is not beside the tests at {app}");
         var psi = new ProcessStartInfo("dotnet")
         {

@@ -44,8 +44,7 @@ internal static unsafe class RaylibTrace
         try
         {
             var text = Format(format, args);
-            var ours = level >= LogError ? LogLevel.Error : level == LogWarning ? LogLevel.Warning : LogLevel.Information;
-            GameLog.Write(ours, text);
+            GameLog.Write(LevelFor(level, text), text);
             if (level >= LogFatal) Stop($"Raylib stopped: {text}");
             if (!_openingWindow) return;
             if (WindowCannotOpen(text, out var why)) Stop($"The window could not be opened: {why}. Try --headless.");
@@ -53,6 +52,16 @@ internal static unsafe class RaylibTrace
         catch (Exception)
         {
         }
+    }
+
+    /// <summary>The game log's level for a Raylib trace line.</summary>
+    internal static LogLevel LevelFor(int level, string text)
+    {
+        if (level >= LogError) return LogLevel.Error;
+        if (level != LogWarning) return LogLevel.Information;
+        // said of glyphs taller than the font's pixel size (an accent over a capital); they are packed and drawn all the same
+        return text.StartsWith("FONT: Character", StringComparison.Ordinal) && text.EndsWith("size is bigger than expected font size", StringComparison.Ordinal)
+            ? LogLevel.Information : LogLevel.Warning;
     }
 
     /// <summary>

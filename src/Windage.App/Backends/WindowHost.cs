@@ -20,6 +20,9 @@ public static class WindowHost
     /// <summary>Whether the last run saved its screenshot (false when none was asked for).</summary>
     public static bool ScreenshotSaved { get; private set; }
 
+    /// <summary>Whether the last window was opened with 4x multisampling.</summary>
+    public static bool Multisampled { get; private set; }
+
     /// <summary>A picture to save at the end of the current frame (the in-game screenshot key sets it).</summary>
     public static string? PendingScreenshot { get; set; }
 
@@ -50,7 +53,11 @@ public static class WindowHost
                 GameLog.Error($"The window could not be opened: {why}. Try --headless.");
                 return 1;
             }
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            // 4x multisampling smooths edges for free on a graphics card; drawn in software it costs about
+            // 0.25 s at window opening and doubles the time of every frame, so it is asked for only there
+            Multisampled = DisplayProbe.LikelyHardwareRendering(display);
+            var flags = ConfigFlags.ResizableWindow | (Multisampled ? ConfigFlags.Msaa4xHint : 0);
+            GameLog.Info(Multisampled ? "Window: 4x multisampling" : "Window: software rendering, no multisampling");
             if (options.VSync) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
             RaylibTrace.BeginWindowOpen();
@@ -64,6 +71,15 @@ public static class WindowHost
             return 1;
         }
         if (options.SizeForMonitor != null) FitToMonitor(options.SizeForMonitor);
+        if (options.BeforeFirstFrame != null)
+        {
+            try { options.BeforeFirstFrame(); }
+            catch
+            {
+                Raylib.CloseWindow();
+                throw;
+            }
+        }
         // Escape belongs to the game (back, pause), not to closing the window.
         Raylib.SetExitKey(Raylib_cs.KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));

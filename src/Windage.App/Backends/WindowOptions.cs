@@ -15,6 +15,8 @@ public sealed class WindowOptions
     public string Title { get; set; } = "Windage";
     /// <summary>Once the window is open: the size to give it for the monitor's size (none keeps Width × Height).</summary>
     public Func<int, int, (int width, int height)>? SizeForMonitor { get; set; }
+    /// <summary>Once the window is open, before the first frame (what may run alongside the opening is ready by then).</summary>
+    public Action? BeforeFirstFrame { get; set; }
     /// <summary>Called after every frame with its index.</summary>
     public Action<int>? OnFrame { get; set; }
     /// <summary>Asked before every frame; true ends the run (that frame is still drawn and is the last).</summary>

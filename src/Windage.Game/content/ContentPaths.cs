@@ -12,14 +12,26 @@ public static class ContentPaths
         public string? Root;
     }
 
+    // a worker checking content for the start reads the folder it was handed, never the world
+    [ThreadStatic] private static string? _workerRoot;
+
     /// <summary>The content folder; set it to use another one in the running game (tests with their own fixtures).</summary>
     public static string Root
     {
-        get => Windage.Engine.World.Current?.FindService<Slot>()?.Root ?? Found.Value;
+        get => _workerRoot ?? Windage.Engine.World.Current?.FindService<Slot>()?.Root ?? Found.Value;
         set => Windage.Engine.World.Running("choosing the content folder").Service<Slot>().Root = value;
     }
 
     public static string File(string name) => Path.Combine(Root, name);
+
+    /// <summary>Runs <paramref name="work"/> on this thread with <paramref name="root"/> as the content folder (for work off the world's thread).</summary>
+    public static T WithRoot<T>(string root, Func<T> work)
+    {
+        var previous = _workerRoot;
+        _workerRoot = root;
+        try { return work(); }
+        finally { _workerRoot = previous; }
+    }
 
     private static string Find()
     {

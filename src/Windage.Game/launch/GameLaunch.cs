@@ -31,7 +31,25 @@ public sealed class GameLaunch : IDisposable
         Settings = settings;
     }
 
+    /// <summary>Brings the game up at once (headless runs and tests): <see cref="Begin"/>, then <see cref="Finish"/>.</summary>
     public static GameLaunch Start(LaunchOptions o)
+    {
+        var launch = Begin(o);
+        try { launch.Finish(); }
+        catch
+        {
+            launch.World.Dispose();
+            throw;
+        }
+        return launch;
+    }
+
+    /// <summary>
+    /// The first half of the start: log, settings, the player's store, the item catalogue and a world
+    /// with no scene yet. The file content checks run on a worker meanwhile, so a window can open
+    /// alongside; <see cref="Finish"/> waits for them before any scene runs.
+    /// </summary>
+    public static GameLaunch Begin(LaunchOptions o)
     {
         // a data directory that cannot be made or written does not stop the game: the store says so
         // (one error line and a notice on screen) and keeps progress in memory
@@ -40,71 +58,114 @@ public sealed class GameLaunch : IDisposable
         GameLog.Info($"Windage starting; data directory {dataDir}");
         if (!logFile) GameLog.Info($"No log file: {dataDir} cannot be written");
 
-        // every content file is checked before anything starts: a fault stops the start with its message.
-        // The check runs in the new world (still on an empty store) so that what it builds, the item
-        // catalogue, is the world's own and is not built a second time by the first scene.
         var world = new World(null, null, o.Seed);
+        // the file checks touch no world, so they need not hold up the start
+        var contentRoot = ContentPaths.Root;
+        var fileChecks = Task.Run(() => ContentCheck.RunFileChecks(contentRoot));
+        // a window's start waits on code being compiled more than on anything else
+        if (!o.Headless) CodeWarmUp.Start(typeof(GameLaunch).Assembly, typeof(World).Assembly);
+        // the player's store opens meanwhile too: it is an object of its own until the world takes it
+        var prefsPath = Path.Combine(dataDir, "prefs.db");
+        var store = Task.Run(() => new SqlitePreferenceStore(prefsPath));
         GameSettingsFile settings;
+        List<string> worldErrors;
+        ItemCatalog? items;
         try
         {
-            var (contentErrors, items) = ContentCheck.Run();
-            if (contentErrors.Count > 0) throw new ContentCheckFailed(contentErrors);
-            settings = GameSettingsFile.Load(ContentPaths.File(GameSettingsFile.FileName));
+            try { settings = GameSettingsFile.Load(ContentPaths.File(GameSettingsFile.FileName)); }
+            catch (ContentError)
+            {
+                // the check reports it, with every other fault it finds
+                throw new ContentCheckFailed(fileChecks.GetAwaiter().GetResult());
+            }
             foreach (var s in o.Settings)
             {
                 try { settings.Override(s); }
                 catch (ArgumentException e) { throw new CommandLineError(e.Message); }
             }
             GameSettingsFile.Current = settings;
-            world.Prefs = new SqlitePreferenceStore(Path.Combine(dataDir, "prefs.db"));
-            if (items != null) ItemCatalog.Keep(items);
+            // the world's own checks, in the new world while its store is still empty: what they build,
+            // the item catalogue, is the world's own and is not built again by the first scene
+            (worldErrors, items) = ContentCheck.RunWorldChecks();
+            if (worldErrors.Count > 0)
+            {
+                var all = fileChecks.GetAwaiter().GetResult();
+                all.AddRange(worldErrors);
+                throw new ContentCheckFailed(all);
+            }
+            world.Prefs = store.GetAwaiter().GetResult();
         }
         catch
         {
+            WaitQuietly(fileChecks);
+            WaitQuietly(store);
+            if (store.IsCompletedSuccessfully && !ReferenceEquals(world.Prefs, store.Result)) store.Result.Dispose();
             world.Dispose();
             throw;
         }
-        world.Screen.PersistentDataPath = dataDir;
+        return new GameLaunch(world, o, dataDir, settings) { _fileChecks = fileChecks, _items = items };
+    }
+
+    private Task<List<string>>? _fileChecks;
+    private ItemCatalog? _items;
+    private bool _finished;
+
+    /// <summary>
+    /// The second half: every content fault stops the start here, before any scene runs; then the
+    /// scenes are registered and the first one is loaded. The caller disposes the launch when it throws.
+    /// </summary>
+    public void Finish()
+    {
+        if (_finished) return;
+        var o = Options;
+        var world = World;
+        world.MakeCurrent();
+        // the file checks may still be running: every fault stops the start here
+        var contentErrors = _fileChecks!.GetAwaiter().GetResult();
+        _fileChecks = null;
+        if (contentErrors.Count > 0) throw new ContentCheckFailed(contentErrors);
+        if (_items != null) ItemCatalog.Keep(_items);
+
+        world.Screen.PersistentDataPath = DataDir;
         world.Screen.Headless = o.Headless;
-        world.Screen.TargetFrameRate = settings.GetInt("targetFrameRate", 60);
+        world.Screen.TargetFrameRate = Settings.GetInt("targetFrameRate", 60);
         GameScenes.RegisterAll(world.Scenes);
         GameAudioClips.Register(world.Resources);
         WidgetMaterials.Register(world.Resources);
 
-        var launch = new GameLaunch(world, o, dataDir, settings);
-        try
+        string first;
+        if (o.Level != null)
         {
-            string first;
-            if (o.Level != null)
-            {
-                try { first = GameLevelCatalog.LaunchLevel(world, o.Level); }
-                catch (ArgumentException e) { throw new CommandLineError($"--level: {e.Message}"); }
-                catch (ContentError e) { throw new CommandLineError($"--level: {e.Message}"); }
-            }
-            else first = o.Scene ?? DefaultScene;
-            if (!world.Scenes.Has(first))
-                throw new CommandLineError(o.Level != null
-                    ? $"--level: {o.Level} plays in the scene \"{first}\", which this build does not have (known: {string.Join(", ", world.Scenes.SceneNames)})"
-                    : $"--scene: no scene named \"{first}\" (known: {string.Join(", ", world.Scenes.SceneNames)})");
-            if (o.Autoplay) GameBoot.AutoplayRequested = true;
-            // with a frame budget the bot plays on through the result screens; without one it stops after the first run
-            if (o.Autoplay && o.Frames > 0) GameBoot.AutoplayPlaysOn = true;
-            world.Scenes.LoadSceneNow(first);
-            // remote configuration, analytics and advertising live across every scene of the run
-            ServiceObjects.Build(world);
-            // the lose screen's continue is paid for with the advertising service's rewarded video
-            world.SetService<IRewardedVideo>(new AdvertisingRewardedVideo());
+            try { first = GameLevelCatalog.LaunchLevel(world, o.Level); }
+            catch (ArgumentException e) { throw new CommandLineError($"--level: {e.Message}"); }
+            catch (ContentError e) { throw new CommandLineError($"--level: {e.Message}"); }
         }
-        catch
-        {
-            world.Dispose();
-            throw;
-        }
-        return launch;
+        else first = o.Scene ?? DefaultScene;
+        if (!world.Scenes.Has(first))
+            throw new CommandLineError(o.Level != null
+                ? $"--level: {o.Level} plays in the scene \"{first}\", which this build does not have (known: {string.Join(", ", world.Scenes.SceneNames)})"
+                : $"--scene: no scene named \"{first}\" (known: {string.Join(", ", world.Scenes.SceneNames)})");
+        if (o.Autoplay) GameBoot.AutoplayRequested = true;
+        // with a frame budget the bot plays on through the result screens; without one it stops after the first run
+        if (o.Autoplay && o.Frames > 0) GameBoot.AutoplayPlaysOn = true;
+        world.Scenes.LoadSceneNow(first);
+        // remote configuration, analytics and advertising live across every scene of the run
+        ServiceObjects.Build(world);
+        // the lose screen's continue is paid for with the advertising service's rewarded video
+        world.SetService<IRewardedVideo>(new AdvertisingRewardedVideo());
+        _finished = true;
+    }
+
+    private static void WaitQuietly(Task t)
+    {
+        try { t.Wait(); }
+        catch (AggregateException) { }
     }
 
     public void Dispose()
     {
+        // a start stopped before its check was done (the window did not open) lets the check end first
+        if (_fileChecks != null) WaitQuietly(_fileChecks);
         World.Dispose();
         GameLog.Info("Windage stopped");
         GameLog.CloseFile();
