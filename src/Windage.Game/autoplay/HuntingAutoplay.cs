@@ -13,7 +13,7 @@ namespace Windage.Game.Autoplay;
 /// the head, else the body), tracks it while it moves with a slight lag, allows for the wind a little
 /// imperfectly, and fires.
 /// </summary>
-public sealed class HuntingAutoplay : Component
+public sealed class HuntingAutoplay : ShooterBot
 {
     public float minWindAllowance = 0.85f, maxWindAllowance = 1.05f;
     /// <summary>Aim error in degrees.</summary>
@@ -22,21 +22,10 @@ public sealed class HuntingAutoplay : Component
     private static readonly ShootingOrganTargetType[] Preference =
         { ShootingOrganTargetType.Heart, ShootingOrganTargetType.Lung, ShootingOrganTargetType.Head, ShootingOrganTargetType.Neck, ShootingOrganTargetType.Body };
 
-    private float _waitUntil;
-    private bool _holding;
     private float _allowance = 1f, _lag;
     private Vector2 _jitter;
     private ShootingTarget? _part;
-    private int _stopCountdown = -1;
     private readonly List<RaycastHit> _hits = new();
-
-    protected override void OnEnable()
-    {
-        _waitUntil = 0f;
-        World.Input.PointerDrivenByCode = true;
-    }
-
-    protected override void OnDisable() => World.Input.PointerDrivenByCode = false;
 
     protected override void Update()
     {
@@ -44,16 +33,10 @@ public sealed class HuntingAutoplay : Component
         var shooter = ShootingPlayerController.instance;
         if (gc == null || shooter == null || !shooter.IsAlive) return;
         if (AdCloser.Busy(World)) return;
-        if (gc.gameStatus is GameController.GameStatus.LevelComplete or GameController.GameStatus.LevelLose)
+        if (RunIsOver(gc))
         {
             Hold(false);
-            if (_stopCountdown < 0) _stopCountdown = 30;
-            else if (--_stopCountdown == 0)
-            {
-                // a hunt the menu's bot started goes back to the menu
-                if (MenuAutoplay.RunFromMenu) MenuAutoplay.ReturnToMenu();
-                else World.RequestQuit();
-            }
+            StepEndOfRun();
             return;
         }
         if (gc.gameStatus != GameController.GameStatus.Gaming || !shooter.Enabled) return;
@@ -97,15 +80,6 @@ public sealed class HuntingAutoplay : Component
         // a hunter follows a moving animal a moment late
         var lead = -(creature?.agent?.velocity ?? Vector3.Zero) * _lag;
         RangeAutoplay.LayOn(shooter, AimPoint(_part) + lead, _allowance, _jitter);
-    }
-
-    private void Hold(bool down)
-    {
-        if (down == _holding) return;
-        _holding = down;
-        var input = World.Input;
-        input.SetPointer(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f);
-        input.SetButton(0, down);
     }
 
     private static Vector3 AimPoint(ShootingTarget part) =>

@@ -13,19 +13,16 @@ namespace Windage.Game.Autoplay;
 /// would (press and hold), lays the crosshair on the middle of the nearest target, allows for the
 /// wind a little imperfectly, holds for a moment and releases to fire.
 /// </summary>
-public sealed class RangeAutoplay : Component
+public sealed class RangeAutoplay : ShooterBot
 {
     /// <summary>Share of the wind drift the bot allows for, drawn for every shot.</summary>
     public float minWindAllowance = 0.8f, maxWindAllowance = 1.05f;
     /// <summary>Random aim error in degrees (a steady hand, not a perfect one).</summary>
     public float aimJitter = 0.2f;
 
-    private float _waitUntil;
-    private bool _holding;
     private float _allowance = 1f;
     private Vector2 _jitter;
     private ShootingTarget? _target;
-    private int _stopCountdown = -1;
 
     /// <summary>Press on through the result screens to the next level (or a replay) rather than stopping at the end of the run.</summary>
     public bool playOn;
@@ -39,14 +36,6 @@ public sealed class RangeAutoplay : Component
     private bool _dragged;
     private Vector2 _dragFrom, _dragTo;
 
-    protected override void OnEnable()
-    {
-        _waitUntil = 0f;
-        World.Input.PointerDrivenByCode = true;
-    }
-
-    protected override void OnDisable() => World.Input.PointerDrivenByCode = false;
-
     protected override void Update()
     {
         var gc = GameController.instance;
@@ -54,18 +43,11 @@ public sealed class RangeAutoplay : Component
         if (gc == null || shooter == null || !shooter.IsAlive) return;
         if (AdCloser.Busy(World)) return;
         if (StepPress()) return;
-        if (gc.gameStatus is GameController.GameStatus.LevelComplete or GameController.GameStatus.LevelLose)
+        if (RunIsOver(gc))
         {
             Hold(false);
-            if (playOn) { ChooseOnResultScreen(); return; }
-            // let the end of the run settle, then tell the host the game is over
-            if (_stopCountdown < 0) _stopCountdown = 30;
-            else if (--_stopCountdown == 0)
-            {
-                // a run the menu's bot started goes back to the menu
-                if (MenuAutoplay.RunFromMenu) MenuAutoplay.ReturnToMenu();
-                else World.RequestQuit();
-            }
+            if (playOn) ChooseOnResultScreen();
+            else StepEndOfRun();
             return;
         }
         _resultSeenAt = -1f;
@@ -144,14 +126,14 @@ public sealed class RangeAutoplay : Component
     {
         if (_pressing == null) return false;
         var input = World.Input;
-        if (!_pressing.IsAlive) { _pressing = null; input.SetButton(0, false); _holding = false; return false; }
+        if (!_pressing.IsAlive) { _pressing = null; input.SetButton(0, false); Holding = false; return false; }
         var r = _pressing.GetComponent<UIRect>()!.GetScreenRect();
         input.SetPointer(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         switch (_pressStep++)
         {
             case 0: break;
             case 1: input.SetButton(0, true); break;
-            default: input.SetButton(0, false); _holding = false; _pressing = null; break;
+            default: input.SetButton(0, false); Holding = false; _pressing = null; break;
         }
         return true;
     }
@@ -183,15 +165,6 @@ public sealed class RangeAutoplay : Component
         else if (_dragStep > 3 + strokeFrames + holdFrames) { _dragStep = -1; _waitUntil = 0f; return true; }
         _dragStep++;
         return true;
-    }
-
-    private void Hold(bool down)
-    {
-        if (down == _holding) return;
-        _holding = down;
-        var input = World.Input;
-        input.SetPointer(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f);
-        input.SetButton(0, down);
     }
 
     /// <summary>The active target nearest the line of sight.</summary>
