@@ -170,27 +170,8 @@ public sealed class CPConfirmationWindow : View<CPApplication>
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { a!.Log(e.Message); }
     }
 
-    public IEnumerator DownloadVideo(Game game, string url, string path)
-    {
-        var model = app!.model!;
-        var fetch = CPWeb.GetAsync(url, TimeSpan.FromSeconds(model.TimeOut > 0 ? model.TimeOut : 10), CPModel.MaxVideoBytes);
-        yield return new WaitUntil(() => fetch.IsCompleted);
-        var got = fetch.Result;
-        if (!got.Ok)
-        {
-            GameLog.Info("Download error: " + got.Error);
-            yield break;
-        }
-        var write = Task.Run(() => CPWeb.WriteWhole(path, got.Body!));
-        yield return new WaitUntil(() => write.IsCompleted);
-        try
-        {
-            if (write.Exception != null) throw write.Exception.InnerException!;
-            model.UpdateAssetsCacheData(path);
-            if (_shown == game) SetVideoData(path);
-        }
-        catch (Exception e) { app?.Log(e.Message); }
-    }
+    public IEnumerator DownloadVideo(Game game, string url, string path) =>
+        app!.model!.DownloadVideoFile(url, path, () => { if (_shown == game) SetVideoData(path); });
 
     public IEnumerator DownloadTexture(Game game, string url, string path)
     {

@@ -353,7 +353,10 @@ public sealed class CPModel : Model<CPApplication>
     }
 
     /// <summary>Downloads the video preview as it is, stores it and marks the game as a video advertisement.</summary>
-    public IEnumerator DownloadVideo(Game game, string url, string path)
+    public IEnumerator DownloadVideo(Game game, string url, string path) => DownloadVideoFile(url, path, () => SetVideoData(game, path));
+
+    /// <summary>Downloads a video whole, writes it on a worker and records it in the cache; then <paramref name="stored"/>.</summary>
+    public IEnumerator DownloadVideoFile(string url, string path, Action stored)
     {
         var fetch = CPWeb.GetAsync(url, RequestLimit(TimeOut), MaxVideoBytes);
         yield return new WaitUntil(() => fetch.IsCompleted);
@@ -369,7 +372,7 @@ public sealed class CPModel : Model<CPApplication>
         {
             if (write.Exception != null) throw write.Exception.InnerException!;
             UpdateAssetsCacheData(path);
-            SetVideoData(game, path);
+            stored();
         }
         catch (Exception e) { AppLog(e.Message); }
     }
