@@ -45,14 +45,7 @@ public sealed class Advertising : Component, IAdvertising
 
     protected override void Awake()
     {
-        var s = S;
-        if (s.Instance != null && s.Instance.IsAlive)
-        {
-            Destroy(Node);
-            return;
-        }
-        s.Instance = this;
-        Node.KeepAcrossSceneLoads = true;
+        if (!FirstInstance.Claim(this, ref S.Instance)) return;
     }
 
     private bool IsTheInstance => Found?.Instance == this;

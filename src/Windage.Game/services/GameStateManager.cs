@@ -33,14 +33,7 @@ public class GameStateManager : Component
 
     protected override void Awake()
     {
-        var s = S;
-        if (s.Instance != null && s.Instance.IsAlive)
-        {
-            Destroy(Node);
-            return;
-        }
-        s.Instance = this;
-        Node.KeepAcrossSceneLoads = true;
+        if (!FirstInstance.Claim(this, ref S.Instance)) return;
     }
 
     public static bool hasLevelLoadingListeners => Found?.OnLevelLoading != null;
