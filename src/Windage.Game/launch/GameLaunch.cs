@@ -63,7 +63,11 @@ public sealed class GameLaunch : IDisposable
         var contentRoot = ContentPaths.Root;
         var fileChecks = Task.Run(() => ContentCheck.RunFileChecks(contentRoot));
         // a window's start waits on code being compiled more than on anything else
-        if (!o.Headless) CodeWarmUp.Start(typeof(GameLaunch).Assembly, typeof(World).Assembly);
+        if (!o.Headless)
+        {
+            CodeWarmUp.Start(typeof(GameLaunch).Assembly, typeof(World).Assembly);
+            PictureWarmUp.Start();
+        }
         // the player's store opens meanwhile too: it is an object of its own until the world takes it
         var prefsPath = Path.Combine(dataDir, "prefs.db");
         var store = Task.Run(() => new SqlitePreferenceStore(prefsPath));

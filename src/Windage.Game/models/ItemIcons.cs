@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Windage.Engine;
 
@@ -11,7 +12,8 @@ public static class ItemIcons
 {
     public const int Size = 64;
 
-    private static readonly Dictionary<string, Texture2D> Made = new(StringComparer.Ordinal);
+    // each icon is drawn once, by whichever thread asks first; the others wait for that one only
+    private static readonly ConcurrentDictionary<string, Lazy<Texture2D?>> Made = new(StringComparer.Ordinal);
 
     private static readonly Dictionary<string, Func<Texture2D>> Drawn = new(StringComparer.Ordinal)
     {
@@ -33,19 +35,19 @@ public static class ItemIcons
         Drawn.ContainsKey(name) || ItemModels.Rifles.ContainsKey(name) || ItemModels.Scopes.ContainsKey(name) || ItemModels.Bullets.ContainsKey(name);
 
     /// <summary>The icon of that name (made once), or none for an unknown name.</summary>
-    public static Texture2D? Get(string name)
+    public static Texture2D? Get(string name) =>
+        Has(name) ? Made.GetOrAdd(name, n => new Lazy<Texture2D?>(() => Draw(n))).Value : null;
+
+    /// <summary>Draws every icon, spread over the cores (a window's start does it while the window opens).</summary>
+    public static void DrawAll() => Parallel.ForEach(Names.ToArray(), n => Get(n));
+
+    private static Texture2D? Draw(string name)
     {
-        lock (Made)
-        {
-            if (Made.TryGetValue(name, out var t)) return t;
-            if (Drawn.TryGetValue(name, out var draw)) t = draw();
-            else if (ItemModels.Rifles.ContainsKey(name)) t = SideView(ItemModels.MeshOf(ItemModels.Kind.Gun, name), 28f).ToTexture(name);
-            else if (ItemModels.Scopes.TryGetValue(name, out var s)) t = Sight(s.BodyColor, s.AccentColor).ToTexture(name);
-            else if (ItemModels.Bullets.ContainsKey(name)) t = SideView(ItemModels.MeshOf(ItemModels.Kind.Bullet, name), 45f).ToTexture(name);
-            else return null;
-            Made[name] = t;
-            return t;
-        }
+        if (Drawn.TryGetValue(name, out var draw)) return draw();
+        if (ItemModels.Rifles.ContainsKey(name)) return SideView(ItemModels.MeshOf(ItemModels.Kind.Gun, name), 28f).ToTexture(name);
+        if (ItemModels.Scopes.TryGetValue(name, out var s)) return Sight(s.BodyColor, s.AccentColor).ToTexture(name);
+        if (ItemModels.Bullets.ContainsKey(name)) return SideView(ItemModels.MeshOf(ItemModels.Kind.Bullet, name), 45f).ToTexture(name);
+        return null;
     }
 
     /// <summary>A scope's sight picture: the tube's rim, pale glass, the cross hair and a red dot.</summary>

@@ -32,6 +32,12 @@ public static class GameBoot
         set => S.AutoplayPlaysOn = value;
     }
 
+    /// <summary>What the menu needs: the item catalogue (the arsenal and the store show it).</summary>
+    public static void EnsureItems()
+    {
+        if (!ItemCatalog.IsLoaded) ItemCatalog.Load();
+    }
+
     /// <summary>Registers and loads what the play scenes need; safe to call from every scene builder.</summary>
     public static void EnsureContent()
     {

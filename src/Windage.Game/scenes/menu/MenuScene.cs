@@ -32,7 +32,8 @@ public sealed class MenuScene : ISceneCatalog
 
     private static IEnumerable<float> Build(Scene scene)
     {
-        GameBoot.EnsureContent();
+        // the play scenes register their targets themselves; the menu shows none
+        GameBoot.EnsureItems();
         var root = MenuLook.Backdrop("Menu");
         var store = new Node("StoreItemManager").AddComponent<StoreItemManager>();
         StoreCatalog.Fill(store, StoreCatalog.LoadFile(ContentPaths.File(StoreCatalog.FileName)));

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Windage.Engine;
 using Windage.Game.Models;
@@ -17,16 +18,18 @@ public static class MenuLook
     /// <summary>The gap a tab screen leaves above and below, inside the area the menu's bars leave it.</summary>
     public const float ScreenMargin = 30f;
 
-    private static readonly Dictionary<string, Sprite> Cache = new();
-    private static readonly object Gate = new();
+    // each picture is drawn once, by whichever thread asks first; the others wait for that one only
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Cache = new();
 
-    private static Sprite Cached(string key, Func<Sprite> make)
+    private static Sprite Cached(string key, Func<Sprite> make) => Cache.GetOrAdd(key, _ => new Lazy<Sprite>(make)).Value;
+
+    /// <summary>The pictures the menu shows at once, drawn ahead (a window's start does it while the window opens).</summary>
+    public static void DrawAhead()
     {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(key, out var s)) Cache[key] = s = make();
-            return s;
-        }
+        var all = new List<Action> { () => _ = Star, () => _ = Lock };
+        for (int lit = 0; lit <= 3; lit++) { int k = lit; all.Add(() => StarRow(k)); }
+        for (int g = 0; g < MapPalettes; g++) { int k = g; all.Add(() => MapPicture(k)); }
+        Parallel.Invoke(all.ToArray());
     }
 
     public static Sprite Star => Cached("star", () =>
@@ -50,6 +53,9 @@ public static class MenuLook
             c.Star(new Vector2(16 + i * 32, 48), 15, 6.5f, 5, i < lit ? Gold : new Color(1, 1, 1, 0.22f));
         return Sprite.Create(c.ToTexture("MenuStars" + lit), default, "MenuStars" + lit);
     });
+
+    // the map pictures' colour schemes: later maps take them again, drawn a little differently
+    private const int MapPalettes = 4;
 
     /// <summary>A map's picture: sky, hills and ground in the group's own colours.</summary>
     public static Sprite MapPicture(int group) => Cached("map" + group, () =>
