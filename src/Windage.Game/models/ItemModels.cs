@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Windage.Engine;
 using Windage.Game.Toolkit;
@@ -44,7 +45,7 @@ public static class ItemModels
             ["MatchRound"] = (BulletModel.Brass, BulletModel.Copper, new Color(0.8f, 0.1f, 0.08f)),
         };
 
-    private static readonly Dictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Lazy<Mesh>> Meshes = new(StringComparer.Ordinal);
     private static Material? _lit;
 
     /// <summary>One lit material for every model: the colours are in the vertices.</summary>
@@ -64,34 +65,17 @@ public static class ItemModels
         _ => Bullets.Keys,
     };
 
-    public static Mesh MeshOf(Kind kind, string name)
+    public static Mesh MeshOf(Kind kind, string name) => Made(kind + ":" + name, () => kind switch
     {
-        lock (Meshes)
-        {
-            var key = kind + ":" + name;
-            if (Meshes.TryGetValue(key, out var m)) return m;
-            m = kind switch
-            {
-                Kind.Gun => RifleModel.Build(Rifles[name]),
-                Kind.Scope => ScopeModel.Build(Scopes[name]),
-                _ => BulletModel.Build(name, Bullets[name].caseColor, Bullets[name].bullet, Bullets[name].tip),
-            };
-            Meshes[key] = m;
-            return m;
-        }
-    }
+        Kind.Gun => RifleModel.Build(Rifles[name]),
+        Kind.Scope => ScopeModel.Build(Scopes[name]),
+        _ => BulletModel.Build(name, Bullets[name].caseColor, Bullets[name].bullet, Bullets[name].tip),
+    });
 
-    public static Mesh HandMesh
-    {
-        get
-        {
-            lock (Meshes)
-            {
-                if (!Meshes.TryGetValue("Hand", out var m)) Meshes["Hand"] = m = RifleModel.BuildHand();
-                return m;
-            }
-        }
-    }
+    public static Mesh HandMesh => Made("Hand", RifleModel.BuildHand);
+
+    // each mesh is built once, by whichever thread asks first; the others wait for that one only
+    private static Mesh Made(string key, Func<Mesh> build) => Meshes.GetOrAdd(key, _ => new Lazy<Mesh>(build)).Value;
 
     /// <summary>A child node named "Model" showing the model.</summary>
     public static Node BuildModel(Kind kind, string name, Node parent)
