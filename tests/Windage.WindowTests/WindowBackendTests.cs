@@ -106,6 +106,72 @@ public class WindowBackendTests
         }
     }
 
+    [SkippableFact]
+    public void A_mesh_changed_every_frame_is_written_over_in_place_and_shows_its_last_shape()
+    {
+        Skip.If(VirtualDisplay.XvfbPath == null, VirtualDisplay.NotInstalled);
+        using var display = VirtualDisplay.Start(W, H);
+        using var use = display.UseInThisProcess();
+
+        var dir = Path.Combine(Path.GetTempPath(), $"windage-backend-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        var shot = Path.Combine(dir, "shot.png");
+        var world = new World();
+        GameLog.ToConsole = false;
+        try
+        {
+            Camera? main = null;
+            var mesh = new Mesh();
+            void Place(float x) => mesh.Vertices = new[]
+            {
+                new Vector3(x - 0.5f, -0.5f, 0), new Vector3(x - 0.5f, 0.5f, 0), new Vector3(x + 0.5f, 0.5f, 0), new Vector3(x + 0.5f, -0.5f, 0),
+            };
+            world.Scenes.Register("Moving", _ =>
+            {
+                var camNode = new Node("Main Camera") { Tag = "MainCamera" };
+                main = camNode.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.SolidColor; c.BackgroundColor = Color.Black; });
+                Place(-2);
+                mesh.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
+                var n = new Node("Mover") { Position = new Vector3(0, 0, 8) };
+                n.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = new Material(ShaderKind.Unlit, Color.Red) { DoubleSided = true }; });
+            });
+            world.Scenes.LoadSceneNow("Moving");
+
+            int freed = -1;
+            var options = new WindowOptions
+            {
+                Width = W, Height = H, MaxFrames = 8, ScreenshotPath = shot, VSync = false, TargetFps = 0,
+                OnFrame = f =>
+                {
+                    // the quad walks right, a little every frame, and ends at x = +2
+                    Place(-2 + 4 * Math.Min(1f, (f + 1) / 6f));
+                    if (f == 6) freed = GameLog.Lines.Count(l => l.Text.Contains("Unloaded vertex array"));
+                },
+            };
+            int rc = WindowHost.Run(world, options);
+            Assert.True(rc == 0, $"the window run ended with {rc}\n{display.ServerLog}");
+            Assert.Equal(0, freed);
+
+            var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            (int r, int g, int b) Px(Vector3 worldPoint)
+            {
+                var p = main!.WorldToScreenPoint(worldPoint);
+                int x = (int)p.X, y = H - 1 - (int)p.Y;
+                int k = (y * W + x) * 3;
+                return (img.Data[k], img.Data[k + 1], img.Data[k + 2]);
+            }
+            var atEnd = Px(new Vector3(2, 0, 8));
+            var atStart = Px(new Vector3(-2, 0, 8));
+            Assert.True(atEnd.r > 200 && atEnd.g < 60, $"the quad's last place is rgb{atEnd}");
+            Assert.True(atStart.r < 40, $"the quad's first place still shows rgb{atStart}");
+        }
+        finally
+        {
+            world.Dispose();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     private static Camera BuildScene(Dictionary<string, Vector3> at)
     {
         var camNode = new Node("Main Camera") { Tag = "MainCamera" };

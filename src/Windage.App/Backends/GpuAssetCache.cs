@@ -37,6 +37,15 @@ internal sealed unsafe class GpuAssetCache : IDisposable
         if (_meshes.TryGetValue(mesh.Id, out var e))
         {
             if (e.Version == mesh.Version) { gpu = e.Gpu; return gpu.VertexCount > 0; }
+            // a mesh whose contents change every frame (the scope's lens) keeps its buffers and is
+            // written over in place, rather than freed and made again each frame
+            if (e.Gpu.VertexCount > 0 && e.Gpu.VertexCount == mesh.Vertices.Length && e.Gpu.TriangleCount * 3 == mesh.Triangles.Length)
+            {
+                Rewrite(mesh, e.Gpu);
+                e.Version = mesh.Version;
+                gpu = e.Gpu;
+                return true;
+            }
             Raylib.UnloadMesh(e.Gpu);
             _meshes.Remove(mesh.Id);
         }
@@ -52,9 +61,6 @@ internal sealed unsafe class GpuAssetCache : IDisposable
         var m = new RlMesh();
         if (verts.Length == 0 || tris.Length == 0 || verts.Length > Mesh.MaxVertices) return m;
         int n = verts.Length;
-        var normals = mesh.Normals is { } nn && nn.Length == n ? nn : null;
-        var uvs = mesh.UV is { } uu && uu.Length == n ? uu : null;
-        var colors = mesh.Colors is { } cc && cc.Length == n ? cc : null;
 
         // Raylib frees these with its own allocator when the mesh is unloaded.
         m.VertexCount = n;
@@ -64,6 +70,20 @@ internal sealed unsafe class GpuAssetCache : IDisposable
         m.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
         m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
         m.Indices = (ushort*)Raylib.MemAlloc((uint)(tris.Length * sizeof(ushort)));
+        Fill(mesh, m);
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    // the engine mesh's contents into the GPU copy's own arrays, which have its sizes
+    private static void Fill(Mesh mesh, RlMesh m)
+    {
+        var verts = mesh.Vertices;
+        var tris = mesh.Triangles;
+        int n = verts.Length;
+        var normals = mesh.Normals is { } nn && nn.Length == n ? nn : null;
+        var uvs = mesh.UV is { } uu && uu.Length == n ? uu : null;
+        var colors = mesh.Colors is { } cc && cc.Length == n ? cc : null;
         for (int i = 0; i < n; i++)
         {
             // Vertices stay in the engine's frame: the model matrix carries the mirror into Raylib's.
@@ -85,8 +105,18 @@ internal sealed unsafe class GpuAssetCache : IDisposable
             m.Indices[i + 1] = (ushort)tris[i + 2];
             m.Indices[i + 2] = (ushort)tris[i + 1];
         }
-        Raylib.UploadMesh(ref m, false);
-        return m;
+    }
+
+    private static void Rewrite(Mesh mesh, RlMesh m)
+    {
+        Fill(mesh, m);
+        int n = m.VertexCount;
+        // the buffers in the order Raylib keeps them: positions, texture coordinates, normals, colours; the indices last
+        Raylib.UpdateMeshBuffer(m, 0, m.Vertices, n * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, n * 2 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, 2, m.Normals, n * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(m, 3, m.Colors, n * 4, 0);
+        Raylib.UpdateMeshBuffer(m, 6, m.Indices, m.TriangleCount * 3 * sizeof(ushort), 0);
     }
 
     // ---------------------------------------------------------------- pictures
