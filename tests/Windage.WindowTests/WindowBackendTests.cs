@@ -138,6 +138,7 @@ public class WindowBackendTests
             world.Scenes.LoadSceneNow("Moving");
 
             int freed = -1;
+            var since = DateTime.UtcNow;
             var options = new WindowOptions
             {
                 Width = W, Height = H, MaxFrames = 8, ScreenshotPath = shot, VSync = false, TargetFps = 0,
@@ -145,7 +146,7 @@ public class WindowBackendTests
                 {
                     // the quad walks right, a little every frame, and ends at x = +2
                     Place(-2 + 4 * Math.Min(1f, (f + 1) / 6f));
-                    if (f == 6) freed = GameLog.Lines.Count(l => l.Text.Contains("Unloaded vertex array"));
+                    if (f == 6) freed = GameLog.Lines.Count(l => l.Utc >= since && l.Text.Contains("Unloaded vertex array"));
                 },
             };
             int rc = WindowHost.Run(world, options);
