@@ -14,6 +14,8 @@ public sealed class UI_LevelLoseUI : Qel_ComponentSingletonObject<UI_LevelLoseUI
     public Node? watchVideoUI, gameOverUI;
     public GUI_Button? mainButton, restartButton, watchVideoButton;
     public Text? reasonText;
+    /// <summary>The advice on the game-over panel, for what ended the run.</summary>
+    public Text? tipText;
     public Qel_AudioSetting? loseAudio;
     public Image? backgroundImage;
     public Color defaultColor;
@@ -42,26 +44,47 @@ public sealed class UI_LevelLoseUI : Qel_ComponentSingletonObject<UI_LevelLoseUI
         if (level?.goalType == ShootingGameGoalType.Kill) watchVideo = true;
         var video = RewardedVideoService.Current;
         if (video == null || !video.IsRewardedVideoReady) watchVideo = false;
-        watchVideoUI?.SetActive(watchVideo);
-        gameOverUI?.SetActive(!watchVideo);
+        // the continue is two more shots: after a charge that reached the shooter, a herd that got away or a
+        // clock that ran out they could change nothing, and the video would be watched for nothing
+        bool offer = watchVideo && gc?.gamingData != null && level != null && OutOfShots(gc, level);
+        watchVideoUI?.SetActive(offer);
+        gameOverUI?.SetActive(!offer);
         mainButton?.Node.SetActive(PlayStyle.HasMenu);
         PlayStyle.Row(30, mainButton, restartButton);
-        if (reasonText != null && gc?.gamingData != null && level != null) reasonText.text = Reason(gc.gamingData, level);
+        if (gc?.gamingData != null && level != null)
+        {
+            bool killed = gc.isKilled;
+            if (reasonText != null) reasonText.text = Reason(gc.gamingData, level, killed);
+            if (tipText != null) tipText.text = Tip(gc.gamingData, level, killed);
+        }
         if (backgroundImage != null) StartRoutine(ResultBackdrop.Fill(backgroundImage, gc?.isKilled == true ? new Color(0.6f, 0f, 0f) : Color.Black));
     }
 
+    /// <summary>Whether the run was lost by running out of shots, the one loss that two more shots can mend.</summary>
+    public static bool OutOfShots(GameController gc, GameLevel level) =>
+        !gc.isKilled && level.limitType != ShootingGameLimitType.Time
+        && !(level.goalType == ShootingGameGoalType.Kill && gc.gamingData!.enemyRunOut);
+
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>What ran out and what the first star needed.</summary>
-    public static string Reason(GamingData d, GameLevel level)
+    /// <summary>What ended the run and what the first star needed.</summary>
+    public static string Reason(GamingData d, GameLevel level, bool killed = false)
     {
-        string ran = level.goalType == ShootingGameGoalType.Kill && d.enemyRunOut ? "The herd got away."
+        string ran = killed ? "The charge reached you."
+            : level.goalType == ShootingGameGoalType.Kill && d.enemyRunOut ? "The herd got away."
             : level.limitType == ShootingGameLimitType.Time ? "Time's up." : "Out of shots.";
         string got = level.goalType == ShootingGameGoalType.Kill
             ? "Kills " + N(d.curKillCout) + " of " + N(level.GetStarScore(1)) + " needed for a star."
             : "Score " + N(d.gameScore) + " of " + N(level.GetStarScore(1)) + " needed for a star.";
         return ran + "  " + got;
     }
+
+    /// <summary>A word of advice for the next try, by what ended this one.</summary>
+    public static string Tip(GamingData d, GameLevel level, bool killed) =>
+        killed ? "Stop a charge early: a shot to the head or the heart drops it."
+        : level.goalType == ShootingGameGoalType.Kill && d.enemyRunOut ? "The first shot alarms the herd: make it count."
+        : level.limitType == ShootingGameLimitType.Time ? "Keep an eye on the clock: a shot in flight still counts."
+        : "Watch the wind arrow: it shows where the bullet will be pushed.";
 
     public void mainButton_OnClick() => PlayStyle.LoadMenuOrReplay(UI_LevelCompleteUI.ReplayScene());
 
@@ -108,14 +131,14 @@ public sealed class UI_LevelLoseUI : Qel_ComponentSingletonObject<UI_LevelLoseUI
         var watch = PlayStyle.Button(video, "Continue", "Continue (video)", new Vector2(0, -20), new Vector2(380, 90), PlayStyle.Good, null, 32);
 
         var over = UIFactory.Rect(n, "GameOver", new Vector2(0, 10), new Vector2(760, 180)).Node;
-        UIFactory.Label(over, "Tip", "Watch the wind arrow: it shows where the bullet will be pushed.", new Vector2(0, 20), new Vector2(740, 44), 26, TextAnchor.MiddleCenter, PlayStyle.Muted);
+        var tip = UIFactory.Label(over, "Tip", "Watch the wind arrow: it shows where the bullet will be pushed.", new Vector2(0, 20), new Vector2(740, 44), 26, TextAnchor.MiddleCenter, PlayStyle.Muted);
 
         var main = PlayStyle.Button(n, "Menu", "Menu", new Vector2(-150, -210), new Vector2(240, 84), PlayStyle.Plain);
         var restart = PlayStyle.Button(n, "Replay", "Try again", new Vector2(150, -210), new Vector2(240, 84), UIFactory.AccentColor);
         return shade.Node.AddComponent<UI_LevelLoseUI>(u =>
         {
             u.watchVideoUI = video; u.gameOverUI = over; u.mainButton = main; u.restartButton = restart; u.watchVideoButton = watch;
-            u.reasonText = reason; u.backgroundImage = bg;
+            u.reasonText = reason; u.tipText = tip; u.backgroundImage = bg;
             u.loseAudio = new Qel_AudioSetting(GameAudioClips.Make("Sound/" + GameAudioClips.Lose));
         });
     }

@@ -110,6 +110,33 @@ public class ResultScreenTests
         Assert.Equal(4, p.Game.gamingData.fireCount);
     }
 
+    [Theory]
+    // what ended the run → whether two more shots are offered, and what the screen says
+    [InlineData("shots", true, "Out of shots.", "Watch the wind")]
+    [InlineData("herd", false, "The herd got away.", "The first shot alarms the herd")]
+    [InlineData("charge", false, "The charge reached you.", "Stop a charge early")]
+    [InlineData("clock", false, "Time's up.", "Keep an eye on the clock")]
+    public void The_continue_is_offered_only_where_two_more_shots_can_mend_the_loss(string ended, bool offered, string reason, string tip)
+    {
+        using var p = new PlayRange("levels:0:0");
+        p.World.SetService<IRewardedVideo>(new FakeVideo());
+        p.Run(5);
+        var lose = UI_LevelLoseUI.instance!;
+        lose.watchVideo = true;
+        var level = p.Game.gameLevel!;
+        // the range has no creatures: as a kill level its herd is already gone
+        if (ended is "herd" or "charge") level.m_goalType = ShootingGameGoalType.Kill;
+        if (ended == "clock") level.m_limitType = ShootingGameLimitType.Time;
+        if (ended == "charge") p.Game.isKilled = true;
+        p.Game.isGameOver = true;
+        p.Game.SetStatus(GameController.GameStatus.LevelLose);
+        p.Run(1);
+        Assert.Equal(offered, lose.watchVideoUI!.ActiveInHierarchy);
+        Assert.Equal(!offered, lose.gameOverUI!.ActiveInHierarchy);
+        Assert.StartsWith(reason, lose.reasonText!.text);
+        if (!offered) Assert.StartsWith(tip, lose.tipText!.text);
+    }
+
     [Fact]
     public void With_a_menu_the_screens_lead_back_to_it()
     {
