@@ -15,19 +15,38 @@ public class WindowBackendTests
     private const int W = 640, H = 480;
     private const int PictureLayer = 8;
 
+    // a virtual display of the test's size, a world and a folder for the picture, all gone afterwards
+    private sealed class BackendRun : IDisposable
+    {
+        public readonly VirtualDisplay Display = VirtualDisplay.Start(W, H);
+        private readonly IDisposable _use;
+        private readonly string _dir = Path.Combine(Path.GetTempPath(), $"windage-backend-{Guid.NewGuid():N}");
+        public readonly World World;
+        public string Shot => Path.Combine(_dir, "shot.png");
+
+        public BackendRun()
+        {
+            _use = Display.UseInThisProcess();
+            Directory.CreateDirectory(_dir);
+            World = new World();
+            GameLog.ToConsole = false;
+        }
+
+        public void Dispose()
+        {
+            World.Dispose();
+            try { Directory.Delete(_dir, true); } catch (IOException) { }
+            _use.Dispose();
+            Display.Dispose();
+        }
+    }
+
     [SkippableFact]
     public void Window_backend_draws_the_world_the_right_way_round()
     {
         Skip.If(VirtualDisplay.XvfbPath == null, VirtualDisplay.NotInstalled);
-        using var display = VirtualDisplay.Start(W, H);
-        using var use = display.UseInThisProcess();
-
-        var dir = Path.Combine(Path.GetTempPath(), $"windage-backend-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(dir);
-        var shot = Path.Combine(dir, "shot.png");
-        var world = new World();
-        GameLog.ToConsole = false;
-        try
+        using var run = new BackendRun();
+        var (display, world, shot) = (run.Display, run.World, run.Shot);
         {
             Camera? main = null;
             var at = new Dictionary<string, Vector3>();
@@ -99,26 +118,14 @@ public class WindowBackendTests
             Expect("the off-screen picture's bottom in 2D (orange)", new Vector2(590, 405), Orange);
             Expect("a filled rectangle placed from the bottom left (green)", new Vector2(200, 20), Green);
         }
-        finally
-        {
-            world.Dispose();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
     }
 
     [SkippableFact]
     public void A_mesh_changed_every_frame_is_written_over_in_place_and_shows_its_last_shape()
     {
         Skip.If(VirtualDisplay.XvfbPath == null, VirtualDisplay.NotInstalled);
-        using var display = VirtualDisplay.Start(W, H);
-        using var use = display.UseInThisProcess();
-
-        var dir = Path.Combine(Path.GetTempPath(), $"windage-backend-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(dir);
-        var shot = Path.Combine(dir, "shot.png");
-        var world = new World();
-        GameLog.ToConsole = false;
-        try
+        using var run = new BackendRun();
+        var (display, world, shot) = (run.Display, run.World, run.Shot);
         {
             Camera? main = null;
             var mesh = new Mesh();
@@ -165,11 +172,6 @@ public class WindowBackendTests
             var atStart = Px(new Vector3(-2, 0, 8));
             Assert.True(atEnd.r > 200 && atEnd.g < 60, $"the quad's last place is rgb{atEnd}");
             Assert.True(atStart.r < 40, $"the quad's first place still shows rgb{atStart}");
-        }
-        finally
-        {
-            world.Dispose();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 
