@@ -1,7 +1,6 @@
 using Windage.Engine;
 using Windage.Game.Content;
 using Windage.Game.Play;
-using Windage.Game.Audio;
 using Windage.Game.Screens;
 using Windage.Game.Scenes;
 using Windage.Game.Shooter;
@@ -133,9 +132,7 @@ public sealed class GameLaunch : IDisposable
         world.Screen.PersistentDataPath = DataDir;
         world.Screen.Headless = o.Headless;
         world.Screen.TargetFrameRate = Settings.GetInt("targetFrameRate", 60);
-        GameScenes.RegisterAll(world.Scenes);
-        GameAudioClips.Register(world.Resources);
-        WidgetMaterials.Register(world.Resources);
+        GameScenes.RegisterWith(world);
 
         string first;
         if (o.Level != null)

@@ -22,6 +22,16 @@ public static class PlayStyle
     public static Image Card_(Node parent, string name, Vector2 position, Vector2 size, Vector2? anchor = null) =>
         UIFactory.Panel(parent, name, position, size, Panel, anchor, 18);
 
+    /// <summary>A screen over the play view: a shade across the whole window and a rounded card in its middle.</summary>
+    public static (Node shade, Image backdrop, Node card) Modal(Node root, string name, Vector2 cardSize, float shadeAlpha, int radius)
+    {
+        var shade = UIFactory.Stretch(root, name).Node;
+        var backdrop = shade.AddComponent<Image>();
+        backdrop.color = new Color(0, 0, 0, shadeAlpha);
+        var card = UIFactory.Panel(shade, "Card", Vector2.Zero, cardSize, Card, null, radius).Node;
+        return (shade, backdrop, card);
+    }
+
     public static Text Caption(Node parent, string name, string text, Vector2 position, Vector2 size, int fontSize, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter, bool bold = true)
     {
         var t = UIFactory.Label(parent, name, text, position, size, fontSize, align, color ?? Color.White, bold);

@@ -99,11 +99,7 @@ public sealed class UI_LevelCompleteUI : Qel_ComponentSingletonObject<UI_LevelCo
 
     public static UI_LevelCompleteUI Build(Node root)
     {
-        var shade = UIFactory.Stretch(root, "LevelComplete");
-        var bg = shade.Node.AddComponent<Image>();
-        bg.color = new Color(0, 0, 0, 0.5f);
-        var card = UIFactory.Panel(shade.Node, "Card", Vector2.Zero, new Vector2(820, 640), PlayStyle.Card, null, 26);
-        var n = card.Node;
+        var (shade, bg, n) = PlayStyle.Modal(root, "LevelComplete", new Vector2(820, 640), 0.5f, 26);
         var title = PlayStyle.Caption(n, "Title", "Level complete", new Vector2(0, 250), new Vector2(760, 80), 54);
 
         var levelPanel = UIFactory.Rect(n, "LevelResult", new Vector2(0, 60), new Vector2(760, 300)).Node;
@@ -122,7 +118,7 @@ public sealed class UI_LevelCompleteUI : Qel_ComponentSingletonObject<UI_LevelCo
         var main = PlayStyle.Button(n, "Menu", "Menu", new Vector2(-250, -235), new Vector2(220, 84), PlayStyle.Plain);
         var restart = PlayStyle.Button(n, "Replay", "Replay", new Vector2(0, -235), new Vector2(220, 84), PlayStyle.Plain);
         var next = PlayStyle.Button(n, "Next", "Next level", new Vector2(250, -235), new Vector2(240, 84), UIFactory.AccentColor);
-        var ui = shade.Node.AddComponent<UI_LevelCompleteUI>(u =>
+        var ui = shade.AddComponent<UI_LevelCompleteUI>(u =>
         {
             u.titleText = title; u.scoreText = score; u.rewardText = reward;
             u.mainButton = main; u.restartButton = restart; u.nextButton = next;

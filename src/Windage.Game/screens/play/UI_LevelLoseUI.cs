@@ -118,11 +118,7 @@ public sealed class UI_LevelLoseUI : Qel_ComponentSingletonObject<UI_LevelLoseUI
 
     public static UI_LevelLoseUI Build(Node root)
     {
-        var shade = UIFactory.Stretch(root, "LevelLose");
-        var bg = shade.Node.AddComponent<Image>();
-        bg.color = new Color(0, 0, 0, 0.5f);
-        var card = UIFactory.Panel(shade.Node, "Card", Vector2.Zero, new Vector2(820, 600), PlayStyle.Card, null, 26);
-        var n = card.Node;
+        var (shade, bg, n) = PlayStyle.Modal(root, "LevelLose", new Vector2(820, 600), 0.5f, 26);
         PlayStyle.Caption(n, "Title", "Level failed", new Vector2(0, 230), new Vector2(760, 80), 54, PlayStyle.Bad);
         var reason = UIFactory.Label(n, "Reason", "", new Vector2(0, 140), new Vector2(760, 70), 28, TextAnchor.MiddleCenter, Color.White);
 
@@ -135,7 +131,7 @@ public sealed class UI_LevelLoseUI : Qel_ComponentSingletonObject<UI_LevelLoseUI
 
         var main = PlayStyle.Button(n, "Menu", "Menu", new Vector2(-150, -210), new Vector2(240, 84), PlayStyle.Plain);
         var restart = PlayStyle.Button(n, "Replay", "Try again", new Vector2(150, -210), new Vector2(240, 84), UIFactory.AccentColor);
-        return shade.Node.AddComponent<UI_LevelLoseUI>(u =>
+        return shade.AddComponent<UI_LevelLoseUI>(u =>
         {
             u.watchVideoUI = video; u.gameOverUI = over; u.mainButton = main; u.restartButton = restart; u.watchVideoButton = watch;
             u.reasonText = reason; u.tipText = tip; u.backgroundImage = bg;

@@ -69,17 +69,13 @@ public sealed class UI_PauseUI : Qel_ComponentSingletonObject<UI_PauseUI>
 
     public static UI_PauseUI Build(Node root)
     {
-        var shade = UIFactory.Stretch(root, "Pause");
-        var bg = shade.Node.AddComponent<Image>();
-        bg.color = new Color(0, 0, 0, 0.6f);
-        var card = UIFactory.Panel(shade.Node, "Card", Vector2.Zero, new Vector2(560, 620), PlayStyle.Card, null, 24);
-        var n = card.Node;
+        var (shade, _, n) = PlayStyle.Modal(root, "Pause", new Vector2(560, 620), 0.6f, 24);
         PlayStyle.Caption(n, "Title", "Paused", new Vector2(0, 230), new Vector2(500, 80), 56);
         var resume = PlayStyle.Button(n, "Resume", "Resume", new Vector2(0, 115), new Vector2(400, 90), UIFactory.AccentColor, null, 34);
         var replay = PlayStyle.Button(n, "Restart", "Restart level", new Vector2(0, 5), new Vector2(400, 84), PlayStyle.Plain);
         var controls = PlayStyle.Button(n, "Controls", "Controls", new Vector2(0, -95), new Vector2(400, 84), PlayStyle.Plain, null, 26);
         var menu = PlayStyle.Button(n, "Menu", "Menu", new Vector2(0, -195), new Vector2(400, 84), PlayStyle.Plain);
         UIFactory.Label(n, "Hint", "Esc: resume", new Vector2(0, -275), new Vector2(500, 30), 20, TextAnchor.MiddleCenter, PlayStyle.Muted);
-        return shade.Node.AddComponent<UI_PauseUI>(u => { u.mainButton = menu; u.restartButton = resume; u.replayButton = replay; u.controlsButton = controls; });
+        return shade.AddComponent<UI_PauseUI>(u => { u.mainButton = menu; u.restartButton = resume; u.replayButton = replay; u.controlsButton = controls; });
     }
 }

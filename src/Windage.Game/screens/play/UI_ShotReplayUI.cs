@@ -160,11 +160,7 @@ public sealed class UI_ShotReplayUI : Qel_ComponentSingletonObject<UI_ShotReplay
 
     public static UI_ShotReplayUI Build(Node root)
     {
-        var shade = UIFactory.Stretch(root, "ShotReplay");
-        var bg = shade.Node.AddComponent<Image>();
-        bg.color = new Color(0, 0, 0, 0.55f);
-        var card = UIFactory.Panel(shade.Node, "Card", Vector2.Zero, new Vector2(980, 960), PlayStyle.Card, null, 24);
-        var n = card.Node;
+        var (shade, _, n) = PlayStyle.Modal(root, "ShotReplay", new Vector2(980, 960), 0.55f, 24);
         var title = PlayStyle.Caption(n, "Title", "", new Vector2(0, 420), new Vector2(900, 64), 44);
         var faceRect = UIFactory.Rect(n, "Face", new Vector2(0, 110), new Vector2(2, 2));
         var aimLine = Bar(faceRect.Node, "AimLine", 4, new Color(1, 1, 1, 0.55f));
@@ -186,7 +182,7 @@ public sealed class UI_ShotReplayUI : Qel_ComponentSingletonObject<UI_ShotReplay
         // the push is drawn over the markers so that a short one still shows
         arrow.Node.SetAsLastSibling();
         head.Node.SetAsLastSibling();
-        var ui = shade.Node.AddComponent<UI_ShotReplayUI>(u =>
+        var ui = shade.AddComponent<UI_ShotReplayUI>(u =>
         {
             u.face = faceRect; u.aimMarker = aim; u.hitMarker = hit.rectTransform; u.neededMarker = needed.rectTransform;
             u.bullet = bullet.rectTransform; u.aimLine = aimLine; u.pathLine = path; u.windArrow = arrow; u.windArrowHead = head;

@@ -1,5 +1,4 @@
 using Windage.Engine;
-using Windage.Game.Audio;
 using Windage.Game.Profile;
 using Windage.Game.Scenes;
 using Windage.Game.Screens;
@@ -12,9 +11,7 @@ public class StartToMenuTests
     private static TestWorld MenuWorld()
     {
         var w = new TestWorld();
-        GameScenes.RegisterAll(w.World.Scenes);
-        GameAudioClips.Register(w.World.Resources);
-        WidgetMaterials.Register(w.World.Resources);
+        GameScenes.RegisterWith(w.World);
         return w;
     }
 

@@ -1,5 +1,4 @@
 using Windage.Engine;
-using Windage.Game.Audio;
 using Windage.Game.Play;
 using Windage.Game.Scenes;
 using Windage.Game.Screens;
@@ -13,9 +12,7 @@ public class StoredChoiceTests
     public void The_equipment_chosen_in_an_earlier_session_is_what_the_next_run_plays_with()
     {
         using var w = new TestWorld();
-        GameScenes.RegisterAll(w.World.Scenes);
-        GameAudioClips.Register(w.World.Resources);
-        WidgetMaterials.Register(w.World.Resources);
+        GameScenes.RegisterWith(w.World);
         w.Store.SetInt(UI_ArsenalManagerUI.GunKey, 1);
         w.Store.SetInt(UI_ArsenalManagerUI.RedDotKey, 2);
         w.Store.SetInt(UI_ArsenalManagerUI.BulletKey, 1);

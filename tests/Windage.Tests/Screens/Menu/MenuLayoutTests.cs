@@ -1,6 +1,5 @@
 using System.Numerics;
 using Windage.Engine;
-using Windage.Game.Audio;
 using Windage.Game.Content;
 using Windage.Game.Profile;
 using Windage.Game.Scenes;
@@ -25,9 +24,7 @@ public class MenuLayoutTests
         var w = new TestWorld();
         w.World.Screen.Width = width;
         w.World.Screen.Height = height;
-        GameScenes.RegisterAll(w.World.Scenes);
-        GameAudioClips.Register(w.World.Resources);
-        WidgetMaterials.Register(w.World.Resources);
+        GameScenes.RegisterWith(w.World);
         seed?.Invoke(w);
         w.World.Scenes.LoadSceneNow(MenuScene.Name);
         w.Frames(3);

@@ -13,9 +13,7 @@ public class MenuScreensTests
     private static TestWorld Menu()
     {
         var w = new TestWorld();
-        GameScenes.RegisterAll(w.World.Scenes);
-        GameAudioClips.Register(w.World.Resources);
-        WidgetMaterials.Register(w.World.Resources);
+        GameScenes.RegisterWith(w.World);
         w.World.Scenes.LoadSceneNow(MenuScene.Name);
         w.Frames(2);
         return w;
