@@ -129,16 +129,19 @@ public class WindowBackendTests
         {
             Camera? main = null;
             var mesh = new Mesh();
+            // a quad that walks, and a second one above it that the triangle list later drops
             void Place(float x) => mesh.Vertices = new[]
             {
                 new Vector3(x - 0.5f, -0.5f, 0), new Vector3(x - 0.5f, 0.5f, 0), new Vector3(x + 0.5f, 0.5f, 0), new Vector3(x + 0.5f, -0.5f, 0),
+                new Vector3(-0.5f, 1.5f, 0), new Vector3(-0.5f, 2.5f, 0), new Vector3(0.5f, 2.5f, 0), new Vector3(0.5f, 1.5f, 0),
             };
+            int[] both = { 0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7 }, walkerOnly = { 0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2 };
             world.Scenes.Register("Moving", _ =>
             {
                 var camNode = new Node("Main Camera") { Tag = "MainCamera" };
                 main = camNode.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.SolidColor; c.BackgroundColor = Color.Black; });
                 Place(-2);
-                mesh.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
+                mesh.Triangles = both;
                 var n = new Node("Mover") { Position = new Vector3(0, 0, 8) };
                 n.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = new Material(ShaderKind.Unlit, Color.Red) { DoubleSided = true }; });
             });
@@ -153,6 +156,7 @@ public class WindowBackendTests
                 {
                     // the quad walks right, a little every frame, and ends at x = +2
                     Place(-2 + 4 * Math.Min(1f, (f + 1) / 6f));
+                    if (f == 2) mesh.Triangles = walkerOnly;
                     if (f == 6) freed = GameLog.Lines.Count(l => l.Utc >= since && l.Text.Contains("Unloaded vertex array"));
                 },
             };
@@ -172,6 +176,8 @@ public class WindowBackendTests
             var atStart = Px(new Vector3(-2, 0, 8));
             Assert.True(atEnd.r > 200 && atEnd.g < 60, $"the quad's last place is rgb{atEnd}");
             Assert.True(atStart.r < 40, $"the quad's first place still shows rgb{atStart}");
+            var dropped = Px(new Vector3(0, 2, 8));
+            Assert.True(dropped.r < 40, $"the quad the triangles dropped still shows rgb{dropped}");
         }
     }
 

@@ -35,6 +35,7 @@ public static class GameBoot
     /// <summary>What the menu needs: the item catalogue (the arsenal and the store show it).</summary>
     public static void EnsureItems()
     {
+        // the start-up check may have built the catalogue for this world already
         if (!ItemCatalog.IsLoaded) ItemCatalog.Load();
     }
 
@@ -45,8 +46,7 @@ public static class GameBoot
         var s = S;
         if (s.ContentReady) return;
         RingTargetFactory.RegisterDefaults();
-        // the start-up check may have built the catalogue for this world already
-        if (!ItemCatalog.IsLoaded) ItemCatalog.Load();
+        EnsureItems();
         s.ContentReady = true;
     }
 }
