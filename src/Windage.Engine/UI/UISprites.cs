@@ -8,17 +8,9 @@ namespace Windage.Engine;
 /// </summary>
 public static class UISprites
 {
-    private static readonly Dictionary<string, Sprite> Cache = new();
-    private static readonly object Gate = new();
+    private static readonly MadeOnce<Sprite> Cache = new();
 
-    private static Sprite Cached(string key, Func<Sprite> make)
-    {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(key, out var s)) Cache[key] = s = make();
-            return s;
-        }
-    }
+    private static Sprite Cached(string key, Func<Sprite> make) => Cache.Get(key, make);
 
     /// <summary>A plain white square (stretched to any rectangle).</summary>
     public static Sprite White => Cached("white", () => Sprite.Create(Texture2D.Solid(Color.White, 4), default, "UI_White"));

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Windage.Engine;
 
@@ -12,8 +11,7 @@ public static class ItemIcons
 {
     public const int Size = 64;
 
-    // each icon is drawn once, by whichever thread asks first; the others wait for that one only
-    private static readonly ConcurrentDictionary<string, Lazy<Texture2D?>> Made = new(StringComparer.Ordinal);
+    private static readonly MadeOnce<Texture2D?> Made = new();
 
     private static readonly Dictionary<string, Func<Texture2D>> Drawn = new(StringComparer.Ordinal)
     {
@@ -36,7 +34,7 @@ public static class ItemIcons
 
     /// <summary>The icon of that name (made once), or none for an unknown name.</summary>
     public static Texture2D? Get(string name) =>
-        Has(name) ? Made.GetOrAdd(name, n => new Lazy<Texture2D?>(() => Draw(n))).Value : null;
+        Has(name) ? Made.Get(name, () => Draw(name)) : null;
 
     /// <summary>Draws every icon, spread over the cores (a window's start does it while the window opens).</summary>
     public static void DrawAll() => Parallel.ForEach(Names.ToArray(), n => Get(n));

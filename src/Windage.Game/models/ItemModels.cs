@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Windage.Engine;
 using Windage.Game.Toolkit;
@@ -45,7 +44,7 @@ public static class ItemModels
             ["MatchRound"] = (BulletModel.Brass, BulletModel.Copper, new Color(0.8f, 0.1f, 0.08f)),
         };
 
-    private static readonly ConcurrentDictionary<string, Lazy<Mesh>> Meshes = new(StringComparer.Ordinal);
+    private static readonly MadeOnce<Mesh> Meshes = new();
     private static Material? _lit;
 
     /// <summary>One lit material for every model: the colours are in the vertices.</summary>
@@ -74,8 +73,7 @@ public static class ItemModels
 
     public static Mesh HandMesh => Made("Hand", RifleModel.BuildHand);
 
-    // each mesh is built once, by whichever thread asks first; the others wait for that one only
-    private static Mesh Made(string key, Func<Mesh> build) => Meshes.GetOrAdd(key, _ => new Lazy<Mesh>(build)).Value;
+    private static Mesh Made(string key, Func<Mesh> build) => Meshes.Get(key, build);
 
     /// <summary>A child node named "Model" showing the model.</summary>
     public static Node BuildModel(Kind kind, string name, Node parent)

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Windage.Engine;
 using Windage.Game.Models;
@@ -18,10 +17,9 @@ public static class MenuLook
     /// <summary>The gap a tab screen leaves above and below, inside the area the menu's bars leave it.</summary>
     public const float ScreenMargin = 30f;
 
-    // each picture is drawn once, by whichever thread asks first; the others wait for that one only
-    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Cache = new();
+    private static readonly MadeOnce<Sprite> Cache = new();
 
-    private static Sprite Cached(string key, Func<Sprite> make) => Cache.GetOrAdd(key, _ => new Lazy<Sprite>(make)).Value;
+    private static Sprite Cached(string key, Func<Sprite> make) => Cache.Get(key, make);
 
     /// <summary>The pictures the menu shows at once, drawn ahead (a window's start does it while the window opens).</summary>
     public static void DrawAhead()
