@@ -32,8 +32,6 @@ public sealed class AdGalleryScene : ISceneCatalog
         GameAudioClips.Register(world.Resources);
         ServiceObjects.Build(world);
 
-        var cam = new Node("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.SolidColor; c.BackgroundColor = Back; });
 
         var music = new Node("Music").AddComponent<AudioSource>(a =>
         {
@@ -42,11 +40,7 @@ public sealed class AdGalleryScene : ISceneCatalog
             a.Volume = 0.3f;
         });
 
-        var canvas = UIFactory.Canvas("Gallery Canvas");
-        var root = canvas.Node;
-        var bg = UIFactory.Stretch(root, "Background").Node.AddComponent<Image>();
-        bg.color = Back;
-        bg.raycastTarget = false;
+        var root = MenuLook.Backdrop("Gallery", Back);
         var top = new Vector2(0.5f, 1f);
         UIFactory.Label(root, "Title", "Ad Gallery", new Vector2(0, -170), new Vector2(900, 80), 54, bold: true, anchor: top);
         UIFactory.Label(root, "Subtitle", "The advertising flow over the stand-in mediation SDK", new Vector2(0, -230), new Vector2(1200, 40), 26,

@@ -29,14 +29,8 @@ public sealed class CrossPromotionGallery : ISceneCatalog
     {
         var world = World.Running("building the cross-promotion gallery");
         ServiceObjects.Build(world);
-        var cam = new Node("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.SolidColor; c.BackgroundColor = Back; });
 
-        var canvas = UIFactory.Canvas("Gallery Canvas");
-        var root = canvas.Node;
-        var bg = UIFactory.Stretch(root, "Background").Node.AddComponent<Image>();
-        bg.color = Back;
-        bg.raycastTarget = false;
+        var root = MenuLook.Backdrop("Gallery", Back);
         var top = new Vector2(0.5f, 1f);
         UIFactory.Label(root, "Title", "Cross-promotion Gallery", new Vector2(0, -90), new Vector2(1200, 80), 52, bold: true, anchor: top);
         UIFactory.Label(root, "Subtitle", "The widget rotates through the catalogue; a click opens the confirmation window",

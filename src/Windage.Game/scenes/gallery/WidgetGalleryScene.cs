@@ -25,14 +25,8 @@ public sealed class WidgetGalleryScene : ISceneCatalog
     {
         GameAudioClips.Register(World.Current!.Resources);
         WidgetMaterials.Register(World.Current.Resources);
-        var cam = new Node("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.SolidColor; c.BackgroundColor = Back; });
 
-        var canvas = UIFactory.Canvas("Gallery Canvas");
-        var root = canvas.Node;
-        var bg = UIFactory.Stretch(root, "Background").Node.AddComponent<Image>();
-        bg.color = Back;
-        bg.raycastTarget = false;
+        var root = MenuLook.Backdrop("Gallery", Back);
 
         UIFactory.Label(root, "Title", "Widget Gallery", new Vector2(60, -56), new Vector2(900, 70), 46, TextAnchor.MiddleLeft, bold: true, anchor: new Vector2(0, 1))
             .rectTransform.pivot = new Vector2(0, 0.5f);

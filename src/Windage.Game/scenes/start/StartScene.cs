@@ -24,13 +24,14 @@ public static class MenuLook
 {
     public static readonly Color Back = new(0.07f, 0.08f, 0.11f);
 
-    public static Node Backdrop(string name)
+    public static Node Backdrop(string name, Color? back = null)
     {
+        var colour = back ?? Back;
         var cam = new Node("Main Camera") { Tag = "MainCamera" };
-        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.SolidColor; c.BackgroundColor = Back; });
+        cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.SolidColor; c.BackgroundColor = colour; });
         var canvas = UIFactory.Canvas(name + " Canvas");
         var bg = UIFactory.Stretch(canvas.Node, "Background").Node.AddComponent<Image>();
-        bg.color = Back;
+        bg.color = colour;
         bg.raycastTarget = false;
         return canvas.Node;
     }
