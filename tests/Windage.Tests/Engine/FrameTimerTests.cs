@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Windage.Engine;
 
 namespace Windage.Tests.Engine;
@@ -55,15 +56,30 @@ public class FrameTimerTests
         Assert.Equal(5000.0, odd.P95);
     }
 
+    // Fully compiled up front: a loop at the first tier would be swapped for its optimised form part-way
+    // through (on-stack replacement), and the runtime's one-off work for that may land on this thread.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static long BytesAllocatedTiming(FrameTimer timer, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) timer.Add(0.001 + i % 1000 * 1e-5);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     [Fact]
     public void Timing_more_frames_takes_no_more_memory()
     {
+        // What is measured is this thread's own allocations over the timing path, not the process's memory
+        // (which moves with the collector and other threads). A cost per frame, even one small object, would
+        // come to megabytes over a million frames; the few bytes of slack allow for one-off runtime work (a
+        // method promoted to its optimised code while the loop runs), which does not grow with the run.
         var timer = new FrameTimer();
-        timer.Add(0.01);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1_000_000; i++) timer.Add(0.001 + i % 1000 * 1e-5);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        BytesAllocatedTiming(timer, 10_000); // the timing path compiled and its tiering settled
+        long first = BytesAllocatedTiming(timer, 1_000);
+        long more = BytesAllocatedTiming(timer, 1_000_000);
+        Assert.InRange(first, 0, 1024);
+        Assert.InRange(more, 0, 1024);
+        Assert.Equal(1_011_000, timer.Count);
         Assert.InRange(timer.Median, 0.0059, 0.0061);
     }
 }
