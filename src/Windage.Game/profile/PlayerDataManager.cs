@@ -4,8 +4,9 @@ namespace Windage.Game.Profile;
 
 /// <summary>
 /// The player's profile: gold, experience and level, battle win count, energy with its time refill,
-/// diamonds and today's allowances. Every change is written to the store at once, the sixteen keys in
-/// one transaction.
+/// diamonds and today's allowances. Every change is written to the store at once, in one transaction;
+/// only the keys whose value changed are written, so a save never puts back an older value of a key it
+/// did not mean to touch.
 /// </summary>
 public sealed class PlayerDataManager : Component
 {
@@ -58,6 +59,14 @@ public sealed class PlayerDataManager : Component
     private sealed class Slot
     {
         public PlayerDataManager? Inter;
+        public Action<int>? GoldEarned;
+    }
+
+    /// <summary>Raised with the amount whenever gold is earned (<see cref="AddGold"/>), for the money total.</summary>
+    public static event Action<int>? OnGoldEarned
+    {
+        add => World.Running("listening to the player's gold").Service<Slot>().GoldEarned += value;
+        remove { var slot = World.Current?.FindService<Slot>(); if (slot != null) slot.GoldEarned -= value; }
     }
 
     private int _energy;
@@ -138,12 +147,18 @@ public sealed class PlayerDataManager : Component
         }
     }
 
+    /// <summary>Writes the keys whose value differs from the stored one, together.</summary>
     public void Save()
     {
         var entries = Entries();
         Prefs.Batch(() =>
         {
-            foreach (var (key, get, _) in entries) Prefs.SetInt(key, get());
+            foreach (var (key, get, _) in entries)
+            {
+                int v = get();
+                // a missing key reads as 0 already
+                if (Prefs.HasKey(key) ? Prefs.GetInt(key, 0) != v : v != 0) Prefs.SetInt(key, v);
+            }
         });
     }
 
@@ -154,6 +169,20 @@ public sealed class PlayerDataManager : Component
         get => _gold;
         set { _gold = Math.Max(value, 0); Save(); }
     }
+
+    /// <summary>Earned gold: saturates at the integer's top instead of wrapping, and is reported for the money total.</summary>
+    public void AddGold(int amount)
+    {
+        int before = _gold;
+        gold = Saturated(_gold, amount);
+        int earned = _gold - before;
+        if (earned > 0) World.Current?.FindService<Slot>()?.GoldEarned?.Invoke(earned);
+    }
+
+    /// <summary>Earned experience, saturating like gold.</summary>
+    public void AddExp(int amount) => exp = Saturated(_exp, amount);
+
+    private static int Saturated(int value, int add) => (int)Math.Clamp((long)value + add, 0, int.MaxValue);
 
     public int exp
     {
@@ -238,8 +267,7 @@ public sealed class PlayerDataManager : Component
     public void GetGoldForVideo()
     {
         _playerNewDayData.videoGetGold++;
-        _gold += GetVideoGoldQuota;
-        Save();
+        AddGold(GetVideoGoldQuota);
     }
 
     public void GetDiamondForVideo()
