@@ -135,9 +135,11 @@ public sealed class PlayerDataManager : Component
     /// </summary>
     public void Load()
     {
+        _stored.Clear();
         foreach (var (key, _, set) in Entries())
         {
             int v = Prefs.GetInt(key, 0);
+            if (Prefs.HasKey(key)) _stored[key] = v;
             if (v < 0)
             {
                 GameLog.Warning($"PlayerDataManager: stored \"{key}\" is {v}, below 0; using 0.");
@@ -147,20 +149,30 @@ public sealed class PlayerDataManager : Component
         }
     }
 
-    /// <summary>Writes the keys whose value differs from the stored one, together.</summary>
+    /// <summary>
+    /// Writes, together, the keys whose value changed since this profile last read or wrote them: a key
+    /// it did not change keeps whatever the store holds.
+    /// </summary>
     public void Save()
     {
         var entries = Entries();
+        var written = new List<(string key, int value)>();
         Prefs.Batch(() =>
         {
             foreach (var (key, get, _) in entries)
             {
                 int v = get();
                 // a missing key reads as 0 already
-                if (Prefs.HasKey(key) ? Prefs.GetInt(key, 0) != v : v != 0) Prefs.SetInt(key, v);
+                if (_stored.TryGetValue(key, out var was) ? was == v : v == 0) continue;
+                Prefs.SetInt(key, v);
+                written.Add((key, v));
             }
         });
+        foreach (var (key, v) in written) _stored[key] = v;
     }
+
+    // what the store holds for each key, as far as this profile knows (missing keys are absent)
+    private readonly Dictionary<string, int> _stored = new();
 
     // ---------------------------------------------------------------- values
 
