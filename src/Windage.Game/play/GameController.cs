@@ -292,7 +292,6 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
             Prefs.Batch(() =>
             {
                 if (level.gameMode == ShootingGameMode.Hunting) Found?.OnHuntingCompleted?.Invoke(level.levelID + 1);
-                Found?.OnLevelSaving?.Invoke();
                 if (byStars) PayLevel(data);
                 else PayBattle(data);
 
@@ -300,6 +299,7 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
                 profile.AddGold(data.rewardCoin);
                 profile.AddExp(data.rewardExp);
                 data.isNewBestScore = level.SetBestScore(data.gameScore);
+                Found?.OnLevelSaving?.Invoke();
             });
         }
         else if (setStatus == GameStatus.LevelLose && data != null)
