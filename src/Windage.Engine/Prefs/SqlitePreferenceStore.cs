@@ -142,7 +142,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 // one row naming this store's current session, renamed at every start: every commit
                 // writes it again, so a log replayed from another store (or another copy of this one)
                 // shows itself by changing it
-                Exec(conn, $"CREATE TABLE IF NOT EXISTS {MetaTable} (id INTEGER PRIMARY KEY CHECK (id = 1), session TEXT NOT NULL);");
+                Exec(conn, $"CREATE TABLE IF NOT EXISTS {MetaTable} (id INTEGER PRIMARY KEY CHECK (id = 1), session TEXT NOT NULL, commits INTEGER NOT NULL DEFAULT 0);");
             }
             using (var cmd = conn.CreateCommand())
             {
@@ -159,9 +159,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _delete = conn.CreateCommand();
             _delete.CommandText = "DELETE FROM prefs WHERE key = $k;";
             _delete.Parameters.Add("$k", SqliteType.Text);
-            // rewrites the session as the file has it (another store open on this file may have named it)
+            // puts the row, with the session as the file has it (another store open on this file may have
+            // named it), into every commit: a row written unchanged would not reach the log, so it counts
             _meta = conn.CreateCommand();
-            _meta.CommandText = $"UPDATE {MetaTable} SET session = session WHERE id = 1;";
+            _meta.CommandText = $"UPDATE {MetaTable} SET commits = commits + 1 WHERE id = 1;";
             return conn;
         }
         catch
