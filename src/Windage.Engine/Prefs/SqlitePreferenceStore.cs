@@ -17,6 +17,7 @@ namespace Windage.Engine;
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
     private const string MetaTable = "store_meta";
+    private const int ExitBusyTimeoutMilliseconds = 2000;
 
     private SqliteConnection? _conn; // null once the store lives in memory only
     private readonly SqlitePreferenceStoreOptions _options;
@@ -537,8 +538,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _disposed = true;
             _retry?.Dispose();
             _retry = null;
-            // a last try for what the file refused
-            if (_conn != null && (_pending.Count > 0 || _pendingDeleteAll)) Flush(retry: true);
+            // a last try for what the file refused, waiting a little longer on another program: nothing
+            // is waiting on this write but the program's end
+            if (_conn != null && (_pending.Count > 0 || _pendingDeleteAll))
+            {
+                SQLitePCL.raw.sqlite3_busy_timeout(_conn.Handle, Math.Max(_options.BusyTimeoutMilliseconds, ExitBusyTimeoutMilliseconds));
+                Flush(retry: true);
+            }
             int lost = _conn == null ? _writesKeptInMemory : _pending.Count + (_pendingDeleteAll ? 1 : 0);
             _upsert?.Dispose();
             _delete?.Dispose();
