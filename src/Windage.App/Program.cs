@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Windage.Engine;
 using Windage.Game.Content;
 using Windage.Game.Launch;
@@ -45,7 +46,19 @@ public static class Program
             GameLog.CloseFile();
             return ReportStop(e);
         }
+        catch (DataDirectoryInUse e)
+        {
+            Console.Error.WriteLine($"Windage: {e.Message}");
+            return 4;
+        }
 
+        // a polite stop (SIGTERM: a logout, a service manager, `kill`) ends the run like closing the
+        // window: the frame loop stops, the report is written and the store closes
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            launch.World.RequestQuit();
+        });
         using (launch)
         {
             int frames;

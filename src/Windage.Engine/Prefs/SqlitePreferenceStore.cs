@@ -6,20 +6,35 @@ namespace Windage.Engine;
 /// <summary>
 /// The preference store in an SQLite file (WAL, full sync: a write is on disk when the call returns).
 /// Reads come from a cache loaded at open. A file that is not a readable store is moved aside with a
-/// logged error and a fresh store takes its place, so the game still starts. A store that cannot be
-/// opened or written at all (a folder in its place, a read-only file or data directory, a full disk)
-/// keeps its values in memory from then on: one error line, <see cref="Problem"/> says why, and play
-/// goes on. A stored value of the wrong kind reads as missing, with a warning naming the key.
+/// logged error and a fresh store takes its place, so the game still starts; so is a write-ahead log
+/// left beside it that is not this store's (its replay would change the store's identity). A store that
+/// cannot be opened at all (a folder in its place, a read-only file or data directory) keeps its values
+/// in memory from then on. A store that stops taking writes (another program holds it, a full disk)
+/// keeps the refused writes in memory and tries them again off the caller's thread until they land:
+/// one error line while it lasts, <see cref="Problem"/> says why, and play goes on. A stored value of the
+/// wrong kind reads as missing, with a warning naming the key.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
+    private const string MetaTable = "store_meta";
+    private const int ExitBusyTimeoutMilliseconds = 2000;
+
     private SqliteConnection? _conn; // null once the store lives in memory only
+    private readonly SqlitePreferenceStoreOptions _options;
     private readonly Dictionary<string, (PreferenceKind kind, object value)> _cache = new();
     private readonly HashSet<string> _warnedKeys = new();
     private readonly object _lock = new();
-    private SqliteTransaction? _batch;
+    // written to the cache but not yet to the file; a null value is a delete
+    private readonly Dictionary<string, (PreferenceKind kind, object value)?> _pending = new();
+    private bool _pendingDeleteAll;
+    private int _batchDepth;
+    private bool _refused; // the file refused the last attempt: writes wait for the retry
+    private Timer? _retry;
+    private bool _disposed;
+    private int _commits;
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
+    private SqliteCommand? _meta;
     private int _writesKeptInMemory;
 
     public string FilePath { get; }
@@ -29,8 +44,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public string? Problem { get; private set; }
 
-    public SqlitePreferenceStore(string filePath)
+    /// <summary>Writes made but not yet on disk (the file refused them, or it cannot be written at all).</summary>
+    public int KeptWrites { get { lock (_lock) return _conn == null ? _writesKeptInMemory : _pending.Count + (_pendingDeleteAll ? 1 : 0); } }
+
+    public SqlitePreferenceStore(string filePath, SqlitePreferenceStoreOptions? options = null)
     {
+        _options = options ?? new SqlitePreferenceStoreOptions();
         FilePath = Path.GetFullPath(filePath);
         var dir = Path.GetDirectoryName(FilePath)!;
         try { Directory.CreateDirectory(dir); }
@@ -40,28 +59,38 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
 
-        Exception damage;
-        try
+        string? damage = null;
+        try { damage = ForeignLog(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // the open says what is wrong
+        if (damage == null)
         {
-            _conn = OpenAndLoad();
-            return;
-        }
-        catch (Exception e) when (IsDamage(e)) { damage = e; }
-        catch (Exception e) when (IsUnusable(e))
-        {
-            KeepInMemory($"{FilePath} cannot be opened", Describe(e));
-            LoadReadOnly();
-            return;
+            try
+            {
+                _conn = OpenAndLoad();
+                StartSession();
+                return;
+            }
+            catch (Exception e) when (IsDamage(e)) { damage = e.Message; }
+            catch (Exception e) when (IsUnusable(e))
+            {
+                KeepInMemory($"{FilePath} cannot be opened", Describe(e));
+                LoadReadOnly();
+                return;
+            }
         }
 
-        try { SetAsidePath = SetAside(damage.Message); }
+        try { SetAsidePath = SetAside(damage); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            KeepInMemory($"{FilePath} is damaged and cannot be moved aside", $"{Describe(damage)}; {Describe(e)}");
+            KeepInMemory($"{FilePath} is damaged and cannot be moved aside", $"{damage.TrimEnd('.')}; {Describe(e)}");
             return;
         }
         _cache.Clear();
-        try { _conn = OpenAndLoad(); }
+        try
+        {
+            _conn = OpenAndLoad();
+            StartSession();
+        }
         catch (Exception e) when (IsDamage(e) || IsUnusable(e))
         {
             _cache.Clear();
@@ -98,6 +127,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             conn.Open();
             if (!readOnly)
             {
+                // SQLite's own short wait on a busy file, not the driver's 30-second retry loop
+                SQLitePCL.raw.sqlite3_busy_timeout(conn.Handle, Math.Max(0, _options.BusyTimeoutMilliseconds));
+                conn.DefaultTimeout = 1;
+                _options.Opened?.Invoke(conn);
                 Exec(conn, "PRAGMA journal_mode=WAL;");
                 Exec(conn, "PRAGMA synchronous=FULL;");
             }
@@ -105,7 +138,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
                 throw new InvalidDataException($"integrity check says: {check}");
             if (!readOnly)
+            {
                 Exec(conn, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;");
+                // one row naming this store's current session, renamed at every start: every commit
+                // writes it again, so a log replayed from another store (or another copy of this one)
+                // shows itself by changing it
+                Exec(conn, $"CREATE TABLE IF NOT EXISTS {MetaTable} (id INTEGER PRIMARY KEY CHECK (id = 1), session TEXT NOT NULL, commits INTEGER NOT NULL DEFAULT 0);");
+            }
             using (var cmd = conn.CreateCommand())
             {
                 cmd.CommandText = "SELECT key, kind, value FROM prefs;";
@@ -121,12 +160,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _delete = conn.CreateCommand();
             _delete.CommandText = "DELETE FROM prefs WHERE key = $k;";
             _delete.Parameters.Add("$k", SqliteType.Text);
+            // puts the row, with the session as the file has it (another store open on this file may have
+            // named it), into every commit: a row written unchanged would not reach the log, so it counts
+            _meta = conn.CreateCommand();
+            _meta.CommandText = $"UPDATE {MetaTable} SET commits = commits + 1 WHERE id = 1;";
             return conn;
         }
         catch
         {
             _upsert?.Dispose(); _upsert = null;
             _delete?.Dispose(); _delete = null;
+            _meta?.Dispose(); _meta = null;
             conn.Dispose();
             SqliteConnection.ClearAllPools();
             throw;
@@ -184,11 +228,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         if (_conn != null)
         {
-            try { _batch?.Rollback(); } catch (SqliteException) { }
-            _batch?.Dispose();
-            _batch = null;
             _upsert?.Dispose(); _upsert = null;
             _delete?.Dispose(); _delete = null;
+            _meta?.Dispose(); _meta = null;
             _conn.Dispose();
             _conn = null;
             SqliteConnection.ClearAllPools();
@@ -239,47 +281,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_lock)
         {
-            if (_conn != null)
-            {
-                var upsert = _upsert!;
-                upsert.Transaction = _batch;
-                upsert.Parameters["$k"].Value = key;
-                upsert.Parameters["$t"].Value = (int)kind;
-                var p = upsert.Parameters["$v"];
-                switch (kind)
-                {
-                    case PreferenceKind.Int: p.SqliteType = SqliteType.Integer; p.Value = (long)(int)value; break;
-                    case PreferenceKind.Float: p.SqliteType = SqliteType.Real; p.Value = (double)(float)value; break;
-                    default: p.SqliteType = SqliteType.Text; p.Value = (string)value; break;
-                }
-                Store(() => upsert.ExecuteNonQuery(), $"writing \"{key}\"");
-            }
-            if (_conn == null) _writesKeptInMemory++;
             _warnedKeys.Remove(key);
             _cache[key] = (kind, value);
+            Keep(key, (kind, value));
         }
-    }
-
-    /// <summary>Runs a statement against the file; if the file refuses it, the store goes on in memory.</summary>
-    private void Store(Action statement, string what)
-    {
-        try { statement(); }
-        catch (SqliteException e) { KeepInMemory($"{FilePath} cannot be written", $"{what}: {Describe(e)}"); }
     }
 
     public void DeleteKey(string key)
     {
         lock (_lock)
         {
-            if (_conn != null)
-            {
-                var delete = _delete!;
-                delete.Transaction = _batch;
-                delete.Parameters["$k"].Value = key;
-                Store(() => delete.ExecuteNonQuery(), $"deleting \"{key}\"");
-            }
-            if (_conn == null) _writesKeptInMemory++;
             _cache.Remove(key);
+            Keep(key, null);
         }
     }
 
@@ -287,68 +300,259 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         lock (_lock)
         {
-            if (_conn != null)
-            {
-                using var cmd = _conn.CreateCommand();
-                cmd.Transaction = _batch;
-                cmd.CommandText = "DELETE FROM prefs;";
-                Store(() => cmd.ExecuteNonQuery(), "deleting every key");
-            }
-            if (_conn == null) _writesKeptInMemory++;
             _cache.Clear();
+            if (_conn == null) { _writesKeptInMemory++; return; }
+            _pending.Clear();
+            _pendingDeleteAll = true;
+            if (_batchDepth == 0) Flush();
         }
+    }
+
+    // a change for the file: written at once, at the end of the batch, or by the retry
+    private void Keep(string key, (PreferenceKind, object)? change)
+    {
+        if (_conn == null) { _writesKeptInMemory++; return; }
+        _pending[key] = change;
+        if (_batchDepth == 0) Flush();
     }
 
     public void Batch(Action writes)
     {
         lock (_lock)
         {
-            if (_batch != null || _conn == null)
+            if (_batchDepth > 0)
             {
-                // nested: part of the outer one; in memory: nothing to commit, but a failing batch still writes nothing
-                if (_batch != null) { writes(); return; }
-                var before = new Dictionary<string, (PreferenceKind, object)>(_cache);
+                // nested: part of the outer one
+                _batchDepth++;
                 try { writes(); }
-                catch { Restore(before); throw; }
+                finally { _batchDepth--; }
                 return;
             }
-            var snapshot = new Dictionary<string, (PreferenceKind, object)>(_cache);
-            var tx = _batch = _conn.BeginTransaction();
-            try
-            {
-                writes();
-                if (_batch == tx) Store(() => tx.Commit(), "saving a batch of writes");
-            }
+            // a batch that fails half way writes nothing and leaves nothing changed
+            var cache = new Dictionary<string, (PreferenceKind, object)>(_cache);
+            var pending = new Dictionary<string, (PreferenceKind, object)?>(_pending);
+            bool deleteAll = _pendingDeleteAll;
+            int inMemory = _writesKeptInMemory;
+            _batchDepth = 1;
+            try { writes(); }
             catch
             {
-                if (_batch == tx) tx.Rollback();
-                Restore(snapshot);
+                Restore(_cache, cache);
+                Restore(_pending, pending);
+                _pendingDeleteAll = deleteAll;
+                _writesKeptInMemory = inMemory;
                 throw;
             }
-            finally
-            {
-                tx.Dispose();
-                if (_batch == tx) _batch = null;
-            }
+            finally { _batchDepth = 0; }
+            Flush();
         }
     }
 
-    private void Restore(Dictionary<string, (PreferenceKind, object)> snapshot)
+    private static void Restore<T>(Dictionary<string, T> into, Dictionary<string, T> from)
     {
-        _cache.Clear();
-        foreach (var kv in snapshot) _cache[kv.Key] = kv.Value;
+        into.Clear();
+        foreach (var kv in from) into[kv.Key] = kv.Value;
+    }
+
+    /// <summary>
+    /// Every change not yet in the file, in one transaction (so kept writes land together, as their
+    /// batches did). While the file refuses, only the retry tries, so that callers do not wait on it.
+    /// </summary>
+    private bool Flush(bool retry = false)
+    {
+        if (_conn == null) return false;
+        if (_pending.Count == 0 && !_pendingDeleteAll) return true;
+        if (_refused && !retry) return false;
+        var handle = _conn.Handle!;
+        int rc = SQLitePCL.raw.sqlite3_exec(handle, "BEGIN IMMEDIATE;");
+        if (rc != 0)
+        {
+            Refused($"starting a write: {SQLitePCL.raw.sqlite3_errmsg(handle).utf8_to_string()}");
+            return false;
+        }
+        try
+        {
+            if (_pendingDeleteAll)
+            {
+                using var all = _conn.CreateCommand();
+                all.CommandText = "DELETE FROM prefs;";
+                all.ExecuteNonQuery();
+            }
+            foreach (var (key, change) in _pending)
+            {
+                if (change is not { } c)
+                {
+                    _delete!.Parameters["$k"].Value = key;
+                    _delete.ExecuteNonQuery();
+                    continue;
+                }
+                _upsert!.Parameters["$k"].Value = key;
+                _upsert.Parameters["$t"].Value = (int)c.kind;
+                var p = _upsert.Parameters["$v"];
+                switch (c.kind)
+                {
+                    case PreferenceKind.Int: p.SqliteType = SqliteType.Integer; p.Value = (long)(int)c.value; break;
+                    case PreferenceKind.Float: p.SqliteType = SqliteType.Real; p.Value = (double)(float)c.value; break;
+                    default: p.SqliteType = SqliteType.Text; p.Value = (string)c.value; break;
+                }
+                _upsert.ExecuteNonQuery();
+            }
+            _meta!.ExecuteNonQuery();
+            rc = SQLitePCL.raw.sqlite3_exec(handle, "COMMIT;");
+            if (rc != 0) throw new SqliteException(SQLitePCL.raw.sqlite3_errmsg(handle).utf8_to_string(), rc);
+        }
+        catch (SqliteException e)
+        {
+            SQLitePCL.raw.sqlite3_exec(handle, "ROLLBACK;");
+            Refused($"writing {Describe(_pending)}: {Describe(e)}");
+            return false;
+        }
+        int kept = _pending.Count + (_pendingDeleteAll ? 1 : 0);
+        _pending.Clear();
+        _pendingDeleteAll = false;
+        if (_refused)
+        {
+            _refused = false;
+            Problem = null;
+            _retry?.Dispose();
+            _retry = null;
+            GameLog.Info($"Preference store: {FilePath} takes writes again; {kept} kept writes are saved.");
+        }
+        _options.Committed?.Invoke(++_commits);
+        return true;
+    }
+
+    private string Describe(Dictionary<string, (PreferenceKind, object)?> pending) =>
+        pending.Count == 1 ? $"\"{pending.Keys.First()}\"" : $"{pending.Count} keys";
+
+    /// <summary>The file refused a write: said once, kept in memory, tried again off the caller's thread.</summary>
+    private void Refused(string detail)
+    {
+        if (!_refused)
+        {
+            _refused = true;
+            Problem = $"{FilePath} cannot be written";
+            GameLog.Error($"Preference store: {Problem} ({detail}). Progress is kept in memory and saved once the file takes writes again.");
+        }
+        if (_retry == null && !_disposed)
+        {
+            var every = _options.RetryEvery;
+            _retry = new Timer(_ => { lock (_lock) if (!_disposed) Flush(retry: true); }, null, every, every);
+        }
+    }
+
+    /// <summary>
+    /// A new session name at every start, in the file itself (not only its log): a log from another
+    /// copy of this store carries that copy's session. Skipped when the file cannot be fully
+    /// checkpointed now (another program reads it): the old name stays, so a later replay still matches.
+    /// </summary>
+    private void StartSession()
+    {
+        var handle = _conn!.Handle!;
+        if (!Checkpointed(handle)) return;
+        if (SQLitePCL.raw.sqlite3_exec(handle, "BEGIN IMMEDIATE;") != 0) return;
+        try
+        {
+            using var cmd = _conn.CreateCommand();
+            cmd.CommandText = $"INSERT INTO {MetaTable}(id, session) VALUES(1, $s) ON CONFLICT(id) DO UPDATE SET session = excluded.session;";
+            cmd.Parameters.AddWithValue("$s", Guid.NewGuid().ToString("N"));
+            cmd.ExecuteNonQuery();
+            if (SQLitePCL.raw.sqlite3_exec(handle, "COMMIT;") != 0) throw new SqliteException("commit failed", 1);
+        }
+        catch (SqliteException)
+        {
+            SQLitePCL.raw.sqlite3_exec(handle, "ROLLBACK;");
+            return;
+        }
+        Checkpointed(handle);
+    }
+
+    // the whole log copied into the file and emptied
+    private bool Checkpointed(SQLitePCL.sqlite3 handle)
+    {
+        try
+        {
+            using var cmd = _conn!.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+            using var r = cmd.ExecuteReader();
+            return r.Read() && r.GetInt64(0) == 0 && r.GetInt64(1) == r.GetInt64(2);
+        }
+        catch (SqliteException) { return false; }
+    }
+
+    /// <summary>
+    /// Why the write-ahead log beside the file is not this store's, or null. Its replay is tried on
+    /// copies: the store's tables and session must be the same after it as before.
+    /// </summary>
+    private string? ForeignLog()
+    {
+        var wal = FilePath + "-wal";
+        if (!File.Exists(FilePath) || !File.Exists(wal) || new FileInfo(wal).Length == 0) return null;
+        var tmp = Path.Combine(Path.GetTempPath(), "windage-logcheck-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(tmp);
+        try
+        {
+            var alone = Path.Combine(tmp, "alone.db");
+            var replayed = Path.Combine(tmp, "replayed.db");
+            File.Copy(FilePath, alone);
+            File.Copy(FilePath, replayed);
+            File.Copy(wal, replayed + "-wal");
+            var before = Identity(alone);
+            var after = Identity(replayed);
+            // an unreadable file is the integrity check's to report
+            if (before == null || after == null) return null;
+            if (before.Value.prefs == null)
+                return after.Value.prefs == null ? "its write-ahead log prefs.db-wal holds another database" : null;
+            if (after.Value.prefs != before.Value.prefs || after.Value.meta != before.Value.meta)
+                return "its write-ahead log prefs.db-wal holds another database";
+            if (after.Value.session != before.Value.session)
+                return "its write-ahead log prefs.db-wal comes from another copy of the store";
+            return null;
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            try { Directory.Delete(tmp, true); } catch (IOException) { }
+        }
+    }
+
+    private static (string? prefs, string? meta, string? session)? Identity(string path)
+    {
+        try
+        {
+            using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+            c.Open();
+            var prefs = Scalar(c, "SELECT sql FROM sqlite_master WHERE type = 'table' AND name = 'prefs';");
+            var meta = Scalar(c, $"SELECT sql FROM sqlite_master WHERE type = 'table' AND name = '{MetaTable}';");
+            var session = meta == null ? null : Scalar(c, $"SELECT session FROM {MetaTable} WHERE id = 1;");
+            return (prefs, meta, session);
+        }
+        catch (SqliteException) { return null; }
     }
 
     public void Dispose()
     {
         lock (_lock)
         {
+            if (_disposed) return;
+            _disposed = true;
+            _retry?.Dispose();
+            _retry = null;
+            // a last try for what the file refused, waiting a little longer on another program: nothing
+            // is waiting on this write but the program's end
+            if (_conn != null && (_pending.Count > 0 || _pendingDeleteAll))
+            {
+                SQLitePCL.raw.sqlite3_busy_timeout(_conn.Handle, Math.Max(_options.BusyTimeoutMilliseconds, ExitBusyTimeoutMilliseconds));
+                Flush(retry: true);
+            }
+            int lost = _conn == null ? _writesKeptInMemory : _pending.Count + (_pendingDeleteAll ? 1 : 0);
             _upsert?.Dispose();
             _delete?.Dispose();
+            _meta?.Dispose();
             _conn?.Dispose();
             _conn = null;
-            if (_writesKeptInMemory > 0)
-                GameLog.Warning($"Preference store {FilePath}: {_writesKeptInMemory} writes were kept in memory only and are lost.");
+            if (lost > 0)
+                GameLog.Warning($"Preference store {FilePath}: {lost} writes were kept in memory only and are lost.");
             _writesKeptInMemory = 0;
         }
     }

@@ -107,18 +107,23 @@ public sealed class ASController : Controller<ASApplication>
     public void ShowNotificationAndRewardUser(List<ASAchievement> unlockedAchievements)
     {
         var model = Model!;
-        foreach (var a in unlockedAchievements)
+        if (unlockedAchievements.Count == 0) return;
+        // the claims and their gold in one commit: a stop between them must not keep a claim unpaid
+        Prefs.Batch(() =>
         {
-            model.ClaimAchievement(a);
-            app?.view?.notification?.Show(a);
-            GpgController.Instance?.UnlockGpgAchievement(a);
-            RewardUser(a.reward);
-        }
+            foreach (var a in unlockedAchievements)
+            {
+                model.ClaimAchievement(a);
+                app?.view?.notification?.Show(a);
+                GpgController.Instance?.UnlockGpgAchievement(a);
+                RewardUser(a.reward);
+            }
+        });
     }
 
     public void RewardUser(int value)
     {
-        try { PlayerDataManager.inter.gold += value; }
+        try { PlayerDataManager.inter.AddGold(value); }
         catch (Exception e) { GameLog.Error(e.Message); }
     }
 

@@ -5,7 +5,7 @@ namespace AchievementSystem;
 
 /// <summary>
 /// The definitions, the claims (stored at once) and the running totals (read when the model is
-/// created, written back when it is disabled).
+/// created, written back with each level's end and when it is disabled).
 /// </summary>
 public sealed class ASModel : Model<ASApplication>
 {
@@ -37,13 +37,19 @@ public sealed class ASModel : Model<ASApplication>
 
     protected override void OnDisable() => SaveTotals();
 
+    /// <summary>The four totals, those that changed, together (also with each level's end, so a kill loses little).</summary>
     public void SaveTotals() => Prefs.Batch(() =>
     {
-        Prefs.SetInt(TotalKillsKey, totalKills);
-        Prefs.SetInt(TotalMoneyKey, totalMoney);
-        Prefs.SetInt(MissionsCompletedKey, missionsCompleted);
-        Prefs.SetInt(BulletsFiredKey, totalBullets);
+        SaveIfChanged(TotalKillsKey, totalKills);
+        SaveIfChanged(TotalMoneyKey, totalMoney);
+        SaveIfChanged(MissionsCompletedKey, missionsCompleted);
+        SaveIfChanged(BulletsFiredKey, totalBullets);
     });
+
+    private static void SaveIfChanged(string key, int value)
+    {
+        if (Prefs.HasKey(key) ? Prefs.GetInt(key, 0) != value : value != 0) Prefs.SetInt(key, value);
+    }
 
     public string GetKey(string item) => KeyPrefix + item;
 

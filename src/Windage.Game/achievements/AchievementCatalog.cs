@@ -9,6 +9,9 @@ public static class AchievementCatalog
 {
     public const string FileName = "achievements.json";
 
+    /// <summary>The largest gold reward an achievement may pay.</summary>
+    public const int MaxReward = 1_000_000;
+
     public static ASEntity Load(string path, GPGSIds.Table ids) => Parse(ContentNode.Load(path, FileName), ids);
 
     /// <summary>The shipped definitions checked against the running game's identifiers.</summary>
@@ -44,6 +47,8 @@ public static class AchievementCatalog
             }
             int reward = e.Int("reward", 0);
             if (reward < 0) throw e.Error("reward", $"expected no less than 0, found {reward}");
+            // gold saturates at the integer's top, so a reward near it would be mostly lost
+            if (reward > MaxReward) throw e.Error("reward", $"expected at most {MaxReward}, found {reward}");
             var serviceName = e.String("gameServicesId");
             if (!serviceName.StartsWith("achievement_", StringComparison.Ordinal) || ids.ByName(serviceName) == null)
                 throw e.Error("gameServicesId", $"expected the name of an achievement of {GPGSIds.FileName}, found \"{serviceName}\"");

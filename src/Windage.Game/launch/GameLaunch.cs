@@ -38,6 +38,7 @@ public sealed class GameLaunch : IDisposable
         catch
         {
             launch.World.Dispose();
+            launch._dirLock?.Dispose();
             throw;
         }
         return launch;
@@ -53,6 +54,8 @@ public sealed class GameLaunch : IDisposable
         // a data directory that cannot be made or written does not stop the game: the store says so
         // (one error line and a notice on screen) and keeps progress in memory
         var dataDir = Path.GetFullPath(o.DataDir ?? LaunchOptions.DefaultDataDir());
+        // before anything is written there: a second game on the directory stops here
+        var dirLock = DataDirectoryLock.Take(dataDir);
         bool logFile = GameLog.OpenFile(Path.Combine(dataDir, "windage.log"));
         GameLog.Info($"Windage starting; data directory {dataDir}");
         if (!logFile) GameLog.Info($"No log file: {dataDir} cannot be written");
@@ -104,14 +107,16 @@ public sealed class GameLaunch : IDisposable
             WaitQuietly(store);
             if (store.IsCompletedSuccessfully && !ReferenceEquals(world.Prefs, store.Result)) store.Result.Dispose();
             world.Dispose();
+            dirLock.Dispose();
             throw;
         }
-        return new GameLaunch(world, o, dataDir, settings) { _fileChecks = fileChecks, _items = items };
+        return new GameLaunch(world, o, dataDir, settings) { _fileChecks = fileChecks, _items = items, _dirLock = dirLock };
     }
 
     private Task<List<string>>? _fileChecks;
     private ItemCatalog? _items;
     private bool _finished;
+    private DataDirectoryLock? _dirLock;
 
     /// <summary>
     /// The second half: every content fault stops the start here, before any scene runs; then the
@@ -170,5 +175,8 @@ public sealed class GameLaunch : IDisposable
         World.Dispose();
         GameLog.Info("Windage stopped");
         GameLog.CloseFile();
+        // last: the store is closed by now
+        _dirLock?.Dispose();
+        _dirLock = null;
     }
 }

@@ -46,6 +46,7 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
     private sealed class Choices
     {
         public HuntingEvents? OnHuntingCompleted;
+        public Action? OnLevelSaving;
         public ShootingPlayer? MPlayer, OPlayer;
         public GameLevel? GameLevelTemplate;
         public Component? GunTemplate, BulletTemplate, RedDotTemplate;
@@ -59,6 +60,9 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
 
     /// <summary>Raised when a hunting level is completed, with its number counted from 1.</summary>
     public static event HuntingEvents? OnHuntingCompleted { add => S.OnHuntingCompleted += value; remove => S.OnHuntingCompleted -= value; }
+
+    /// <summary>Raised inside the store batch of a level's end (won or lost), for what else the run wrote down.</summary>
+    public static event Action? OnLevelSaving { add => S.OnLevelSaving += value; remove => S.OnLevelSaving -= value; }
 
     public static ShootingPlayer? mPlayer { get => Found?.MPlayer; set => S.MPlayer = value; }
     public static ShootingPlayer? oPlayer { get => Found?.OPlayer; set => S.OPlayer = value; }
@@ -281,20 +285,27 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
             playerController?.ResetPlayer();
             var level = gameLevel;
             bool byStars = level.gameMode is ShootingGameMode.Levels or ShootingGameMode.Hunting;
-            if (level.gameMode == ShootingGameMode.Hunting) Found?.OnHuntingCompleted?.Invoke(level.levelID + 1);
 
             // Stars, unlock, gold, experience and best score land in one commit: a stop half way
             // would keep the stars without their gold, and the replay would pay only the repeat rate.
+            // What the level earns elsewhere (its achievements, the run's totals) lands with them.
             Prefs.Batch(() =>
             {
+                if (level.gameMode == ShootingGameMode.Hunting) Found?.OnHuntingCompleted?.Invoke(level.levelID + 1);
                 if (byStars) PayLevel(data);
                 else PayBattle(data);
 
                 var profile = PlayerDataManager.inter;
-                profile.gold += data.rewardCoin;
-                profile.exp += data.rewardExp;
+                profile.AddGold(data.rewardCoin);
+                profile.AddExp(data.rewardExp);
                 data.isNewBestScore = level.SetBestScore(data.gameScore);
+                Found?.OnLevelSaving?.Invoke();
             });
+        }
+        else if (setStatus == GameStatus.LevelLose && data != null)
+        {
+            var saving = Found?.OnLevelSaving;
+            if (saving != null) Prefs.Batch(saving);
         }
         else if (setStatus == GameStatus.Gaming && data != null)
         {

@@ -4,8 +4,9 @@ namespace Windage.Game.Profile;
 
 /// <summary>
 /// The player's profile: gold, experience and level, battle win count, energy with its time refill,
-/// diamonds and today's allowances. Every change is written to the store at once, the sixteen keys in
-/// one transaction.
+/// diamonds and today's allowances. Every change is written to the store at once, in one transaction;
+/// only the keys whose value changed are written, so a save never puts back an older value of a key it
+/// did not mean to touch.
 /// </summary>
 public sealed class PlayerDataManager : Component
 {
@@ -58,6 +59,14 @@ public sealed class PlayerDataManager : Component
     private sealed class Slot
     {
         public PlayerDataManager? Inter;
+        public Action<int>? GoldEarned;
+    }
+
+    /// <summary>Raised with the amount whenever gold is earned (<see cref="AddGold"/>), for the money total.</summary>
+    public static event Action<int>? OnGoldEarned
+    {
+        add => World.Running("listening to the player's gold").Service<Slot>().GoldEarned += value;
+        remove { var slot = World.Current?.FindService<Slot>(); if (slot != null) slot.GoldEarned -= value; }
     }
 
     private int _energy;
@@ -126,9 +135,11 @@ public sealed class PlayerDataManager : Component
     /// </summary>
     public void Load()
     {
+        _stored.Clear();
         foreach (var (key, _, set) in Entries())
         {
             int v = Prefs.GetInt(key, 0);
+            if (Prefs.HasKey(key)) _stored[key] = v;
             if (v < 0)
             {
                 GameLog.Warning($"PlayerDataManager: stored \"{key}\" is {v}, below 0; using 0.");
@@ -138,14 +149,30 @@ public sealed class PlayerDataManager : Component
         }
     }
 
+    /// <summary>
+    /// Writes, together, the keys whose value changed since this profile last read or wrote them: a key
+    /// it did not change keeps whatever the store holds.
+    /// </summary>
     public void Save()
     {
         var entries = Entries();
+        var written = new List<(string key, int value)>();
         Prefs.Batch(() =>
         {
-            foreach (var (key, get, _) in entries) Prefs.SetInt(key, get());
+            foreach (var (key, get, _) in entries)
+            {
+                int v = get();
+                // a missing key reads as 0 already
+                if (_stored.TryGetValue(key, out var was) ? was == v : v == 0) continue;
+                Prefs.SetInt(key, v);
+                written.Add((key, v));
+            }
         });
+        foreach (var (key, v) in written) _stored[key] = v;
     }
+
+    // what the store holds for each key, as far as this profile knows (missing keys are absent)
+    private readonly Dictionary<string, int> _stored = new();
 
     // ---------------------------------------------------------------- values
 
@@ -154,6 +181,20 @@ public sealed class PlayerDataManager : Component
         get => _gold;
         set { _gold = Math.Max(value, 0); Save(); }
     }
+
+    /// <summary>Earned gold: saturates at the integer's top instead of wrapping, and is reported for the money total.</summary>
+    public void AddGold(int amount)
+    {
+        int before = _gold;
+        gold = Saturated(_gold, amount);
+        int earned = _gold - before;
+        if (earned > 0) World.Current?.FindService<Slot>()?.GoldEarned?.Invoke(earned);
+    }
+
+    /// <summary>Earned experience, saturating like gold.</summary>
+    public void AddExp(int amount) => exp = Saturated(_exp, amount);
+
+    private static int Saturated(int value, int add) => (int)Math.Clamp((long)value + add, 0, int.MaxValue);
 
     public int exp
     {
@@ -238,8 +279,7 @@ public sealed class PlayerDataManager : Component
     public void GetGoldForVideo()
     {
         _playerNewDayData.videoGetGold++;
-        _gold += GetVideoGoldQuota;
-        Save();
+        AddGold(GetVideoGoldQuota);
     }
 
     public void GetDiamondForVideo()

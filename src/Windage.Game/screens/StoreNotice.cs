@@ -11,6 +11,9 @@ public sealed class StoreNotice : Component
 {
     public const string Prefix = "Progress cannot be saved: ";
 
+    /// <summary>Canvas units from the bottom of the screen to the line's foot.</summary>
+    public float bottom = 22f;
+
     private Node? _panel;
     private Text? _line;
     private string? _shown;
@@ -21,7 +24,7 @@ public sealed class StoreNotice : Component
     protected override void Start()
     {
         var canvas = UIFactory.Canvas("StoreNotice", 50, Node);
-        var panel = UIFactory.Panel(canvas.Node, "Notice", new Vector2(0, 22), new Vector2(1500, 40), new Color(0.45f, 0.08f, 0.06f, 0.85f), new Vector2(0.5f, 0), 12);
+        var panel = UIFactory.Panel(canvas.Node, "Notice", new Vector2(0, bottom), new Vector2(1500, 40), new Color(0.45f, 0.08f, 0.06f, 0.85f), new Vector2(0.5f, 0), 12);
         panel.raycastTarget = false; // a notice, not a control: clicks go through
         _panel = panel.Node;
         _line = UIFactory.Label(_panel, "Text", "", Vector2.Zero, new Vector2(1460, 36), 22, TextAnchor.MiddleCenter, UIFactory.TextColor);

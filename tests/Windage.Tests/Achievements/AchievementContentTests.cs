@@ -46,6 +46,7 @@ public class AchievementContentTests
     [InlineData("""{ "name": "A", "type": "Buys", "purchase": "m14", "gameServicesId": "leaderboard_money_earned" }""", "gameServicesId", "an achievement")]
     [InlineData("""{ "name": "A", "type": "Buys", "purchase": "m14", "gameServicesId": "achievement_buy_m14", "rewrad": 5 }""", "rewrad", "not a known field")]
     [InlineData("""{ "name": "A", "type": "Prizes", "gameServicesId": "achievement_buy_m14" }""", "type", "Kills")]
+    [InlineData("""{ "name": "A", "type": "Buys", "purchase": "m14", "gameServicesId": "achievement_buy_m14", "reward": 2147483647 }""", "reward", "at most 1000000")]
     public void A_faulty_definition_names_its_entry_and_field(string entry, string field, string problem)
     {
         var root = ContentNode.Parse("{ \"achievements\": [" + entry + "] }", AchievementCatalog.FileName);

@@ -6,22 +6,23 @@ namespace Windage.Tests.Achievements;
 public class AchievementViewsTests
 {
     [Fact]
-    public void Each_creature_name_is_reported_once_in_the_life_of_the_installation()
+    public void Every_kill_counts_and_the_first_of_each_name_is_marked_for_the_life_of_the_installation()
     {
         var store = new MemoryPreferenceStore();
         using (var f = new AchievementsFixture(store: store))
         {
             ASInput.ReportEnemyDeath("triceratops");
             ASInput.ReportEnemyDeath("triceratops");
-            Assert.Equal(1, f.Model.totalKills);
-            ASInput.ReportEnemyDeath("raptor");
             Assert.Equal(2, f.Model.totalKills);
+            ASInput.ReportEnemyDeath("raptor");
+            Assert.Equal(3, f.Model.totalKills);
             f.Model.Enabled = false;
         }
         using var next = new AchievementsFixture(store: store);
         ASInput.ReportEnemyDeath("triceratops");
-        Assert.Equal(2, next.Model.totalKills);
+        Assert.Equal(4, next.Model.totalKills);
         Assert.Equal(1, store.GetInt("triceratops_achievement_enemy", 0));
+        Assert.Equal(1, store.GetInt("raptor_achievement_enemy", 0));
     }
 
     [Fact]

@@ -126,7 +126,7 @@ public class ProfileTests
     }
 
     [Fact]
-    public void Negative_stored_values_read_as_zero_with_a_warning_and_the_profile_saves_sixteen_keys()
+    public void Negative_stored_values_read_as_zero_with_a_warning_and_a_save_writes_only_the_keys_that_changed()
     {
         using var f = new PlayFixture();
         f.Store.SetInt("PlayerGold", -300);
@@ -134,10 +134,14 @@ public class ProfileTests
         var p = PlayerDataManager.inter;
         Assert.Equal((0, 120), (p.gold, p.exp));
         Assert.True(GameLog.Contains(LogLevel.Warning, "PlayerGold"));
+        // another writer moves a profile key meanwhile: a save of something else leaves it alone
+        f.Store.SetInt("PlayerExp", 500);
+        int writes = f.Store.WriteCount;
         p.GetGoldForVideo();
         Assert.Equal(16, PlayerDataManager.StoredKeys.Count);
-        Assert.All(PlayerDataManager.StoredKeys, k => Assert.True(f.Store.HasKey(k), k));
-        Assert.Equal((100, 1), (f.Store.GetInt("PlayerGold"), f.Store.GetInt("Player_VideoGetGold")));
+        Assert.Equal(2, f.Store.WriteCount - writes);
+        Assert.Equal((100, 1, 500), (f.Store.GetInt("PlayerGold"), f.Store.GetInt("Player_VideoGetGold"), f.Store.GetInt("PlayerExp")));
+        Assert.All(PlayerDataManager.StoredKeys.Except(new[] { "PlayerGold", "PlayerExp", "Player_VideoGetGold" }), k => Assert.False(f.Store.HasKey(k), k));
     }
 
     [Fact]

@@ -26,15 +26,20 @@ public sealed class StoreItemManager : Component
 
     /// <summary>
     /// Buys a booster pack with gold: refused (nothing taken) when gold is below the price; otherwise the
-    /// price is taken and the pack added to the booster's stored count.
+    /// price is taken and the pack added to the booster's stored count, in one commit.
     /// </summary>
     public static BuyResult Buy(StoreItemData data)
     {
         if (data.booster == null) return BuyResult.Nothing;
         var profile = PlayerDataManager.inter;
         if (profile.gold < data.price) return BuyResult.NotEnoughGold;
-        profile.gold -= data.price;
-        data.booster.ChangeCount(data.count);
+        // one commit: a stop in between must not take the gold without giving the pack
+        var booster = data.booster;
+        Prefs.Batch(() =>
+        {
+            profile.gold -= data.price;
+            booster.ChangeCount(data.count);
+        });
         return BuyResult.Bought;
     }
 }

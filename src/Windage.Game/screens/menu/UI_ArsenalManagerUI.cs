@@ -292,9 +292,17 @@ public sealed class UI_ArsenalManagerUI : Qel_ComponentSingletonObject<UI_Arsena
             UI_TipsUI.instance?.Show();
             return;
         }
-        profile.gold -= item.itemInfo.price;
-        if (item.itemTemplate == null) return;
-        item.Unlock();
+        if (item.itemTemplate == null)
+        {
+            profile.gold -= item.itemInfo.price;
+            return;
+        }
+        // the price, the unlock and the purchase's achievement (its claim and gold) land in one commit
+        Prefs.Batch(() =>
+        {
+            profile.gold -= item.itemInfo.price;
+            item.Unlock();
+        });
         ShowCurrentButton();
         if (itemID < itemUIList.Count) itemUIList[itemID].SetItemData(item);
     }
