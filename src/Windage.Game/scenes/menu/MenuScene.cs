@@ -61,7 +61,7 @@ public sealed class MenuScene : ISceneCatalog
         // the achievement application fills the achievements tab and hears of purchases in the arsenal and store
         ASBuilder.BuildApplication();
         root.AddComponent<PurchaseReporter>();
-        root.AddComponent<MenuAutoplay>(a => a.Enabled = GameBoot.AutoplayRequested);
+        root.AddComponent<MenuAutoplay>(a => { a.Enabled = GameBoot.AutoplayRequested; a.playOn = GameBoot.AutoplayPlaysOn; });
         yield return 1f;
     }
 
