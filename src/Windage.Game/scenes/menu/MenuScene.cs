@@ -24,7 +24,7 @@ public sealed class MenuScene : ISceneCatalog
     {
         // the play scenes register their targets themselves; the menu shows none
         GameBoot.EnsureItems();
-        var root = MenuLook.Backdrop("Menu");
+        var root = SceneBackdrop.Backdrop("Menu");
         var store = new Node("StoreItemManager").AddComponent<StoreItemManager>();
         StoreCatalog.Fill(store, StoreCatalog.LoadFile(ContentPaths.File(StoreCatalog.FileName)));
 
