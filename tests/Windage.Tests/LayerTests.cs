@@ -84,18 +84,22 @@ public class LayerTests
     // "shooter/items" is a subfolder, checked against the other subfolders of its folder.
     private static readonly string[] KnownCycleUses =
     {
-        // a run's shot record lists the targets it hit; targets and items report back to the run
+        // a run's shot record lists the targets it hit; targets report kills back to the run
         "play -> targets",
         "targets -> play",
+        // the shooter fires for the run and at the targets, and creatures take damage by the gun's power
         "shooter -> play",
         "shooter -> targets",
         "targets -> shooter",
+        // the shooter reads the control scheme; the store's offers are boosters of the item catalogue
         "shooter -> profile",
         "profile -> shooter",
+        // the run pays into the profile and tells the advertising flow it ended; the start brings up the profile
         "play -> profile",
         "play -> services",
         "services -> profile",
-        // the achievements report to the game services, which take their records
+        // the achievements report to the game services, which take their records, and hear of kills,
+        // shots, purchases and hunts
         "achievements -> services",
         "services -> achievements",
         "achievements -> play",
