@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 
-
 namespace Windage.Tests;
 
 /// <summary>
@@ -129,6 +128,9 @@ public class LayerTests
         return parts.Length >= 3 && parts[0] == folder ? folder + "/" + parts[1] : folder;
     }
 
+    private static bool IsFrameworkCopy(string file) =>
+        file.StartsWith("mvc/", StringComparison.Ordinal) || (file.StartsWith("obj/", StringComparison.Ordinal) && file.Contains("/crosspromotion-mvc/", StringComparison.Ordinal));
+
     private static string Describe(TypeUses.TypeInfo user, TypeUses.TypeInfo used) =>
         $"{user.File ?? user.FullName}: {user.Name} uses {used.FullName}";
 
@@ -142,6 +144,10 @@ public class LayerTests
             var folder = FolderOf(t);
             if (folder == null) faults.Add($"{t.FullName} ({t.File}): namespace {t.Namespace} is no layer's");
             else if (t.File == null) faults.Add($"{t.FullName}: no source file found in the debug symbols");
+            // the cross-promotion module's own copy of the notification framework is compiled from mvc/
+            // (through copies under obj/, which types without code bodies are noted in)
+            else if (t.File.Split('/')[0] != folder && !(folder == "crosspromotion" && IsFrameworkCopy(t.File)))
+                faults.Add($"{t.FullName}: written in {t.File}, outside {folder}/");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         // the reader sees the game: its central types and their uses
