@@ -20,13 +20,3 @@ public sealed class ScreenInfo
     /// <summary>The folder for caches and downloads.</summary>
     public string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "windage");
 }
-
-/// <summary>The running world's screen.</summary>
-public static class Screen
-{
-    private static readonly ScreenInfo Fallback = new();
-    private static ScreenInfo S => World.Current?.Screen ?? Fallback;
-    public static int width => S.Width;
-    public static int height => S.Height;
-    public static float dpi => S.Dpi;
-}

@@ -1,7 +1,6 @@
 using Windage.Engine;
 using Windage.Game.Play;
 using Windage.Game.Screens;
-using Windage.Game.Scenes;
 
 namespace Windage.Game.Autoplay;
 
@@ -13,6 +12,9 @@ namespace Windage.Game.Autoplay;
 public sealed class MenuAutoplay : Component
 {
     public const float PauseSeconds = 1f;
+
+    /// <summary>Given --frames: after a run, play the next level rather than end the game.</summary>
+    public bool playOn;
 
     // what the bot has done so far in this world
     private sealed class Progress
@@ -42,7 +44,7 @@ public sealed class MenuAutoplay : Component
         var p = World.Service<Progress>();
         if (p.Returned)
         {
-            if (!GameBoot.AutoplayPlaysOn)
+            if (!playOn)
             {
                 World.RequestQuit();
                 return;

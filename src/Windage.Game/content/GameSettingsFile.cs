@@ -39,7 +39,7 @@ public sealed class GameSettingsFile
 
     private static readonly Rule Text = new(_ => true, "text");
 
-    /// <summary>The names of the menu's tabs, as the menu's tab bar knows them.</summary>
+    /// <summary>The names of the menu's tabs, in bar order: a copy of the tab table's (screens sit above the settings), held to it by a test.</summary>
     public static readonly string[] MenuTabs = { "GameLevel", "Hunt", "Battle", "Arsenal", "Store", "Achievements" };
 
     private static readonly Dictionary<string, Rule> Rules = new(StringComparer.Ordinal)

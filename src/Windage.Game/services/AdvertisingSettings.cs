@@ -8,10 +8,24 @@ public sealed class AdvertisingSettings : RemoteSettingsBase
     /// <summary>The values of one game; the fetch's worker writes them while the main thread reads.</summary>
     public sealed class Values
     {
-        public volatile bool interstitial_on_complete = true;
-        public volatile bool interstitial_on_failed = true;
-        public volatile bool interstitial_on_loading = false;
+        // set from the table: the registered defaults
+        public volatile bool interstitial_on_complete;
+        public volatile bool interstitial_on_failed;
+        public volatile bool interstitial_on_loading;
+
+        public Values()
+        {
+            foreach (var k in Keys) k.StoreBeforeFetch(this);
+        }
     }
+
+    /// <summary>The keys in registration order: each one's default, and how its value is kept.</summary>
+    public static readonly IReadOnlyList<RemoteKey<Values>> Keys = new RemoteKey<Values>[]
+    {
+        new("interstitial_on_complete", true, (v, s) => s.interstitial_on_complete = v.BooleanValue),
+        new("interstitial_on_failed", true, (v, s) => s.interstitial_on_failed = v.BooleanValue),
+        new("interstitial_on_loading", false, (v, s) => s.interstitial_on_loading = v.BooleanValue),
+    };
 
     private static Values S => World.Running("reading the advertising settings").Service<Values>();
 
@@ -27,18 +41,7 @@ public sealed class AdvertisingSettings : RemoteSettingsBase
         base.Awake();
     }
 
-    public override void RegisterDefaults()
-    {
-        AddDefault("interstitial_on_complete", true);
-        AddDefault("interstitial_on_failed", true);
-        AddDefault("interstitial_on_loading", false);
-    }
+    public override void RegisterDefaults() => Register(Keys);
 
-    public override void Setup()
-    {
-        var into = Captured(_values);
-        Take("interstitial_on_complete", n => Value(n).BooleanValue, v => into.interstitial_on_complete = v);
-        Take("interstitial_on_failed", n => Value(n).BooleanValue, v => into.interstitial_on_failed = v);
-        Take("interstitial_on_loading", n => Value(n).BooleanValue, v => into.interstitial_on_loading = v);
-    }
+    public override void Setup() => Serve(Keys, Captured(_values));
 }

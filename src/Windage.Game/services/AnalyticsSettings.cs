@@ -8,10 +8,24 @@ public sealed class AnalyticsSettings : RemoteSettingsBase
     /// <summary>The values of one game; the fetch's worker writes them while the main thread reads.</summary>
     public sealed class Values
     {
-        public volatile int maximum_level_to_analyze = 3;
-        public volatile int mission_funnel_step_from = 3;
-        public volatile int mission_funnel_step_to = 3;
+        // set from the table: the registered defaults, but for the funnel's start
+        public volatile int maximum_level_to_analyze;
+        public volatile int mission_funnel_step_from;
+        public volatile int mission_funnel_step_to;
+
+        public Values()
+        {
+            foreach (var k in Keys) k.StoreBeforeFetch(this);
+        }
     }
+
+    /// <summary>The keys in registration order: each read as 64-bit and kept as its low 32 bits.</summary>
+    public static readonly IReadOnlyList<RemoteKey<Values>> Keys = new RemoteKey<Values>[]
+    {
+        new("maximum_level_to_analyze", 3, (v, s) => s.maximum_level_to_analyze = unchecked((int)v.LongValue)),
+        new("mission_funnel_step_from", 1, (v, s) => s.mission_funnel_step_from = unchecked((int)v.LongValue), BeforeFetch: 3),
+        new("mission_funnel_step_to", 3, (v, s) => s.mission_funnel_step_to = unchecked((int)v.LongValue)),
+    };
 
     private static Values S => World.Running("reading the analytics settings").Service<Values>();
 
@@ -27,19 +41,7 @@ public sealed class AnalyticsSettings : RemoteSettingsBase
         base.Awake();
     }
 
-    public override void RegisterDefaults()
-    {
-        AddDefault("maximum_level_to_analyze", 3);
-        AddDefault("mission_funnel_step_from", 1);
-        AddDefault("mission_funnel_step_to", 3);
-    }
+    public override void RegisterDefaults() => Register(Keys);
 
-    // Read as 64-bit and kept as the low 32 bits.
-    public override void Setup()
-    {
-        var into = Captured(_values);
-        Take("maximum_level_to_analyze", n => Value(n).LongValue, v => into.maximum_level_to_analyze = unchecked((int)v));
-        Take("mission_funnel_step_from", n => Value(n).LongValue, v => into.mission_funnel_step_from = unchecked((int)v));
-        Take("mission_funnel_step_to", n => Value(n).LongValue, v => into.mission_funnel_step_to = unchecked((int)v));
-    }
+    public override void Setup() => Serve(Keys, Captured(_values));
 }

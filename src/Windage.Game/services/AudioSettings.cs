@@ -8,9 +8,22 @@ public sealed class AudioSettings : RemoteSettingsBase
     /// <summary>The values of one game; the fetch's worker writes them while the main thread reads.</summary>
     public sealed class Values
     {
-        public volatile float music_menu_volume = 0.3f;
-        public volatile float music_game_volume = 1.0f;
+        // set from the table: the registered percents as fractions
+        public volatile float music_menu_volume;
+        public volatile float music_game_volume;
+
+        public Values()
+        {
+            foreach (var k in Keys) k.StoreBeforeFetch(this);
+        }
     }
+
+    /// <summary>The keys in registration order: whole percents (low 32 bits), kept as fractions.</summary>
+    public static readonly IReadOnlyList<RemoteKey<Values>> Keys = new RemoteKey<Values>[]
+    {
+        new("music_menu_volume", 30, (v, s) => s.music_menu_volume = unchecked((int)v.LongValue) / 100f),
+        new("music_game_volume", 100, (v, s) => s.music_game_volume = unchecked((int)v.LongValue) / 100f),
+    };
 
     private static Values S => World.Running("reading the audio settings").Service<Values>();
 
@@ -25,16 +38,7 @@ public sealed class AudioSettings : RemoteSettingsBase
         base.Awake();
     }
 
-    public override void RegisterDefaults()
-    {
-        AddDefault("music_menu_volume", 30);
-        AddDefault("music_game_volume", 100);
-    }
+    public override void RegisterDefaults() => Register(Keys);
 
-    public override void Setup()
-    {
-        var into = Captured(_values);
-        Take("music_menu_volume", n => Value(n).LongValue, v => into.music_menu_volume = unchecked((int)v) / 100f);
-        Take("music_game_volume", n => Value(n).LongValue, v => into.music_game_volume = unchecked((int)v) / 100f);
-    }
+    public override void Setup() => Serve(Keys, Captured(_values));
 }

@@ -8,11 +8,26 @@ public sealed class GpgSettings : RemoteSettingsBase
     /// <summary>The values of one game; the fetch's worker writes them while the main thread reads.</summary>
     public sealed class Values
     {
-        public volatile bool gpg_silent_auth_on = false;
-        public volatile bool gpg_leaderboard_icon_on = true;
-        public volatile bool gpg_achievements_icon_on = true;
-        public volatile bool gpg_enabled = true;
+        // set from the table: the registered defaults
+        public volatile bool gpg_silent_auth_on;
+        public volatile bool gpg_leaderboard_icon_on;
+        public volatile bool gpg_achievements_icon_on;
+        public volatile bool gpg_enabled;
+
+        public Values()
+        {
+            foreach (var k in Keys) k.StoreBeforeFetch(this);
+        }
     }
+
+    /// <summary>The keys in registration order: each one's default, and how its value is kept.</summary>
+    public static readonly IReadOnlyList<RemoteKey<Values>> Keys = new RemoteKey<Values>[]
+    {
+        new("gpg_silent_auth_on", false, (v, s) => s.gpg_silent_auth_on = v.BooleanValue),
+        new("gpg_leaderboard_icon_on", true, (v, s) => s.gpg_leaderboard_icon_on = v.BooleanValue),
+        new("gpg_achievements_icon_on", true, (v, s) => s.gpg_achievements_icon_on = v.BooleanValue),
+        new("gpg_enabled", true, (v, s) => s.gpg_enabled = v.BooleanValue),
+    };
 
     private static Values S => World.Running("reading the game-services settings").Service<Values>();
 
@@ -29,20 +44,7 @@ public sealed class GpgSettings : RemoteSettingsBase
         base.Awake();
     }
 
-    public override void RegisterDefaults()
-    {
-        AddDefault("gpg_silent_auth_on", false);
-        AddDefault("gpg_leaderboard_icon_on", true);
-        AddDefault("gpg_achievements_icon_on", true);
-        AddDefault("gpg_enabled", true);
-    }
+    public override void RegisterDefaults() => Register(Keys);
 
-    public override void Setup()
-    {
-        var into = Captured(_values);
-        Take("gpg_silent_auth_on", n => Value(n).BooleanValue, v => into.gpg_silent_auth_on = v);
-        Take("gpg_leaderboard_icon_on", n => Value(n).BooleanValue, v => into.gpg_leaderboard_icon_on = v);
-        Take("gpg_achievements_icon_on", n => Value(n).BooleanValue, v => into.gpg_achievements_icon_on = v);
-        Take("gpg_enabled", n => Value(n).BooleanValue, v => into.gpg_enabled = v);
-    }
+    public override void Setup() => Serve(Keys, Captured(_values));
 }

@@ -38,15 +38,22 @@ public sealed class NotificationSettings : RemoteSettingsBase
     public Params? Second { get => _second; set => _second = value; }
     public Params? Third { get => _third; set => _third = value; }
 
+    /// <summary>The one key: a JSON text; empty changes nothing, a slot it leaves out gets a new record.</summary>
+    public static readonly IReadOnlyList<RemoteKey<NotificationSettings>> Keys = new RemoteKey<NotificationSettings>[]
+    {
+        new("notification_settings", "", (v, into) => into.Take(v.StringValue)),
+    };
+
     public override void RegisterDefaults()
     {
         World.Service<Slot>().Instance = this;
-        AddDefault("notification_settings", "");
+        Register(Keys);
     }
 
-    public override void Setup()
+    public override void Setup() => Serve(Keys, this);
+
+    private void Take(string json)
     {
-        var json = Value("notification_settings").StringValue;
         if (string.IsNullOrEmpty(json)) return;
         var record = FromJson<Record>(json)!;
         First = record.First ?? new Params { Day = 7 };

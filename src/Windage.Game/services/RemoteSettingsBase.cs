@@ -36,6 +36,25 @@ public abstract class RemoteSettingsBase : Component
         defaults[key] = value;
     }
 
+    /// <summary>The creation step of a class with a table of keys: registers each key's default, in table order.</summary>
+    protected void Register<TInto>(IEnumerable<RemoteKey<TInto>> keys)
+    {
+        foreach (var k in keys) AddDefault(k.Name, k.Default);
+    }
+
+    /// <summary>
+    /// Stores the active value of every key of the table, in table order; a value of the wrong type
+    /// keeps the field as it was and is logged.
+    /// </summary>
+    protected void Serve<TInto>(IEnumerable<RemoteKey<TInto>> keys, TInto into)
+    {
+        foreach (var k in keys)
+        {
+            try { k.Store(Value(k.Name), into); }
+            catch (FormatException e) { GameLog.Warning($"{k.Name}: {e.Message}; keeping the previous value."); }
+        }
+    }
+
     protected static RemoteConfigSdk Sdk => RemoteConfigSdk.Instance;
 
     /// <summary>The active value of a key in this component's own world (safe on the fetch's worker).</summary>
@@ -49,22 +68,6 @@ public abstract class RemoteSettingsBase : Component
     public static long GetLong(string name) => Sdk.GetValue(name).LongValue;
     public static double GetDouble(string name) => Sdk.GetValue(name).DoubleValue;
     public static string GetString(string name) => Sdk.GetValue(name).StringValue;
-
-    /// <summary>
-    /// Reads one value through <paramref name="read"/> and stores it; a value of the wrong type keeps
-    /// the field as it was and is logged.
-    /// </summary>
-    protected static void Take<T>(string name, Func<string, T> read, Action<T> store)
-    {
-        T value;
-        try { value = read(name); }
-        catch (FormatException e)
-        {
-            GameLog.Warning($"{name}: {e.Message}; keeping the previous value.");
-            return;
-        }
-        store(value);
-    }
 
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, WriteIndented = true };
 

@@ -191,7 +191,7 @@ public sealed class CPVideoAndRotationTests : IDisposable
 
         _f.Load();
         _f.WaitShowing("C");
-        Assert.Single(_f.W.World.Scenes.LoadedScenes.SelectMany(s => s.Roots).Where(r => r.GetComponent<CPApplication>() != null));
+        Assert.Single(_f.W.World.Scenes.LoadedScenes.SelectMany(s => s.Roots), r => r.GetComponent<CPApplication>() != null);
         Assert.Same(app, _f.App);
         Assert.Same(_f.Widget, app.view!.widget);
         Assert.Same(_f.Window, app.view.confirmationWindow);

@@ -9,11 +9,13 @@ namespace Windage.Tests.Launch;
 public class PictureWarmUpTests
 {
     [Fact]
-    public void Pictures_drawn_ahead_without_a_world_are_the_ones_the_game_gets_later()
+    public async Task Pictures_drawn_ahead_without_a_world_are_the_ones_the_game_gets_later()
     {
         Assert.Null(World.Current);
         // a drawing that reached for the world would fault here, with no world running
-        Assert.True(PictureWarmUp.Start().Wait(TimeSpan.FromSeconds(30)));
+        var drawing = PictureWarmUp.Start();
+        Assert.True(await Task.WhenAny(drawing, Task.Delay(TimeSpan.FromSeconds(30))) == drawing);
+        await drawing;
         var names = ItemIcons.Names.ToArray();
         var ahead = names.Select(ItemIcons.Get).ToArray();
         Assert.All(ahead, Assert.NotNull);

@@ -6,7 +6,7 @@ namespace Windage.Tests.Services;
 public class MainThreadQueueTests
 {
     [Fact]
-    public void Steps_from_many_threads_all_run_on_the_main_thread_one_per_frame_in_each_threads_order()
+    public async Task Steps_from_many_threads_all_run_on_the_main_thread_one_per_frame_in_each_threads_order()
     {
         using var w = new TestWorld();
         MainThreadQueue q = null!;
@@ -28,7 +28,14 @@ public class MainThreadQueueTests
                 q.Add(() => ran.Add((ti, ii, Environment.CurrentManagedThreadId, Time.frameCount)));
             }
         })).ToArray();
-        while (!Task.WaitAll(writers, 1)) w.Frames(1);
+        // the frames run here, on the main thread, while the writers add
+        while (!writers.All(t => t.IsCompleted))
+        {
+            Thread.Sleep(1);
+            w.Frames(1);
+        }
+        // all finished by now: this goes on at once, on this thread, or throws what a writer threw
+        await Task.WhenAll(writers);
         Assert.True(w.RunUntil(() => ran.Count == Threads * Each, Threads * Each + 10));
 
         Assert.All(ran, r => Assert.Equal(main, r.ranOn));
@@ -56,13 +63,13 @@ public class MainThreadQueueTests
     }
 
     [Fact]
-    public void Analytics_made_ready_on_a_worker_is_ready_in_its_own_world_only()
+    public async Task Analytics_made_ready_on_a_worker_is_ready_in_its_own_world_only()
     {
         using var a = new TestWorld();
         Analytics analytics = null!;
         a.World.Build(() => analytics = new Node("Analytics").AddComponent<Analytics>());
         using var b = new TestWorld(); // now the current world
-        Task.Run(analytics.InitializeServices).Wait();
+        await Task.Run(analytics.InitializeServices);
         Assert.False(Analytics.AnalyticsReady);
         a.World.MakeCurrent();
         Assert.True(Analytics.AnalyticsReady);

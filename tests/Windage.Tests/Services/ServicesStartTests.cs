@@ -6,14 +6,12 @@ namespace Windage.Tests.Services;
 
 public class ServicesStartTests
 {
-    private static readonly string[] AllKeys =
-    {
-        "interstitial_on_complete", "interstitial_on_failed", "interstitial_on_loading",
-        "maximum_level_to_analyze", "mission_funnel_step_from", "mission_funnel_step_to",
-        "music_menu_volume", "music_game_volume",
-        "gpg_silent_auth_on", "gpg_leaderboard_icon_on", "gpg_achievements_icon_on", "gpg_enabled",
-        "notification_settings",
-    };
+    private static readonly string[] AllKeys = AdvertisingSettings.Keys.Select(k => k.Name)
+        .Concat(AnalyticsSettings.Keys.Select(k => k.Name))
+        .Concat(AudioSettings.Keys.Select(k => k.Name))
+        .Concat(GpgSettings.Keys.Select(k => k.Name))
+        .Concat(NotificationSettings.Keys.Select(k => k.Name))
+        .ToArray();
 
     private static readonly Func<Node, Component>[] Parts =
     {

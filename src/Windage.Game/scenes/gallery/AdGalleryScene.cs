@@ -40,7 +40,7 @@ public sealed class AdGalleryScene : ISceneCatalog
             a.Volume = 0.3f;
         });
 
-        var root = MenuLook.Backdrop("Gallery", Back);
+        var root = SceneBackdrop.Backdrop("Gallery", Back);
         var top = new Vector2(0.5f, 1f);
         UIFactory.Label(root, "Title", "Ad Gallery", new Vector2(0, -170), new Vector2(900, 80), 54, bold: true, anchor: top);
         UIFactory.Label(root, "Subtitle", "The advertising flow over the stand-in mediation SDK", new Vector2(0, -230), new Vector2(1200, 40), 26,

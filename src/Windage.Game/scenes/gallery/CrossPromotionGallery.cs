@@ -30,7 +30,7 @@ public sealed class CrossPromotionGallery : ISceneCatalog
         var world = World.Running("building the cross-promotion gallery");
         ServiceObjects.Build(world);
 
-        var root = MenuLook.Backdrop("Gallery", Back);
+        var root = SceneBackdrop.Backdrop("Gallery", Back);
         var top = new Vector2(0.5f, 1f);
         UIFactory.Label(root, "Title", "Cross-promotion Gallery", new Vector2(0, -90), new Vector2(1200, 80), 52, bold: true, anchor: top);
         UIFactory.Label(root, "Subtitle", "The widget rotates through the catalogue; a click opens the confirmation window",

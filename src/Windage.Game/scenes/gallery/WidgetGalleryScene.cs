@@ -26,7 +26,7 @@ public sealed class WidgetGalleryScene : ISceneCatalog
         GameAudioClips.Register(World.Current!.Resources);
         WidgetMaterials.Register(World.Current.Resources);
 
-        var root = MenuLook.Backdrop("Gallery", Back);
+        var root = SceneBackdrop.Backdrop("Gallery", Back);
 
         UIFactory.Label(root, "Title", "Widget Gallery", new Vector2(60, -56), new Vector2(900, 70), 46, TextAnchor.MiddleLeft, bold: true, anchor: new Vector2(0, 1))
             .rectTransform.pivot = new Vector2(0, 0.5f);

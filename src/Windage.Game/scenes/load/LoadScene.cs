@@ -14,8 +14,8 @@ public sealed class LoadScene : ISceneCatalog
 
     private static void Build(Scene scene)
     {
-        var root = MenuLook.Backdrop("Load");
-        MenuLook.Title(root, 120);
+        var root = SceneBackdrop.Backdrop("Load");
+        SceneBackdrop.Title(root, 120);
         var bar = UIFactory.Slider(root, "Progress", new Vector2(0, -140), 900, 0, 1, 0);
         bar.interactable = false;
         bar.handleRect?.Node.SetActive(false);

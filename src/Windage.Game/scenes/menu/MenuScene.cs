@@ -10,7 +10,7 @@ using Windage.Game.Autoplay;
 namespace Windage.Game.Scenes;
 
 /// <summary>
-/// "Menu": the top bar, the six tab screens in the area between, the tab bar along the bottom, and the
+/// "Menu": the top bar, the tab screens in the area between, the tab bar along the bottom, and the
 /// settings and tips panels above them. It builds over several frames when loaded in the background.
 /// </summary>
 public sealed class MenuScene : ISceneCatalog
@@ -18,35 +18,25 @@ public sealed class MenuScene : ISceneCatalog
     public const string Name = "Menu";
     public const float TabBarHeight = 150f;
 
-    private static readonly (UI_ButtonTab.UIType type, string en, string de, string fr)[] Tabs =
-    {
-        (UI_ButtonTab.UIType.GameLevel, "Levels", "Level", "Niveaux"),
-        (UI_ButtonTab.UIType.Hunt, "Hunting", "Jagd", "Chasse"),
-        (UI_ButtonTab.UIType.Battle, "Battle", "Duell", "Duel"),
-        (UI_ButtonTab.UIType.Arsenal, "Arsenal", "Arsenal", "Arsenal"),
-        (UI_ButtonTab.UIType.Store, "Store", "Laden", "Boutique"),
-        (UI_ButtonTab.UIType.Achievements, "Awards", "Erfolge", "Succès"),
-    };
-
     public void Register(SceneManager scenes) => scenes.Register(Name, Build);
 
     private static IEnumerable<float> Build(Scene scene)
     {
         // the play scenes register their targets themselves; the menu shows none
         GameBoot.EnsureItems();
-        var root = MenuLook.Backdrop("Menu");
+        var root = SceneBackdrop.Backdrop("Menu");
         var store = new Node("StoreItemManager").AddComponent<StoreItemManager>();
         StoreCatalog.Fill(store, StoreCatalog.LoadFile(ContentPaths.File(StoreCatalog.FileName)));
 
         var area = UIFactory.Stretch(root, "Screens", 0, TabBarHeight, 0, UI_MainTopUI.Height).Node;
-        UI_GameLevelListUI.Build(area);
-        UI_HuntUI.Build(area);
-        UI_BattleUI.Build(area);
-        UI_ArsenalManagerUI.Build(area);
-        // one step in the middle: each step is a frame of the loading bar, and frames cost time
-        yield return 0.6f;
-        UI_StoreManagerUI.Build(area, store);
-        UI_AchievementsUI.Build(area);
+        var tabs = MenuTabs.All;
+        var given = new MenuTabArea(area, store);
+        for (int i = 0; i < tabs.Count; i++)
+        {
+            tabs[i].Build(given);
+            // one step two thirds of the way: each step is a frame of the loading bar, and frames cost time
+            if (i == 2 * tabs.Count / 3 - 1) yield return 0.6f;
+        }
 
         var group = BuildTabBar(root);
         UI_MainTopUI.Build(root, group);
@@ -63,7 +53,7 @@ public sealed class MenuScene : ISceneCatalog
         // the achievement application fills the achievements tab and hears of purchases in the arsenal and store
         ASBuilder.BuildApplication();
         root.AddComponent<PurchaseReporter>();
-        root.AddComponent<MenuAutoplay>(a => a.Enabled = GameBoot.AutoplayRequested);
+        root.AddComponent<MenuAutoplay>(a => { a.Enabled = GameBoot.AutoplayRequested; a.playOn = GameBoot.AutoplayPlaysOn; });
         yield return 1f;
     }
 
@@ -80,8 +70,9 @@ public sealed class MenuScene : ISceneCatalog
         face.raycastTarget = false;
 
         var tabs = new List<UI_ButtonTab>();
-        foreach (var (type, en, de, fr) in Tabs)
+        foreach (var tab in MenuTabs.All)
         {
+            var type = tab.Type;
             var b = UIFactory.Button<GUI_Button>(barRect.Node, type.ToString(), "", new Vector2(0, -15), new Vector2(200, 100), Color.White);
             // the factory's caption becomes the tab's name label, beside the icon of the current tab
             var name = b.Node.GetComponentInChildren<Text>()!;
@@ -91,7 +82,7 @@ public sealed class MenuScene : ISceneCatalog
             name.rectTransform.anchoredPosition = new Vector2(40, 0);
             name.fontSize = 34;
             name.color = UIFactory.TextColor;
-            MenuText.Localize(name, en, de, fr);
+            MenuText.Localize(name, tab.En, tab.De, tab.Fr);
             var icon = UIFactory.Rect(b.Node, "Icon", Vector2.Zero, MenuIconsSize);
             var pic = UIFactory.Picture(icon.Node, "IconImage", Vector2.Zero, MenuIconsSize, MenuIcons.For(type));
             pic.raycastTarget = false;

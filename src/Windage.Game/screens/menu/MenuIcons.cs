@@ -17,15 +17,7 @@ public static class MenuIcons
     {
         var cache = World.Running("painting the menu icons").Service<Cache>();
         if (cache.Sprites.TryGetValue(type, out var s)) return s;
-        Func<float, float, bool> inside = type switch
-        {
-            UI_ButtonTab.UIType.GameLevel => (x, y) => Dot(x, y),
-            UI_ButtonTab.UIType.Hunt => (x, y) => Ring(x, y, 0.62f, 0.12f) || (MathF.Abs(x) < 0.07f && MathF.Abs(y) < 0.9f && MathF.Abs(y) > 0.25f) || (MathF.Abs(y) < 0.07f && MathF.Abs(x) < 0.9f && MathF.Abs(x) > 0.25f),
-            UI_ButtonTab.UIType.Battle => (x, y) => Ring(x + 0.3f, y, 0.45f, 0.12f) || Ring(x - 0.3f, y, 0.45f, 0.12f),
-            UI_ButtonTab.UIType.Arsenal => (x, y) => (MathF.Abs(x) < 0.26f && y > -0.85f && y < 0.25f) || (x * x + (y - 0.25f) * (y - 0.25f) < 0.26f * 0.26f && y >= 0.25f) || (MathF.Abs(x) < 0.34f && y > -0.85f && y < -0.6f),
-            UI_ButtonTab.UIType.Store => (x, y) => Ring(x, y, 0.72f, 0.14f) || (x * x + y * y < 0.4f * 0.4f),
-            _ => Star,
-        };
+        Func<float, float, bool> inside = MenuTabs.Of(type)?.Glyph ?? Star;
         var t = new Texture2D(Size, Size);
         for (int py = 0; py < Size; py++)
             for (int px = 0; px < Size; px++)
@@ -46,6 +38,25 @@ public static class MenuIcons
         return s;
     }
 
+    // the tabs' glyphs, each a shape in the square from (−1, −1) to (1, 1)
+
+    /// <summary>A 3 × 3 grid of level dots.</summary>
+    public static bool Grid(float x, float y) => Dot(x, y);
+
+    /// <summary>A ring with the four ticks of a scope's cross-hair.</summary>
+    public static bool Crosshair(float x, float y) =>
+        Ring(x, y, 0.62f, 0.12f) || (MathF.Abs(x) < 0.07f && MathF.Abs(y) < 0.9f && MathF.Abs(y) > 0.25f) || (MathF.Abs(y) < 0.07f && MathF.Abs(x) < 0.9f && MathF.Abs(x) > 0.25f);
+
+    /// <summary>Two rings side by side.</summary>
+    public static bool TwoRings(float x, float y) => Ring(x + 0.3f, y, 0.45f, 0.12f) || Ring(x - 0.3f, y, 0.45f, 0.12f);
+
+    /// <summary>A cartridge standing on its rim.</summary>
+    public static bool Cartridge(float x, float y) =>
+        (MathF.Abs(x) < 0.26f && y > -0.85f && y < 0.25f) || (x * x + (y - 0.25f) * (y - 0.25f) < 0.26f * 0.26f && y >= 0.25f) || (MathF.Abs(x) < 0.34f && y > -0.85f && y < -0.6f);
+
+    /// <summary>A coin: a ring round a disc.</summary>
+    public static bool Coin(float x, float y) => Ring(x, y, 0.72f, 0.14f) || (x * x + y * y < 0.4f * 0.4f);
+
     private static bool Ring(float x, float y, float r, float w)
     {
         float d = MathF.Sqrt(x * x + y * y);
@@ -60,7 +71,8 @@ public static class MenuIcons
         return (x - cx) * (x - cx) + (y - cy) * (y - cy) < 0.2f * 0.2f;
     }
 
-    private static bool Star(float x, float y)
+    /// <summary>A five-pointed star.</summary>
+    public static bool Star(float x, float y)
     {
         // even-odd test against the ten corners of a five-pointed star
         Span<Vector2> p = stackalloc Vector2[10];

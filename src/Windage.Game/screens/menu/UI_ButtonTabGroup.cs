@@ -26,8 +26,7 @@ public sealed class UI_ButtonTabGroup : LayoutGroup
     private static UI_ButtonTab.UIType FirstTab()
     {
         var name = World.Current == null ? "" : GameSettingsFile.Current.Get("menuTab");
-        return Enum.TryParse<UI_ButtonTab.UIType>(name, false, out var t) && Enum.IsDefined(t) && !int.TryParse(name, out _)
-            ? t : UI_ButtonTab.UIType.Hunt;
+        return MenuTabs.Named(name)?.Type ?? UI_ButtonTab.UIType.Hunt;
     }
 
     private static UI_ButtonTab.UIType m_currentButtonID
@@ -93,38 +92,15 @@ public sealed class UI_ButtonTabGroup : LayoutGroup
         }
     }
 
-    /// <summary>Hides the level-list, hunting, battle, arsenal and store screens (the achievements screen hides itself).</summary>
+    /// <summary>Hides the tabs' screens, in bar order, but for those that hide themselves when made (the achievements).</summary>
     public void HideUI()
     {
-        UI_GameLevelListUI.instance?.Hide();
-        UI_HuntUI.instance?.Hide();
-        UI_BattleUI.instance?.Hide();
-        UI_ArsenalManagerUI.instance?.Hide();
-        UI_StoreManagerUI.instance?.Hide();
+        foreach (var tab in MenuTabs.All)
+            if (!tab.HidesItself) tab.SetShown(false);
     }
 
-    public void SetUIActive(UI_ButtonTab.UIType uiID, bool isShow)
-    {
-        Component? screen = uiID switch
-        {
-            UI_ButtonTab.UIType.GameLevel => UI_GameLevelListUI.instance,
-            UI_ButtonTab.UIType.Hunt => UI_HuntUI.instance,
-            UI_ButtonTab.UIType.Battle => UI_BattleUI.instance,
-            UI_ButtonTab.UIType.Arsenal => UI_ArsenalManagerUI.instance,
-            UI_ButtonTab.UIType.Store => UI_StoreManagerUI.instance,
-            UI_ButtonTab.UIType.Achievements => UI_AchievementsUI.instance,
-            _ => null,
-        };
-        switch (screen)
-        {
-            case UI_GameLevelListUI s: if (isShow) s.Show(); else s.Hide(); break;
-            case UI_HuntUI s: if (isShow) s.Show(); else s.Hide(); break;
-            case UI_BattleUI s: if (isShow) s.Show(); else s.Hide(); break;
-            case UI_ArsenalManagerUI s: if (isShow) s.Show(); else s.Hide(); break;
-            case UI_StoreManagerUI s: if (isShow) s.Show(); else s.Hide(); break;
-            case UI_AchievementsUI s: if (isShow) s.Show(); else s.Hide(); break;
-        }
-    }
+    /// <summary>Shows or hides the registered screen of a tab; a type no tab has does nothing.</summary>
+    public void SetUIActive(UI_ButtonTab.UIType uiID, bool isShow) => MenuTabs.Of(uiID)?.SetShown(isShow);
 
     public void ShowUI(UI_ButtonTab.UIType type)
     {

@@ -147,15 +147,7 @@ public class MenuLayoutTests
         return new Rect(0, MenuScene.TabBarHeight * s, w.World.Screen.Width, w.World.Screen.Height - (MenuScene.TabBarHeight + UI_MainTopUI.Height) * s);
     }
 
-    private static Node ScreenOf(UI_ButtonTab.UIType tab) => tab switch
-    {
-        UI_ButtonTab.UIType.GameLevel => UI_GameLevelListUI.instance!.Node,
-        UI_ButtonTab.UIType.Hunt => UI_HuntUI.instance!.Node,
-        UI_ButtonTab.UIType.Battle => UI_BattleUI.instance!.Node,
-        UI_ButtonTab.UIType.Arsenal => UI_ArsenalManagerUI.instance!.Node,
-        UI_ButtonTab.UIType.Store => UI_StoreManagerUI.instance!.Node,
-        _ => UI_AchievementsUI.instance!.Node,
-    };
+    private static Node ScreenOf(UI_ButtonTab.UIType tab) => MenuTabs.Of(tab)!.Screen!.Node;
 
     private static void Open(TestWorld w, UI_ButtonTab.UIType tab)
     {
