@@ -27,7 +27,8 @@ public sealed class UI_TipsUI : Qel_ComponentSingletonObject<UI_TipsUI>
             t.tweens.Add(new Qel_Tween { _tweenType = Qel_TweenType.AlphaTween, _minAnimationTime = 0f, _maxAnimationTime = 0.06f, _fromFloat = 0f, _toFloat = 1f });
             t.tweens.Add(new Qel_Tween { _tweenType = Qel_TweenType.AlphaTween, _minAnimationTime = 0.8f, _maxAnimationTime = 1f, _fromFloat = 1f, _toFloat = 0f });
         });
-        panel.Node.AddComponent<UI_TipsUI>(u => { u.text = label; u.tween = runtime; });
+        var tips = panel.Node.AddComponent<UI_TipsUI>(u => { u.text = label; u.tween = runtime; });
+        panel.Node.AddComponent<EscapeCloses>(e => e.close = tips.Hide);
         return panel.Node;
     }
 
