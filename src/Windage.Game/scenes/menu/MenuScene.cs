@@ -35,6 +35,7 @@ public sealed class MenuScene : ISceneCatalog
         // the play scenes register their targets themselves; the menu shows none
         GameBoot.EnsureItems();
         var root = MenuLook.Backdrop("Menu");
+        root.GetComponent<Canvas>()!.minimumWidth = Screens.MenuLook.NarrowestWidth;
         var store = new Node("StoreItemManager").AddComponent<StoreItemManager>();
         StoreCatalog.Fill(store, StoreCatalog.LoadFile(ContentPaths.File(StoreCatalog.FileName)));
 

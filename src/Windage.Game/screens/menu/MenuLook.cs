@@ -17,6 +17,9 @@ public static class MenuLook
     /// <summary>The gap a tab screen leaves above and below, inside the area the menu's bars leave it.</summary>
     public const float ScreenMargin = 30f;
 
+    /// <summary>The fewest canvas units across the menu has: a tall window shows it at this width and taller.</summary>
+    public const float NarrowestWidth = 1200f;
+
     private static readonly MadeOnce<Sprite> Cache = new();
 
     private static Sprite Cached(string key, Func<Sprite> make) => Cache.Get(key, make);

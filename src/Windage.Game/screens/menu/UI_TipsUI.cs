@@ -14,9 +14,9 @@ public sealed class UI_TipsUI : Qel_ComponentSingletonObject<UI_TipsUI>
 
     public static Node Build(Node parent)
     {
-        var panel = UIFactory.Panel(parent, "UI_TipsUI", new Vector2(0, -320), new Vector2(760, 96), new Color(0.05f, 0.06f, 0.08f, 0.96f), radius: 24);
+        var panel = UIFactory.Panel(parent, "UI_TipsUI", new Vector2(0, -320), new Vector2(1040, 96), new Color(0.05f, 0.06f, 0.08f, 0.96f), radius: 24);
         panel.raycastTarget = false;
-        var label = UIFactory.Label(panel.Node, "Text", "", Vector2.Zero, new Vector2(720, 80), 34, TextAnchor.MiddleCenter, UIFactory.TextColor, true);
+        var label = UIFactory.Label(panel.Node, "Text", "", Vector2.Zero, new Vector2(1000, 80), 34, TextAnchor.MiddleCenter, UIFactory.TextColor, true);
         panel.Node.AddComponent<GUI_Alpha>();
         var runtime = panel.Node.AddComponent<Qel_TweenRuntime>(t =>
         {

@@ -45,7 +45,7 @@ public class MenuLayoutTests
     private static string Path(Node n) => n.Parent == null ? n.Name : Path(n.Parent) + "/" + n.Name;
 
     // shadows and the rings round the selected level and the equipped item are meant to reach past what they surround
-    private static bool Overhangs(Node n) => n.Name.EndsWith(" Shadow", StringComparison.Ordinal) || n.Name is "Last Flash" or "Equipped";
+    private static bool Overhangs(Node n) => n.Name.EndsWith(" Shadow", StringComparison.Ordinal) || n.Name is "Last Flash" or "Equipped" or "Selected";
 
     private static bool Visible(Graphic g) =>
         g.Enabled && g.Node.ActiveInHierarchy && g.color.A > 0.01f && g.Node.GetComponent<UIRect>() is { } r &&
