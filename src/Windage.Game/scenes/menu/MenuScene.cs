@@ -35,7 +35,7 @@ public sealed class MenuScene : ISceneCatalog
         // the play scenes register their targets themselves; the menu shows none
         GameBoot.EnsureItems();
         var root = MenuLook.Backdrop("Menu");
-        root.GetComponent<Canvas>()!.minimumWidth = Screens.MenuLook.NarrowestWidth;
+        root.AddComponent<MenuCanvasFit>();
         var store = new Node("StoreItemManager").AddComponent<StoreItemManager>();
         StoreCatalog.Fill(store, StoreCatalog.LoadFile(ContentPaths.File(StoreCatalog.FileName)));
 

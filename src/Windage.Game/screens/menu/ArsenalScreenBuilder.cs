@@ -45,19 +45,11 @@ public static class ArsenalScreenBuilder
         return new Pages(Page("GUNS", -300), Page("RED DOTS", 0), Page("BULLETS", 300));
     }
 
-    /// <summary>A card and its shadow in both layouts; the shadow follows the card a little larger and lower.</summary>
+    /// <summary>A card and its shadow in both layouts.</summary>
     private static Node Card(Node screen, MenuOrientation layout, string name, string heading, Pose wide, Pose tall)
     {
         var card = MenuLook.CardPanel(screen, name, Vector2.Zero, Vector2.Zero, Vector2.Zero, heading).Node;
-        var shadow = screen.Children.First(c => c.Name == name + " Shadow").GetComponent<UIRect>()!;
-        // 18 units wider on every side whatever the pivot, and 6 lower
-        static Pose Shadow(Pose p) => p with
-        {
-            SizeDelta = p.SizeDelta + new Vector2(36, 36),
-            Position = p.Position + new Vector2(36 * (p.Pivot.X - 0.5f), 36 * (p.Pivot.Y - 0.5f) - 6),
-        };
-        layout.Add(card.GetComponent<UIRect>()!, wide, tall);
-        layout.Add(shadow, Shadow(wide), Shadow(tall));
+        layout.AddCard(card, wide, tall);
         return card;
     }
 

@@ -24,6 +24,13 @@ public sealed class MenuOrientation : Component
         /// <summary>A fixed size at a point of the parent.</summary>
         public static Pose At(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) => new(anchor, anchor, pivot ?? new Vector2(0.5f, 0.5f), size, position);
 
+        /// <summary>Where a card's soft shadow goes: 18 units wider on every side whatever the pivot, and 6 lower.</summary>
+        public static Pose ShadowOf(Pose p) => p with
+        {
+            SizeDelta = p.SizeDelta + new Vector2(36, 36),
+            Position = p.Position + new Vector2(36 * (p.Pivot.X - 0.5f), 36 * (p.Pivot.Y - 0.5f) - 6),
+        };
+
         public void ApplyTo(UIRect r)
         {
             r.SetAnchors(AnchorMin, AnchorMax);
@@ -52,6 +59,22 @@ public sealed class MenuOrientation : Component
 
     /// <summary>Adds a part whose wide place is where it stands now.</summary>
     public void Add(UIRect rect, Pose tall) => Add(rect, Pose.Of(rect), tall);
+
+    /// <summary>Adds a part that keeps its anchors and size and only stands elsewhere in a tall window.</summary>
+    public void Move(Node part, Vector2 tallPosition)
+    {
+        var r = part.GetComponent<UIRect>()!;
+        var wide = Pose.Of(r);
+        Add(r, wide, wide with { Position = tallPosition });
+    }
+
+    /// <summary>Adds a card made by the menu's card builder and its shadow, which follows it.</summary>
+    public void AddCard(Node card, Pose wide, Pose tall)
+    {
+        Add(card.GetComponent<UIRect>()!, wide, tall);
+        var shadow = card.Parent!.Children.First(c => c.Name == card.Name + " Shadow").GetComponent<UIRect>()!;
+        Add(shadow, Pose.ShadowOf(wide), Pose.ShadowOf(tall));
+    }
 
     private bool IsTall()
     {
