@@ -108,6 +108,7 @@ public static class ArsenalScreenBuilder
         var valueText = UIFactory.Label(info, "Value Text", "", new Vector2(0, -152), new Vector2(460, 40), 30, TextAnchor.MiddleCenter, MenuLook.Gold, true, a);
         var explain = UIFactory.Label(info, "Value Explanation", "", new Vector2(0, -205), new Vector2(460, 60), 22, TextAnchor.MiddleCenter, UIFactory.MutedTextColor, false, a);
         var gold = UIFactory.Label(info, "Not Enough Gold", "Play levels to earn gold.", new Vector2(0, 146), new Vector2(460, 32), 22, TextAnchor.MiddleCenter, new Color(1f, 0.45f, 0.35f), false, new Vector2(0.5f, 0));
+        MenuText.Localize(gold, "Play levels to earn gold.", "Spiele Level, um Gold zu verdienen.", "Jouez des niveaux pour gagner de l'or.");
         gold.Node.SetActive(false);
         var buy = UIFactory.Button<GUI_Button>(info, "Buy Button", "0", new Vector2(0, 70), new Vector2(320, 92), MenuLook.Play, new Vector2(0.5f, 0), 40);
         UIFactory.Picture(buy.Node, "Coin", new Vector2(-120, 0), new Vector2(44, 44), UISprites.Circle, MenuLook.Gold).raycastTarget = false;

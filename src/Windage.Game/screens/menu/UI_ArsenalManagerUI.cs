@@ -251,10 +251,16 @@ public sealed class UI_ArsenalManagerUI : Qel_ComponentSingletonObject<UI_Arsena
         return itemType switch
         {
             // the damage of every hit is a base plus a share of the gun's power
-            0 => $"Every hit does about {v}% more damage, so game falls with fewer shots.",
+            0 => MenuText.Pick($"Every hit does about {v}% more damage, so game falls with fewer shots.",
+                $"Jeder Treffer richtet etwa {v} % mehr Schaden an: das Wild fällt mit weniger Schüssen.",
+                $"Chaque tir touché fait environ {v} % de dégâts en plus : le gibier tombe en moins de tirs."),
             // the aiming view narrows that share of the way towards the scope's closest view
-            1 => $"Aiming zooms in {v}% of the way from the open view to the closest one.",
-            _ => value == 0f ? "The wind pushes this bullet its full amount." : $"The wind pushes this bullet {v}% less.",
+            1 => MenuText.Pick($"Aiming zooms in {v}% of the way from the open view to the closest one.",
+                $"Beim Zielen zoomt es {v} % des Wegs von der offenen Sicht zur nächsten.",
+                $"En visant, il zoome de {v} % du chemin entre la vue ouverte et la plus proche."),
+            _ => value == 0f
+                ? MenuText.Pick("The wind pushes this bullet its full amount.", "Der Wind treibt diese Kugel voll ab.", "Le vent pousse cette balle de tout son effet.")
+                : MenuText.Pick($"The wind pushes this bullet {v}% less.", $"Der Wind treibt diese Kugel {v} % weniger ab.", $"Le vent pousse cette balle {v} % de moins."),
         };
     }
 
@@ -322,8 +328,11 @@ public sealed class UI_ArsenalManagerUI : Qel_ComponentSingletonObject<UI_Arsena
     }
 
     /// <summary>Why a purchase is refused, for the tips panel.</summary>
-    public static string NotEnoughGold(int price, int gold) =>
-        "Not enough gold: this costs " + price.ToString(CultureInfo.InvariantCulture) + ", you have " + gold.ToString(CultureInfo.InvariantCulture) + ".";
+    public static string NotEnoughGold(int price, int gold)
+    {
+        string p = price.ToString(CultureInfo.InvariantCulture), g = gold.ToString(CultureInfo.InvariantCulture);
+        return MenuText.Pick($"Not enough gold: this costs {p}, you have {g}.", $"Nicht genug Gold: kostet {p}, du hast {g}.", $"Pas assez d'or : coûte {p}, vous avez {g}.");
+    }
 
     public void chooseButton_OnClick(Node go)
     {

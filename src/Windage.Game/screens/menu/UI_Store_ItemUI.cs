@@ -42,7 +42,11 @@ public sealed class UI_Store_ItemUI : Component
 
     public void SetNewListener(GUI_Button.ButtonClickHandler? handler) => buyButton?.SetNewListener(handler);
 
-    public static string OwnedLine(int count) => "You have " + count.ToString(CultureInfo.InvariantCulture);
+    public static string OwnedLine(int count)
+    {
+        var n = count.ToString(CultureInfo.InvariantCulture);
+        return MenuText.Pick("You have " + n, "Du hast " + n, "Vous en avez " + n);
+    }
 
     private int _shownOwned = -1;
 
