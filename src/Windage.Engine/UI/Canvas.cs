@@ -7,6 +7,8 @@ namespace Windage.Engine;
 /// on height: one unit is (screen height ÷ 1080) pixels and the canvas is 1080 units tall and as wide as
 /// the screen's shape makes it. The canvas sits with its bottom-left corner at its parent's origin, so
 /// world positions of nodes under a root canvas are canvas units from the bottom left of the screen.
+/// A canvas with a <see cref="minimumWidth"/> never gets narrower than that: in a tall window it
+/// matches width instead and grows taller than 1080 units.
 /// </summary>
 public sealed class Canvas : Component, IOverlay
 {
@@ -16,19 +18,29 @@ public sealed class Canvas : Component, IOverlay
     public int sortingOrder { get; set; }
     public Vector2 referenceResolution { get; set; } = new(1920f, 1080f);
 
+    /// <summary>The fewest units across (0: none, the canvas always matches height).</summary>
+    public float minimumWidth { get; set; }
+
     public int OverlayOrder => sortingOrder;
     public UIRect rectTransform => _rect ??= Node.GetComponent<UIRect>() ?? Node.AddComponent<UIRect>();
 
     /// <summary>Pixels per canvas unit.</summary>
-    public float scaleFactor => World.Screen.Height / MathF.Max(1f, referenceResolution.Y);
+    public float scaleFactor
+    {
+        get
+        {
+            float s = World.Screen.Height / MathF.Max(1f, referenceResolution.Y);
+            return minimumWidth > 0f ? MathF.Min(s, World.Screen.Width / minimumWidth) : s;
+        }
+    }
 
     /// <summary>The canvas size in canvas units.</summary>
     public Vector2 size
     {
         get
         {
-            float h = referenceResolution.Y;
-            return new Vector2(World.Screen.Width / MathF.Max(scaleFactor, 1e-6f), h);
+            float s = MathF.Max(scaleFactor, 1e-6f);
+            return minimumWidth > 0f ? new Vector2(World.Screen.Width / s, World.Screen.Height / s) : new Vector2(World.Screen.Width / s, referenceResolution.Y);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Toolkit;
 
 namespace tavik;
 
@@ -27,6 +28,8 @@ public sealed class AdMediationAgent : Component
     public Button? closeInterstitial;
     public Button? closeRewardedVideo;
     public Button? learnMore;
+    /// <summary>What "Learn more" opens: a page about the stand-in itself, over the advertisement.</summary>
+    public Node? aboutPage;
     public Text? countdown;
     public Text? rewardNote;
     public Image? progress;
@@ -64,8 +67,10 @@ public sealed class AdMediationAgent : Component
         UIFactory.Label(card, "Pitch", "Longer ranges, stronger winds, rarer game.", new Vector2(0, 10), new Vector2(1000, 50), 34);
         UIFactory.Label(card, "Note", "A stand-in advertisement of the desktop build", new Vector2(0, -50), new Vector2(1000, 40), 24, color: UIFactory.MutedTextColor);
         learnMore = UIFactory.Button(card, "Learn More", "Learn more", new Vector2(0, -170), new Vector2(340, 84), new Color(0.2f, 0.62f, 0.35f), fontSize: 32);
-        learnMore.onClick.AddListener(() => Sdk.ClickAd());
+        learnMore.onClick.AddListener(LearnMore);
         closeInterstitial = CloseButton(card);
+        aboutPage = AboutPage(card);
+        closeInterstitial.Node.SetAsLastSibling(); // the close control stays above the page
 
         rewardedVideo = FullWindow(root, "Rewarded Video", out var rcard, "Rewarded video");
         countdown = UIFactory.Label(rcard, "Countdown", "", new Vector2(0, 90), new Vector2(900, 130), 96, color: Gold, bold: true);
@@ -90,11 +95,42 @@ public sealed class AdMediationAgent : Component
         var face = shade.Node.AddComponent<Image>();
         face.color = Shade;
         face.raycastTarget = true; // nothing under the ad takes the pointer while it is open
+        // Esc is the close control's key
+        shade.Node.AddComponent<EscapeCloses>(e => e.close = () => Agent(shade.Node)?.Sdk.CloseAd());
         var c = UIFactory.Panel(shade.Node, "Card", Vector2.Zero, new Vector2(1240, 680), CardColor, radius: 28);
         UIFactory.Label(c.Node, "Heading", heading.ToUpperInvariant(), new Vector2(40, -40), new Vector2(600, 40), 24, TextAnchor.MiddleLeft, UIFactory.MutedTextColor, true, new Vector2(0, 1))
             .rectTransform.pivot = new Vector2(0, 0.5f);
         card = c.Node;
         return shade.Node;
+    }
+
+    private static AdMediationAgent? Agent(Node n) => n.GetComponentInParent<AdMediationAgent>();
+
+    // the page a real advertisement's link would open elsewhere: here it says what the advertisement is
+    private static Node AboutPage(Node card)
+    {
+        var page = UIFactory.Stretch(card, "About", 0, 0, 0, 0);
+        var face = page.Node.AddComponent<Image>();
+        face.sprite = UISprites.Rounded(28);
+        face.type = Image.Type.Sliced;
+        face.color = CardColor;
+        UIFactory.Label(page.Node, "Title", "About this advertisement", new Vector2(0, 200), new Vector2(1000, 70), 48, color: Gold, bold: true);
+        UIFactory.Label(page.Node, "Text",
+            "Windage on the desktop has no advertising network. Where a phone build would show an advertiser's page, " +
+            "it shows this stand-in, to keep the game's rhythm: an advertisement after a level, a rewarded video " +
+            "for a second chance. Nothing is sold and nothing leaves this machine.",
+            new Vector2(0, 30), new Vector2(1000, 220), 30);
+        var back = UIFactory.Button(page.Node, "Back", "Back", new Vector2(0, -190), new Vector2(300, 84), new Color(0.32f, 0.35f, 0.42f), fontSize: 32);
+        back.onClick.AddListener(() => page.Node.SetActive(false));
+        page.Node.AddComponent<EscapeCloses>(e => e.close = () => page.Node.SetActive(false));
+        page.Node.SetActive(false);
+        return page.Node;
+    }
+
+    private void LearnMore()
+    {
+        Sdk.ClickAd();
+        aboutPage?.SetActive(true);
     }
 
     private Button CloseButton(Node card)
@@ -117,6 +153,8 @@ public sealed class AdMediationAgent : Component
         var sdk = _sdk;
         if (sdk == null) return;
         SetActive(interstitial, sdk.Shown == AdMediationSdk.Showing.Interstitial);
+        // the next advertisement opens on its own face
+        if (sdk.Shown != AdMediationSdk.Showing.Interstitial) SetActive(aboutPage, false);
         SetActive(rewardedVideo, sdk.Shown == AdMediationSdk.Showing.RewardedVideo);
         SetActive(banner, sdk.IsBannerDisplayed);
         if (banner != null && sdk.IsBannerDisplayed)

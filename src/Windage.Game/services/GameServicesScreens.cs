@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Toolkit;
 
 namespace tavik;
 
@@ -48,6 +49,7 @@ public static class GameServicesScreens
     {
         var b = UIFactory.Button(card, "CloseButton", "Close", new Vector2(0, 60), new Vector2(260, 76), new Color(0.32f, 0.35f, 0.42f), new Vector2(0.5f, 0), 30);
         b.onClick.AddListener(close);
+        card.GetComponentInParent<Canvas>()!.Node.AddComponent<EscapeCloses>(e => e.close = close);
         return b;
     }
 
@@ -73,6 +75,8 @@ public static class GameServicesScreens
             .onClick.AddListener(() => Answer(false));
         UIFactory.Button(card, "SignInButton", "Sign in", new Vector2(170, 70), new Vector2(280, 84), Brand, new Vector2(0.5f, 0), 30)
             .onClick.AddListener(() => Answer(true));
+        // Esc answers as "Not now" does
+        root.AddComponent<EscapeCloses>(e => e.close = () => Answer(false));
         return root;
     }
 

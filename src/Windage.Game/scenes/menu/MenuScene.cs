@@ -25,6 +25,7 @@ public sealed class MenuScene : ISceneCatalog
         // the play scenes register their targets themselves; the menu shows none
         GameBoot.EnsureItems();
         var root = SceneBackdrop.Backdrop("Menu");
+        root.AddComponent<MenuCanvasFit>();
         var store = new Node("StoreItemManager").AddComponent<StoreItemManager>();
         StoreCatalog.Fill(store, StoreCatalog.LoadFile(ContentPaths.File(StoreCatalog.FileName)));
 
@@ -99,7 +100,7 @@ public sealed class MenuScene : ISceneCatalog
     private static readonly Vector2 MenuIconsSize = new(64, 64);
 }
 
-/// <summary>Escape closes the panel on top of the menu (settings first, then the tips).</summary>
+/// <summary>Notes the menu's first interactive frame (Esc belongs to the panels: each one that Esc closes says so itself).</summary>
 public sealed class MenuEscape : Component
 {
     public const string ReadyLine = "Menu: first interactive frame";
@@ -110,10 +111,5 @@ public sealed class MenuEscape : Component
     {
         // the start-up bench times the game to this line
         if (!_ready) { _ready = true; GameLog.Info(ReadyLine); }
-        if (!GameInput.GetKeyDown(KeyCode.Escape)) return;
-        var settings = UI_GameSettingUI.instance;
-        if (settings != null && settings.IsAlive && settings.Node.ActiveSelf) { settings.Hide(); return; }
-        var tips = UI_TipsUI.instance;
-        if (tips != null && tips.IsAlive && tips.Node.ActiveSelf) tips.Hide();
     }
 }

@@ -17,6 +17,9 @@ public static class MenuLook
     /// <summary>The gap a tab screen leaves above and below, inside the area the menu's bars leave it.</summary>
     public const float ScreenMargin = 30f;
 
+    /// <summary>The fewest canvas units across the menu has: a tall window shows it at this width and taller.</summary>
+    public const float NarrowestWidth = 1200f;
+
     private static readonly MadeOnce<Sprite> Cache = new();
 
     private static Sprite Cached(string key, Func<Sprite> make) => Cache.Get(key, make);
@@ -24,7 +27,7 @@ public static class MenuLook
     /// <summary>The pictures the menu shows at once, drawn ahead (a window's start does it while the window opens).</summary>
     public static void DrawAhead()
     {
-        var all = new List<Action> { () => _ = Star, () => _ = Lock };
+        var all = new List<Action> { () => _ = Star, () => _ = Lock, () => _ = StarRims };
         for (int lit = 0; lit <= 3; lit++) { int k = lit; all.Add(() => StarRow(k)); }
         for (int g = 0; g < MapPalettes; g++) { int k = g; all.Add(() => MapPicture(k)); }
         Parallel.Invoke(all.ToArray());
@@ -51,6 +54,27 @@ public static class MenuLook
             c.Star(new Vector2(16 + i * 32, 48), 15, 6.5f, 5, i < lit ? Gold : new Color(1, 1, 1, 0.22f));
         return Sprite.Create(c.ToTexture("MenuStars" + lit), default, "MenuStars" + lit);
     });
+
+    /// <summary>
+    /// Light outlines of the three stars of <see cref="StarRow"/>, drawn under it: stars tinted dark (a level
+    /// without stars yet) stay readable on a dark tile.
+    /// </summary>
+    public static Sprite StarRims => Cached("starrims", () =>
+    {
+        var c = new IconCanvas(96);
+        for (int i = 0; i < 3; i++)
+            c.Star(new Vector2(16 + i * 32, 48), 17.5f, 8f, 5, new Color(1f, 1f, 1f, 0.85f));
+        return Sprite.Create(c.ToTexture("MenuStarRims"), default, "MenuStarRims");
+    });
+
+    // the rows of stars fill the middle band of their square pictures: these are that band alone
+    private static readonly Rect StarBandRect = new(0, 29, 96, 38);
+
+    /// <summary>The row of <see cref="StarRow"/> without the empty space above and below it (96 × 38).</summary>
+    public static Sprite StarBand(int lit) => Cached("starband" + lit, () => new Sprite(StarRow(lit).texture, StarBandRect, default, 1f, "MenuStarBand" + lit));
+
+    /// <summary>The band of <see cref="StarRims"/> that lies under <see cref="StarBand"/>.</summary>
+    public static Sprite StarRimsBand => Cached("starrimsband", () => new Sprite(StarRims.texture, StarBandRect, default, 1f, "MenuStarRimsBand"));
 
     // the map pictures' colour schemes: later maps take them again, drawn a little differently
     private const int MapPalettes = 4;

@@ -17,6 +17,12 @@ public static class MenuText
         return label;
     }
 
+    /// <summary>A text made at run time, in the system's language (English when it is none of the three).</summary>
+    public static string Pick(string english, string german, string french) => new Qel_MultiLanguage(
+        new Qel_Language(SystemLanguage.English, english, 0),
+        new Qel_Language(SystemLanguage.German, german, 0),
+        new Qel_Language(SystemLanguage.French, french, 0)).ToString();
+
     /// <summary>A button's caption, localised.</summary>
     public static void Localize(GUI_Button button, string english, string german, string french)
     {

@@ -88,6 +88,8 @@ public sealed class UI_ArsenalManagerUI : Qel_ComponentSingletonObject<UI_Arsena
     public Node? gunRoot, redDotRoot, bulletRoot;
     public RawImage? propertyValueIcon;
     public Text? pageNameText, introductionText, propertyValueName, propertyValueText;
+    /// <summary>What the bonus does in play, in a sentence under its value.</summary>
+    public Text? propertyExplanationText;
     public GUI_Button? gunsPageButton, redDotsPageButton, bulletsPageButton, buyButton, chooseButton;
     public Color buttonShowColor = Color.White;
     public Color buttonHideColor = Color.Black;
@@ -219,6 +221,8 @@ public sealed class UI_ArsenalManagerUI : Qel_ComponentSingletonObject<UI_Arsena
             itemID = index;
             var parent = pageID switch { 0 => gunRoot, 1 => redDotRoot, _ => bulletRoot };
             if (curShowItem.uiTemplate != null) curShowModel = Instantiate(curShowItem.uiTemplate, parent);
+            // every item comes in facing the same way; the turntable turns it from there
+            if (parent != null) parent.LocalEulerAngles = PreviewStartAngles;
         }
         var value = curShowItem?.itemInfo.propertyValue;
         if (value != null)
@@ -226,6 +230,7 @@ public sealed class UI_ArsenalManagerUI : Qel_ComponentSingletonObject<UI_Arsena
             if (propertyValueIcon != null) propertyValueIcon.texture = value.icon;
             if (propertyValueName != null) propertyValueName.text = value.name.ToString();
             if (propertyValueText != null) propertyValueText.text = "+" + value.value.ToString("G7", CultureInfo.InvariantCulture) + "% in game!";
+            if (propertyExplanationText != null) propertyExplanationText.text = Explain(curShowItem!.itemType, value.value);
         }
         if (curShowModel != null)
         {
@@ -234,6 +239,29 @@ public sealed class UI_ArsenalManagerUI : Qel_ComponentSingletonObject<UI_Arsena
         }
         goldText?.Node.SetActive(false);
         ShowCurrentButton();
+    }
+
+    /// <summary>The angles the shown item's turntable starts from: the item's muzzle or tip to the right of the view.</summary>
+    public static readonly Vector3 PreviewStartAngles = new(0f, 0f, 0f);
+
+    /// <summary>What an item's bonus does in play, for the panel under its value.</summary>
+    public static string Explain(int itemType, float value)
+    {
+        var v = value.ToString("G7", CultureInfo.InvariantCulture);
+        return itemType switch
+        {
+            // the damage of every hit is a base plus a share of the gun's power
+            0 => MenuText.Pick($"Every hit does about {v}% more damage, so game falls with fewer shots.",
+                $"Jeder Treffer richtet etwa {v} % mehr Schaden an: das Wild fällt mit weniger Schüssen.",
+                $"Chaque tir touché fait environ {v} % de dégâts en plus : le gibier tombe en moins de tirs."),
+            // the aiming view narrows that share of the way towards the scope's closest view
+            1 => MenuText.Pick($"Aiming zooms in {v}% of the way from the open view to the closest one.",
+                $"Beim Zielen zoomt es {v} % des Wegs von der offenen Sicht zur nächsten.",
+                $"En visant, il zoome de {v} % du chemin entre la vue ouverte et la plus proche."),
+            _ => value == 0f
+                ? MenuText.Pick("The wind pushes this bullet its full amount.", "Der Wind treibt diese Kugel voll ab.", "Le vent pousse cette balle de tout son effet.")
+                : MenuText.Pick($"The wind pushes this bullet {v}% less.", $"Der Wind treibt diese Kugel {v} % weniger ab.", $"Le vent pousse cette balle {v} % de moins."),
+        };
     }
 
     public void ShowCurrentButton()
@@ -289,7 +317,7 @@ public sealed class UI_ArsenalManagerUI : Qel_ComponentSingletonObject<UI_Arsena
         if (profile.gold < item.itemInfo.price)
         {
             goldText?.Node.SetActive(true);
-            UI_TipsUI.instance?.Show();
+            UI_TipsUI.instance?.Show(NotEnoughGold(item.itemInfo.price, profile.gold));
             return;
         }
         if (item.itemTemplate == null)
@@ -305,6 +333,13 @@ public sealed class UI_ArsenalManagerUI : Qel_ComponentSingletonObject<UI_Arsena
         });
         ShowCurrentButton();
         if (itemID < itemUIList.Count) itemUIList[itemID].SetItemData(item);
+    }
+
+    /// <summary>Why a purchase is refused, for the tips panel.</summary>
+    public static string NotEnoughGold(int price, int gold)
+    {
+        string p = price.ToString(CultureInfo.InvariantCulture), g = gold.ToString(CultureInfo.InvariantCulture);
+        return MenuText.Pick($"Not enough gold: this costs {p}, you have {g}.", $"Nicht genug Gold: kostet {p}, du hast {g}.", $"Pas assez d'or : coûte {p}, vous avez {g}.");
     }
 
     public void chooseButton_OnClick(Node go)

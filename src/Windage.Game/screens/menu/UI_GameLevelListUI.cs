@@ -3,6 +3,7 @@ using System.Numerics;
 using Windage.Engine;
 using Windage.Game.Play;
 using Windage.Game.Toolkit;
+using Pose = Windage.Game.Screens.MenuOrientation.Pose;
 
 namespace Windage.Game.Screens;
 
@@ -39,10 +40,9 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
     // the window can change size: pages and icons follow the canvas width
     protected override void LateUpdate()
     {
-        float width = canvas?.size.X ?? 1920f;
-        if (width == _laidOutWidth || levelManager == null) return;
-        _laidOutWidth = width;
-        float cell = width - 600f;
+        float cell = PageWidth(canvas?.size ?? new Vector2(1920f, 1080f));
+        if (cell == _laidOutWidth || levelManager == null) return;
+        _laidOutWidth = cell;
         iconSpacing = Spacing(cell);
         for (int g = 0; g < _roots.Count; g++)
         {
@@ -63,6 +63,12 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
             childCenter.SetCenter(Math.Max(page, 0));
         }
     }
+
+    /// <summary>
+    /// A map page's width: the canvas width less 600 beside the info card; in a tall window, where the
+    /// card stands below the pages, the width between the screen's side margins.
+    /// </summary>
+    public static float PageWidth(Vector2 canvasSize) => canvasSize.X < canvasSize.Y ? canvasSize.X - 80f : canvasSize.X - 600f;
 
     /// <summary>The gap between a page's icons: its five columns span the page less 25 units a side.</summary>
     public static Vector2 Spacing(float pageWidth) => new(MathF.Min((pageWidth - 600f) * 0.25f, 230f), 157f);
@@ -95,11 +101,10 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
         base.Awake();
         canvas = GetComponentInParent<Canvas>();
         childCenter = Node.GetComponentInChildren<GUI_ScrollChildCenter>(true);
-        float width = canvas?.size.X ?? 1920f;
-        float cell = width - 600f;
+        float cell = PageWidth(canvas?.size ?? new Vector2(1920f, 1080f));
         if (childCenter != null) childCenter.cellWidth = cell;
         iconSpacing = Spacing(cell);
-        _laidOutWidth = width;
+        _laidOutWidth = cell;
 
         var roots = _roots;
         if (levelRoot != null && levelManager != null)
@@ -175,7 +180,7 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
             if (fr != null) fr.anchoredPosition = Vector2.Zero;
         }
         if (level == null) return;
-        if (levelName != null) levelName.text = "Level:" + (level.levelID + 1).ToString(CultureInfo.InvariantCulture);
+        if (levelName != null) levelName.text = LevelInfoCard.LevelLabel(level.levelID);
         for (int k = 0; k < 3 && k < starScoreText.Length; k++)
             starScoreText[k].text = level.GetStarScore(k + 1).ToString(CultureInfo.InvariantCulture);
         if (groupImage != null && level.myGroupID >= 0 && level.myGroupID < groupSprites.Length) groupImage.sprite = groupSprites[level.myGroupID];
@@ -205,6 +210,7 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
         var screen = rect.Node;
         // the pager: the maps side by side in a clipped window, the info card on the right
         // as wide as one page: the canvas width less 600
+        var layout = MenuOrientation.On(screen);
         var window = UIFactory.Stretch(screen, "Pager", 0, 0, 520, 0);
         window.Node.AddComponent<RectMask>();
         var catcher = window.Node.AddComponent<Image>();
@@ -217,21 +223,12 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
         pageBack.rectTransform.SetAnchors(Vector2.Zero, Vector2.One);
         pageBack.raycastTarget = false;
         _ = pager;
+        layout.Add(window, MenuOrientation.Pose.Stretch(0, 0, 520, 0), MenuOrientation.Pose.Stretch(0, LevelInfoCard.TallHeightFor(false) + 24, 0, 0));
 
-        var card = MenuLook.CardPanel(screen, "Level Info", new Vector2(-260, 0), new Vector2(500, 720), new Vector2(1, 0.5f), "Selected level").Node;
-        var picture = UIFactory.Picture(card, "Map Picture", new Vector2(0, -190), new Vector2(440, 220), MenuLook.MapPicture(0), null, new Vector2(0.5f, 1));
-        picture.raycastTarget = false;
-        var name = UIFactory.Label(card, "Level Name", "Level:1", new Vector2(0, -340), new Vector2(440, 60), 44, TextAnchor.MiddleCenter, UIFactory.TextColor, true, new Vector2(0.5f, 1));
-        var scores = new Text[3];
-        for (int k = 0; k < 3; k++)
-        {
-            float y = -410 - k * 56;
-            var row = UIFactory.Panel(card, $"Star {k + 1}", new Vector2(0, y), new Vector2(440, 48), new Color(1, 1, 1, 0.05f), new Vector2(0.5f, 1), 12).Node;
-            UIFactory.Picture(row, "Stars", new Vector2(-150, 0), new Vector2(96, 40), MenuLook.StarRow(k + 1)).preserveAspect = true;
-            UIFactory.Label(row, "Needs", "score", new Vector2(10, 0), new Vector2(120, 40), 24, TextAnchor.MiddleLeft, UIFactory.MutedTextColor);
-            scores[k] = UIFactory.Label(row, "Score", "0", new Vector2(150, 0), new Vector2(120, 40), 30, TextAnchor.MiddleRight, MenuLook.Gold, true);
-        }
-        var play = UIFactory.Button<GUI_Button>(card, "Play Button", "PLAY", new Vector2(0, 70), new Vector2(320, 96), MenuLook.Play, new Vector2(0.5f, 0), 40);
+        var info = LevelInfoCard.Build(screen, "Level Info", "Selected level", "score", "PLAY", hunt: false);
+        info.Place(layout,
+            Pose.At(new Vector2(1, 0.5f), new Vector2(-LevelInfoCard.Width / 2 - 10, 0), new Vector2(LevelInfoCard.Width, 720)),
+            new Pose(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, info.TallHeight), Vector2.Zero));
 
         var flash = UIFactory.Picture(screen, "Last Flash", Vector2.Zero, new Vector2(IconSize + 22, IconSize + 22), UISprites.RoundedOutline(24, 5), new Color(1f, 0.75f, 0.2f, 1f));
         flash.type = Image.Type.Sliced;
@@ -247,10 +244,10 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
             s.levelGroupRoot = content.Node;
             s.levelRoot = page.Node;
             s.lastFlash = flash.Node;
-            s.levelName = name;
-            s.starScoreText = scores;
-            s.playButton = play;
-            s.groupImage = picture;
+            s.levelName = info.Level;
+            s.starScoreText = info.StarScores;
+            s.playButton = info.Play;
+            s.groupImage = info.Picture;
             s.groupSprites = sprites;
         });
         return screen;

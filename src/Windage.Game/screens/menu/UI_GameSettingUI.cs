@@ -45,7 +45,8 @@ public sealed class UI_GameSettingUI : Qel_ComponentSingletonObject<UI_GameSetti
 
         var close = UIFactory.Button<GUI_Button>(card, "CloseButton", "Close", new Vector2(0, -650), new Vector2(260, 76), UIFactory.ButtonColor, a, 32);
         MenuText.Localize(close, "Close", "Schließen", "Fermer");
-        rect.Node.AddComponent<UI_GameSettingUI>(u => { u.closeButton = close; u.dropdown = drop; u.soundToggle = sound; u.musicToggle = music; });
+        var ui = rect.Node.AddComponent<UI_GameSettingUI>(u => { u.closeButton = close; u.dropdown = drop; u.soundToggle = sound; u.musicToggle = music; });
+        rect.Node.AddComponent<EscapeCloses>(e => e.close = ui.Hide);
         return rect.Node;
     }
 

@@ -5,6 +5,7 @@ using Windage.Engine;
 using Windage.Game.Play;
 using Windage.Game.Toolkit;
 using tavik;
+using Pose = Windage.Game.Screens.MenuOrientation.Pose;
 
 namespace Windage.Game.Screens;
 
@@ -164,7 +165,7 @@ public sealed class UI_HuntUI : Qel_ComponentSingletonObject<UI_HuntUI>
                 : "Need to unlock the " + (level.unlockPremise.levelID + 1).ToString(CultureInfo.InvariantCulture) + "th level";
         if (killText != null) killText.text = KillGoalText(level.killGoalData);
         for (int k = 1; k <= starTexts.Length; k++) starTexts[k - 1].text = level.GetStarScore(k).ToString(CultureInfo.InvariantCulture);
-        if (levelText != null) levelText.text = "Level:" + (level.levelID + 1).ToString(CultureInfo.InvariantCulture);
+        if (levelText != null) levelText.text = LevelInfoCard.LevelLabel(level.levelID);
         if (groupImage != null && level.myGroupID >= 0 && level.myGroupID < groupSprites.Length) groupImage.sprite = groupSprites[level.myGroupID];
     }
 
@@ -196,50 +197,34 @@ public sealed class UI_HuntUI : Qel_ComponentSingletonObject<UI_HuntUI>
     /// <summary>Builds the screen, stretched over <paramref name="parent"/>, and returns its node.</summary>
     public static Node Build(Node parent) => Build(parent, GameLevelCatalog.GetManager("hunting"));
 
+    public const float MapsHeight = 200f;
+
     public static Node Build(Node parent, GameLevelManager? manager)
     {
         var rect = UIFactory.Stretch(parent, "UI_HuntUI", 40, MenuLook.ScreenMargin, 40, MenuLook.ScreenMargin);
         var screen = rect.Node;
-        var maps = UIFactory.Rect(screen, "Maps", new Vector2(0, -90), new Vector2(0, 180), new Vector2(0, 1));
-        maps.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        maps.sizeDelta = new Vector2(-560, 180);
-        maps.anchoredPosition = new Vector2(-280, -90);
+        var layout = MenuOrientation.On(screen);
+        float side = LevelInfoCard.Width + 60;
+        // the maps along the top, the level tiles below them and the selected level's card: beside them
+        // in a wide window, under them in a tall one
+        var maps = UIFactory.Rect(screen, "Maps", Vector2.Zero, Vector2.Zero);
+        var info = LevelInfoCard.Build(screen, "Hunt Info", "Hunt", "kills", "HUNT", hunt: true);
+        layout.Add(maps,
+            new Pose(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-side, 180), new Vector2(-side / 2, -90)),
+            new Pose(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(0, -90)));
 
         var levelsCard = MenuLook.CardPanel(screen, "Levels", Vector2.Zero, Vector2.Zero, new Vector2(0, 0)).Node;
-        var lr = levelsCard.GetComponent<UIRect>()!;
-        lr.Stretch(0, 0, 560, 200);
-        screen.Children.First(c => c.Name == "Levels Shadow").GetComponent<UIRect>()!.Stretch(-18, -24, 542, 188);
+        layout.AddCard(levelsCard, Pose.Stretch(0, 0, side, MapsHeight), Pose.Stretch(0, info.TallHeight + 24, 0, MapsHeight));
         var levels = UIFactory.Rect(levelsCard, "Level Tiles", Vector2.Zero, Vector2.Zero, new Vector2(0, 1), new Vector2(0, 1)).Node;
         var soon = UIFactory.Panel(levels, "Coming Soon", Vector2.Zero, new Vector2(TileWidth, 150), new Color(1, 1, 1, 0.04f), new Vector2(0, 1), 18).Node;
         UIFactory.Label(soon, "Text", "More hunts\ncoming soon", Vector2.Zero, new Vector2(200, 120), 24, TextAnchor.MiddleCenter, UIFactory.MutedTextColor);
 
-        // the information panel
-        var info = MenuLook.CardPanel(screen, "Hunt Info", new Vector2(-260, 0), new Vector2(500, 0), new Vector2(1, 0.5f), "Hunt").Node;
-        var ir = info.GetComponent<UIRect>()!;
-        ir.SetAnchors(new Vector2(1, 0), new Vector2(1, 1));
-        ir.sizeDelta = new Vector2(500, 0);
-        ir.anchoredPosition = new Vector2(-260, 0);
-        var shadowR = info.Parent!.Children.First(c => c.Name == "Hunt Info Shadow").GetComponent<UIRect>()!;
-        shadowR.SetAnchors(new Vector2(1, 0), new Vector2(1, 1));
-        shadowR.sizeDelta = new Vector2(536, 36);
-        shadowR.anchoredPosition = new Vector2(-260, -6);
-        var picture = UIFactory.Picture(info, "Map Picture", new Vector2(0, -180), new Vector2(440, 200), MenuLook.MapPicture(0), null, new Vector2(0.5f, 1));
-        picture.raycastTarget = false;
-        var levelText = UIFactory.Label(info, "Level", "Level:1", new Vector2(0, -320), new Vector2(440, 56), 42, TextAnchor.MiddleCenter, UIFactory.TextColor, true, new Vector2(0.5f, 1));
-        var kill = UIFactory.Label(info, "Kill Goal", "Kill ", new Vector2(0, -385), new Vector2(440, 60), 26, TextAnchor.MiddleCenter, MenuLook.Gold, false, new Vector2(0.5f, 1));
-        var stars = new Text[3];
-        for (int k = 0; k < 3; k++)
-        {
-            var row = UIFactory.Panel(info, $"Star {k + 1}", new Vector2(0, -450 - k * 52), new Vector2(440, 44), new Color(1, 1, 1, 0.05f), new Vector2(0.5f, 1), 12).Node;
-            UIFactory.Picture(row, "Stars", new Vector2(-150, 0), new Vector2(96, 38), MenuLook.StarRow(k + 1)).preserveAspect = true;
-            UIFactory.Label(row, "Needs", "kills", new Vector2(10, 0), new Vector2(120, 40), 24, TextAnchor.MiddleLeft, UIFactory.MutedTextColor);
-            stars[k] = UIFactory.Label(row, "Kills", "0", new Vector2(150, 0), new Vector2(120, 40), 30, TextAnchor.MiddleRight, MenuLook.Gold, true);
-        }
-        var unlock = UIFactory.Rect(info, "Unlocked", new Vector2(0, 70), new Vector2(440, 110), new Vector2(0.5f, 0)).Node;
-        var play = UIFactory.Button<GUI_Button>(unlock, "Play Button", "HUNT", Vector2.Zero, new Vector2(320, 96), MenuLook.Play, null, 40);
-        var locked = UIFactory.Panel(info, "Locked", new Vector2(0, 70), new Vector2(440, 96), new Color(0, 0, 0, 0.35f), new Vector2(0.5f, 0), 16).Node;
-        UIFactory.Picture(locked, "Lock", new Vector2(-180, 0), new Vector2(48, 48), MenuLook.Lock, new Color(1, 1, 1, 0.7f)).raycastTarget = false;
-        var lockText = UIFactory.Label(locked, "Lock Text", "Not yet unlocked", new Vector2(30, 0), new Vector2(360, 80), 26, TextAnchor.MiddleCenter, UIFactory.MutedTextColor);
+        // drawn after the tiles' card, so its shadow falls on them in a tall window
+        info.Card.Parent!.Children.First(c => c.Name == info.Card.Name + " Shadow").SetAsLastSibling();
+        info.Card.SetAsLastSibling();
+        info.Place(layout,
+            new Pose(new Vector2(1, 0), Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(LevelInfoCard.Width, 0), new Vector2(-LevelInfoCard.Width / 2 - 10, 0)),
+            new Pose(Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, info.TallHeight), Vector2.Zero));
 
         var sprites = new Sprite[manager?.groupCount ?? 0];
         for (int g = 0; g < sprites.Length; g++) sprites[g] = MenuLook.MapPicture(g + 1);
@@ -253,14 +238,14 @@ public sealed class UI_HuntUI : Qel_ComponentSingletonObject<UI_HuntUI>
             s.comingSoonUI = soon;
             s.groupUI = groupTemplate;
             s.levelUI = levelTemplate;
-            s.unlockUI = unlock;
-            s.lockUI = locked;
-            s.playButton = play;
-            s.levelText = levelText;
-            s.killText = kill;
-            s.lockText = lockText;
-            s.starTexts = stars;
-            s.groupImage = picture;
+            s.unlockUI = info.PlayHolder;
+            s.lockUI = info.Locked;
+            s.playButton = info.Play;
+            s.levelText = info.Level;
+            s.killText = info.Goal;
+            s.lockText = info.LockText;
+            s.starTexts = info.StarScores;
+            s.groupImage = info.Picture;
             s.groupSprites = sprites;
         });
         return screen;
@@ -282,9 +267,12 @@ public sealed class UI_HuntUI : Qel_ComponentSingletonObject<UI_HuntUI>
         var root = Node.CreateTemplate("Hunt Level Template");
         var b = UIFactory.Button<GUI_Button>(root, "Hunt Level", "", Vector2.Zero, new Vector2(TileWidth, 150), MenuLook.Tile, new Vector2(0, 1), 20);
         b.Node.GetComponentInChildren<Text>(true)?.Node.SetActive(false);
-        var text = UIFactory.Label(b.Node, "Level", "Level:1", new Vector2(0, 30), new Vector2(200, 50), 32, TextAnchor.MiddleCenter, UIFactory.TextColor, true);
-        var unlock = UIFactory.Rect(b.Node, "Unlocked", new Vector2(0, -30), new Vector2(200, 60)).Node;
-        var starImage = UIFactory.Picture(unlock, "Stars", Vector2.Zero, new Vector2(120, 50), MenuLook.StarRow(0));
+        var text = UIFactory.Label(b.Node, "Level", LevelInfoCard.LevelLabel(0), new Vector2(0, 34), new Vector2(200, 50), 32, TextAnchor.MiddleCenter, UIFactory.TextColor, true);
+        var unlock = UIFactory.Rect(b.Node, "Unlocked", new Vector2(0, -25), new Vector2(200, 50)).Node;
+        // light rims under the stars: a level's dark-tinted unearned stars still read on the dark tile
+        var rims = UIFactory.Picture(unlock, "Star Rims", Vector2.Zero, new Vector2(106, 42), MenuLook.StarRimsBand);
+        rims.raycastTarget = false;
+        var starImage = UIFactory.Picture(unlock, "Stars", Vector2.Zero, new Vector2(106, 42), MenuLook.StarBand(0));
         starImage.preserveAspect = true;
         starImage.raycastTarget = false;
         var locked = UIFactory.Rect(b.Node, "Locked", new Vector2(0, -30), new Vector2(200, 60)).Node;
@@ -293,7 +281,7 @@ public sealed class UI_HuntUI : Qel_ComponentSingletonObject<UI_HuntUI>
         var icons = new Image[3];
         for (int i = 0; i < 3; i++)
         {
-            icons[i] = UIFactory.Picture(b.Node, $"Star{i + 1}Icon", Vector2.Zero, new Vector2(1, 1), MenuLook.StarRow(i + 1));
+            icons[i] = UIFactory.Picture(b.Node, $"Star{i + 1}Icon", Vector2.Zero, new Vector2(1, 1), MenuLook.StarBand(i + 1));
             icons[i].Node.SetActive(false);
         }
         b.Node.AddComponent<GUI_Materials>();

@@ -26,7 +26,7 @@ public sealed class UI_Hunt_LevelUI : Component
         if (setLevel == null) return;
         m_level = setLevel;
         setLevel.LoadData();
-        if (levelText != null) levelText.text = "Level:" + (setLevel.levelID + 1).ToString(CultureInfo.InvariantCulture);
+        if (levelText != null) levelText.text = LevelInfoCard.LevelLabel(setLevel.levelID);
         if (!setLevel.isUnlock)
         {
             unlockUI?.SetActive(false);

@@ -16,6 +16,8 @@ public sealed class UI_Store_ItemUI : Component
     public Text? price;
     public Text? itemName;
     public Text? getCount;
+    /// <summary>How many of the offer's booster the player has, kept up to date as they buy.</summary>
+    public Text? ownedText;
 
     private StoreItemData? m_data;
 
@@ -40,6 +42,24 @@ public sealed class UI_Store_ItemUI : Component
 
     public void SetNewListener(GUI_Button.ButtonClickHandler? handler) => buyButton?.SetNewListener(handler);
 
+    public static string OwnedLine(int count)
+    {
+        var n = count.ToString(CultureInfo.InvariantCulture);
+        return MenuText.Pick("You have " + n, "Du hast " + n, "Vous en avez " + n);
+    }
+
+    private int _shownOwned = -1;
+
+    protected override void Update()
+    {
+        var booster = m_data?.booster;
+        if (ownedText == null) return;
+        if (booster == null) { ownedText.Node.SetActive(false); return; }
+        if (booster.count == _shownOwned) return;
+        _shownOwned = booster.count;
+        ownedText.text = OwnedLine(booster.count);
+    }
+
     /// <summary>The tile template, kept outside the scene; the store copies it once per offer.</summary>
     public static UI_Store_ItemUI BuildTemplate()
     {
@@ -58,6 +78,7 @@ public sealed class UI_Store_ItemUI : Component
         pic.raycastTarget = false;
         // right-aligned, so its rectangle ends inside the tile
         var count = UIFactory.Label(root, "GetCount", "X0", new Vector2(-88, -42), new Vector2(120, 44), 34, TextAnchor.MiddleRight, UIFactory.AccentColor, true, new Vector2(1, 1));
+        var owned = UIFactory.Label(root, "Owned", "", new Vector2(118, -42), new Vector2(200, 40), 24, TextAnchor.MiddleLeft, UIFactory.MutedTextColor, false, new Vector2(0, 1));
         var name = UIFactory.Label(root, "ItemName", "", new Vector2(0, -52), new Vector2(TileWidth - 40, 40), 30, TextAnchor.MiddleCenter, bold: true);
 
         var buy = UIFactory.Button<GUI_Button>(root, "BuyButton", "", new Vector2(0, -106), new Vector2(220, 68), new Color(0.2f, 0.62f, 0.35f), fontSize: 30);
@@ -74,6 +95,7 @@ public sealed class UI_Store_ItemUI : Component
         tile.price = priceLabel;
         tile.itemName = name;
         tile.getCount = count;
+        tile.ownedText = owned;
         return tile;
     }
 }

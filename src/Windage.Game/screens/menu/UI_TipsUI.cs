@@ -14,9 +14,9 @@ public sealed class UI_TipsUI : Qel_ComponentSingletonObject<UI_TipsUI>
 
     public static Node Build(Node parent)
     {
-        var panel = UIFactory.Panel(parent, "UI_TipsUI", new Vector2(0, -320), new Vector2(760, 96), new Color(0.05f, 0.06f, 0.08f, 0.96f), radius: 24);
+        var panel = UIFactory.Panel(parent, "UI_TipsUI", new Vector2(0, -320), new Vector2(1040, 96), new Color(0.05f, 0.06f, 0.08f, 0.96f), radius: 24);
         panel.raycastTarget = false;
-        var label = UIFactory.Label(panel.Node, "Text", "", Vector2.Zero, new Vector2(720, 80), 34, TextAnchor.MiddleCenter, UIFactory.TextColor, true);
+        var label = UIFactory.Label(panel.Node, "Text", "", Vector2.Zero, new Vector2(1000, 80), 34, TextAnchor.MiddleCenter, UIFactory.TextColor, true);
         panel.Node.AddComponent<GUI_Alpha>();
         var runtime = panel.Node.AddComponent<Qel_TweenRuntime>(t =>
         {
@@ -27,7 +27,8 @@ public sealed class UI_TipsUI : Qel_ComponentSingletonObject<UI_TipsUI>
             t.tweens.Add(new Qel_Tween { _tweenType = Qel_TweenType.AlphaTween, _minAnimationTime = 0f, _maxAnimationTime = 0.06f, _fromFloat = 0f, _toFloat = 1f });
             t.tweens.Add(new Qel_Tween { _tweenType = Qel_TweenType.AlphaTween, _minAnimationTime = 0.8f, _maxAnimationTime = 1f, _fromFloat = 1f, _toFloat = 0f });
         });
-        panel.Node.AddComponent<UI_TipsUI>(u => { u.text = label; u.tween = runtime; });
+        var tips = panel.Node.AddComponent<UI_TipsUI>(u => { u.text = label; u.tween = runtime; });
+        panel.Node.AddComponent<EscapeCloses>(e => e.close = tips.Hide);
         return panel.Node;
     }
 

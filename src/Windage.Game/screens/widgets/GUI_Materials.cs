@@ -13,14 +13,15 @@ public sealed class GUI_Materials : Component
     }
 
     public bool isGray;
-    public List<Image> images = new();
+    /// <summary>The pictures below the node: sprite pictures and raw ones (item icons, drawn views) alike.</summary>
+    public List<Graphic> images = new();
     public List<ColorInfo> colorInfos = new();
     public Material? buttonDefulMaterial;
     public Material? buttonGrayMaterial;
 
     protected override void Awake()
     {
-        images = GetComponentsInChildren<Image>();
+        images = GetComponentsInChildren<Graphic>().Where(g => g is Image or RawImage).ToList();
         colorInfos = new List<ColorInfo>();
         foreach (var t in GetComponentsInChildren<Text>()) colorInfos.Add(new ColorInfo { defulColor = t.color, graphic = t });
         foreach (var s in GetComponentsInChildren<Shadow>()) colorInfos.Add(new ColorInfo { defulColor = s.effectColor, shadow = s });

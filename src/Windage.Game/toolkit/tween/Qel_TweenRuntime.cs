@@ -7,31 +7,16 @@ namespace Windage.Game.Toolkit;
 /// Plays a list of tween entries of any kind on one clock; each entry runs its whole curve inside its
 /// own slice of the group's normalised time. Every entry animates this component's node.
 /// </summary>
-public class Qel_TweenRuntime : Component
+public class Qel_TweenRuntime : Qel_TweenPlayer
 {
-    public enum PlayType { Deful = 0, One = 1, Loop = 2, PingPong = 3 }
-
-    public UIEvent m_onFinish = new();
-    public PlayType playType = PlayType.Deful;
-    public float animationTime = 1f;
-    public bool enablePlay;
-    public bool awakePlay = true;
-    public bool lgnoreTimeScale = true;
     /// <summary>Start at a random point of the animation (so that several movers are out of step).</summary>
     public bool randomStartValue;
     /// <summary>The fraction of the animation time already gone when playing starts.</summary>
     public float startValue;
-    public float playTimeNote;
-    public bool isPing = true;
-    public float _previewValue;
     public List<Qel_Tween> tweens = new();
-    public bool _isPlaying;
     public bool _isRewind;
 
-    public bool isPlaying => _isPlaying;
     public Qel_Tween? firstTween => tweens.Count > 0 ? tweens[0] : null;
-
-    private float Now => TweenClock.Now(lgnoreTimeScale);
 
     protected override void Awake()
     {
@@ -54,8 +39,6 @@ public class Qel_TweenRuntime : Component
         foreach (var t in tweens) t.Init(Node);
         if (randomStartValue) startValue = Rng.Range(0f, 1f);
     }
-
-    public void NoteTime() => playTimeNote = Now;
 
     public void Play()
     {
@@ -86,8 +69,7 @@ public class Qel_TweenRuntime : Component
         get
         {
             if (!_isPlaying) return 0f;
-            float t = TweenClock.PassProgress(Now, playTimeNote, animationTime, isPing, out bool ended);
-            if (ended) StopPlay();
+            float t = PassProgress();
             if (_isRewind) t = 1f - t;
             return Math.Clamp(t, 0f, 1f);
         }
@@ -110,29 +92,6 @@ public class Qel_TweenRuntime : Component
             if (v >= min && v <= max) t.PlayAtTime((v - min) / (max - min));
         }
     }
-
-    public virtual void StopPlay()
-    {
-        switch (playType)
-        {
-            case PlayType.Deful:
-            case PlayType.One:
-                _isPlaying = false;
-                Enabled = false;
-                m_onFinish.Invoke();
-                break;
-            case PlayType.Loop:
-                NoteTime();
-                break;
-            case PlayType.PingPong:
-                NoteTime();
-                isPing = !isPing;
-                break;
-        }
-    }
-
-    public void AddOnFinished(Action callback) => m_onFinish.AddListener(callback);
-    public void ClearOnFinished() => m_onFinish.RemoveAllListeners();
 
     public void SetFirstTweenValue(Vector3 from, Vector3 to) => firstTween?.SetValue(from, to);
     public void SetFirstTweenValue(Color from, Color to) => firstTween?.SetValue(from, to);

@@ -19,6 +19,8 @@ public class MenuLayoutTests
         { 1920, 1080 }, { 1536, 864 }, { 1280, 720 }, { 1024, 768 }, { 800, 450 },
     };
 
+    public static readonly TheoryData<int, int> TallSizes = new() { { 720, 1280 }, { 600, 900 }, { 1000, 1000 } };
+
     private static TestWorld Menu(int width, int height, Action<TestWorld>? seed = null)
     {
         var w = new TestWorld();
@@ -45,7 +47,7 @@ public class MenuLayoutTests
     private static string Path(Node n) => n.Parent == null ? n.Name : Path(n.Parent) + "/" + n.Name;
 
     // shadows and the rings round the selected level and the equipped item are meant to reach past what they surround
-    private static bool Overhangs(Node n) => n.Name.EndsWith(" Shadow", StringComparison.Ordinal) || n.Name is "Last Flash" or "Equipped";
+    private static bool Overhangs(Node n) => n.Name.EndsWith(" Shadow", StringComparison.Ordinal) || n.Name is "Last Flash" or "Equipped" or "Selected";
 
     private static bool Visible(Graphic g) =>
         g.Enabled && g.Node.ActiveInHierarchy && g.color.A > 0.01f && g.Node.GetComponent<UIRect>() is { } r &&
@@ -143,7 +145,7 @@ public class MenuLayoutTests
     /// <summary>The area between the bars, in pixels.</summary>
     private static Rect BetweenBars(TestWorld w)
     {
-        float s = w.World.Screen.Height / 1080f;
+        float s = w.World.FindFirst<UI_ButtonTabGroup>(true)!.Node.GetComponentInParent<Canvas>()!.scaleFactor;
         return new Rect(0, MenuScene.TabBarHeight * s, w.World.Screen.Width, w.World.Screen.Height - (MenuScene.TabBarHeight + UI_MainTopUI.Height) * s);
     }
 
@@ -169,12 +171,21 @@ public class MenuLayoutTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void Every_tab_fits_between_the_bars_with_nothing_out_of_its_panels_and_no_text_covered(int width, int height)
+    public void Every_tab_fits_between_the_bars_with_nothing_out_of_its_panels_and_no_text_covered(int width, int height) =>
+        TabsFit(width, height, Enum.GetValues<UI_ButtonTab.UIType>());
+
+    // the battle lobby and the achievements list are laid out for wide windows only so far
+    [Theory]
+    [MemberData(nameof(TallSizes))]
+    public void The_maps_hunts_arsenal_and_store_fit_a_tall_window(int width, int height) =>
+        TabsFit(width, height, new[] { UI_ButtonTab.UIType.GameLevel, UI_ButtonTab.UIType.Hunt, UI_ButtonTab.UIType.Arsenal, UI_ButtonTab.UIType.Store });
+
+    private static void TabsFit(int width, int height, UI_ButtonTab.UIType[] tabs)
     {
         using var w = Menu(width, height, Seed);
         var area = BetweenBars(w);
         var faults = new List<string>();
-        foreach (var tab in Enum.GetValues<UI_ButtonTab.UIType>())
+        foreach (var tab in tabs)
         {
             Open(w, tab);
             faults.AddRange(Faults(ScreenOf(tab), area).Select(f => $"{tab}: {f}"));
@@ -202,8 +213,57 @@ public class MenuLayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
+    [Fact]
+    public void A_window_turned_tall_and_back_during_a_run_lays_the_screens_out_again()
+    {
+        using var w = Menu(1280, 720, Seed);
+        Open(w, UI_ButtonTab.UIType.Arsenal);
+        var a = UI_ArsenalManagerUI.instance!;
+        Rect View() => Pixels(a.Node.FindDeep("Item View")!);
+        Rect Info() => Pixels(a.Node.FindDeep("Item Info")!);
+        Assert.True(Info().X > View().XMax, "wide: the bonus panel stands beside the view");
+
+        w.World.Screen.Width = 720;
+        w.World.Screen.Height = 1280;
+        w.Frames(2);
+        Assert.True(Info().YMax < View().Y, "tall: the bonus panel stands under the view");
+        Assert.Empty(Faults(a.Node, BetweenBars(w)));
+        Open(w, UI_ButtonTab.UIType.Hunt); // a screen hidden while the window changed is laid out when shown
+        Assert.Empty(Faults(UI_HuntUI.instance!.Node, BetweenBars(w)));
+
+        w.World.Screen.Width = 1280;
+        w.World.Screen.Height = 720;
+        w.Frames(2);
+        Assert.Empty(Faults(UI_HuntUI.instance.Node, BetweenBars(w)));
+        Open(w, UI_ButtonTab.UIType.Arsenal);
+        Assert.True(Info().X > View().XMax);
+    }
+
     [Theory]
     [MemberData(nameof(Sizes))]
+    [MemberData(nameof(TallSizes))]
+    public void The_top_bar_and_the_tab_bar_show_every_text_and_icon_uncovered(int width, int height)
+    {
+        using var w = Menu(width, height, Seed);
+        var whole = new Rect(0, 0, width, height);
+        var faults = Faults(w.World.FindFirst<UI_MainTopUI>(true)!.Node, whole);
+        var bar = w.World.FindFirst<UI_ButtonTabGroup>(true)!;
+        foreach (var tab in new[] { UI_ButtonTab.UIType.Arsenal, UI_ButtonTab.UIType.GameLevel, UI_ButtonTab.UIType.Achievements })
+        {
+            Open(w, tab);
+            faults.AddRange(Faults(bar.Node, whole).Select(f => $"{tab} current: {f}"));
+            // no two tab icons overlap
+            var icons = bar.buttons.Select(b => b.iconImage!.Node).Select(Pixels).ToList();
+            for (int i = 0; i < icons.Count; i++)
+                for (int j = i + 1; j < icons.Count; j++)
+                    if (Overlap(icons[i], icons[j])) faults.Add($"{tab} current: the icons of tabs {i} and {j} overlap");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    [MemberData(nameof(TallSizes))]
     public void The_opponent_search_settings_and_tips_panels_fit_the_window(int width, int height)
     {
         using var w = Menu(width, height);

@@ -31,7 +31,7 @@ public class UI_ArsenalManagerUITests
         Assert.Equal("Equipped", a.chooseButton!.buttonText!.text);
         Assert.False(a.buyButton!.Node.ActiveSelf);
         Assert.Equal("+10% in game!", a.propertyValueText!.text);
-        Assert.Equal("Eauipped", a.itemUIList[0].statusText!.text);
+        Assert.Equal("Equipped", a.itemUIList[0].statusText!.text);
         Assert.Equal("Lock", a.itemUIList[1].statusText!.text);
         Assert.NotNull(a.curShowModel);
         Assert.Same(a.gunRoot, a.curShowModel!.Parent);
@@ -124,7 +124,7 @@ public class UI_ArsenalManagerUITests
         Assert.Equal("Equipped", a.chooseButton.buttonText.text);
         w.Frames(1);
         Assert.False(a.itemUIList[0].unlockUI!.ActiveSelf); // the former choice loses its marker
-        Assert.Equal("Eauipped", a.itemUIList[0].statusText!.text); // its text stays until the page is rebuilt
+        Assert.Equal("Bullet", a.itemUIList[0].statusText!.text); // and says again what it said before it was equipped
         Assert.True(a.itemUIList[2].unlockUI!.ActiveSelf);
 
         // a later menu: a new arsenal reads the stored choice; a stored index beyond the list is ignored

@@ -26,7 +26,7 @@ public class UI_GameLevelListUITests
         Assert.Equal(2, s.levelGroupRoot!.Children.Count);
         Assert.Equal(1, UI_GameLevelListUI.unlockGroupID);
         Assert.Same(maps.GetGroup(1)!.GetLevel(0), s.lastUnlockIcon!.getLevel);
-        Assert.Equal("Level:4", s.levelName!.text);
+        Assert.Equal("Level 4", s.levelName!.text);
         Assert.Equal(new[] { "10", "20", "30" }, s.starScoreText.Select(t => t.text));
         Assert.Same(s.lastUnlockIcon.Node, s.lastFlash!.Parent);
         Assert.Equal(0, s.lastFlash.SiblingIndex);
@@ -44,7 +44,7 @@ public class UI_GameLevelListUITests
         s.LevelIcon_OnClick(locked.Node);
         Assert.Same(maps.GetGroup(1)!.GetLevel(0), s.lastUnlockIcon.getLevel);
         s.LevelIcon_OnClick(first.Node);
-        Assert.Equal("Level:1", s.levelName.text);
+        Assert.Equal("Level 1", s.levelName.text);
 
         s.PlayButton_OnClick(s.playButton!.Node);
         w.Frames(1);

@@ -42,7 +42,7 @@ public class UI_HuntUITests
 
         s.LevelOnClick(s.levelUIs[1].Node);
         Assert.Equal("Need to unlock the 3th level", s.lockText.text);
-        Assert.Equal("Level:2", s.levelText!.text);
+        Assert.Equal("Level 2", s.levelText!.text);
         Assert.True(s.levelUIs[1].lockUI!.ActiveSelf);
         Assert.True(s.levelUIs[1].gUI_Materials!.isGray);
     }
@@ -61,7 +61,7 @@ public class UI_HuntUITests
         Assert.Same(maps.GetGroup(1)!.GetLevel(0), s.currentLevel);
         Assert.Equal(2, s.groupUIs.Count);
         Assert.Equal(new[] { 0, 1 }, s.groupUIs.Select(g => g.groupID));
-        Assert.Equal("Level:4", s.levelText!.text);
+        Assert.Equal("Level 4", s.levelText!.text);
         Assert.Equal(new[] { "10", "20", "30" }, s.starTexts.Select(t => t.text));
 
         // the first map has three levels: its tiles are made, and the third is hidden again on the second map
