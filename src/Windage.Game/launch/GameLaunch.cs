@@ -53,11 +53,12 @@ public sealed class GameLaunch : IDisposable
         // a data directory that cannot be made or written does not stop the game: the store says so
         // (one error line and a notice on screen) and keeps progress in memory
         var dataDir = Path.GetFullPath(o.DataDir ?? LaunchOptions.DefaultDataDir());
-        bool logFile = GameLog.OpenFile(Path.Combine(dataDir, "windage.log"));
-        GameLog.Info($"Windage starting; data directory {dataDir}");
-        if (!logFile) GameLog.Info($"No log file: {dataDir} cannot be written");
-
+        // the world first, so that it keeps the start's own lines
         var world = new World(null, null, o.Seed);
+        var logPath = Path.Combine(dataDir, "windage.log");
+        bool logFile = GameLog.OpenFile(logPath, dataDir);
+        GameLog.Info($"Windage starting; data directory {dataDir}");
+        if (!logFile) GameLog.Warning($"The log file {logPath} cannot be written ({GameLog.FileProblem}); log lines go to the console only");
         // the file checks touch no world, so they need not hold up the start
         var contentRoot = ContentPaths.Root;
         var fileChecks = Task.Run(() => ContentCheck.RunFileChecks(contentRoot));
