@@ -96,7 +96,7 @@ public static class GameLog
                 var problem = DataFiles.OwnFileProblem(full, dataDir ?? Path.GetDirectoryName(full)!);
                 if (problem != null)
                 {
-                    FileProblem = problem;
+                    FileProblem = $"{path} {problem}";
                     return false;
                 }
                 Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -105,7 +105,7 @@ public static class GameLog
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                FileProblem = e.Message;
+                FileProblem = $"{path} cannot be written: {e.Message}";
                 return false;
             }
             FilePath = path;

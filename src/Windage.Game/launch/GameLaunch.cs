@@ -58,7 +58,13 @@ public sealed class GameLaunch : IDisposable
         var logPath = Path.Combine(dataDir, "windage.log");
         bool logFile = GameLog.OpenFile(logPath, dataDir);
         GameLog.Info($"Windage starting; data directory {dataDir}");
-        if (!logFile) GameLog.Warning($"The log file {logPath} cannot be written ({GameLog.FileProblem}); log lines go to the console only");
+        if (!logFile) GameLog.Warning($"No log file: {GameLog.FileProblem}; log lines go to the console only");
+        // a report that cannot be written is said now, not after the whole run
+        if (o.ReportPath != null && GameReport.PathProblem(o.ReportPath) is { } reportProblem)
+        {
+            world.Dispose();
+            throw new CommandLineError($"--report: {reportProblem}");
+        }
         // the file checks touch no world, so they need not hold up the start
         var contentRoot = ContentPaths.Root;
         var fileChecks = Task.Run(() => ContentCheck.RunFileChecks(contentRoot));
