@@ -97,13 +97,21 @@ public sealed class FilesThatAreNotFilesTests : IDisposable
 
     public enum Target { DevNull, Pipe, Stdout }
 
-    [Theory]
+    // Our own copies of /dev/null and /dev/stdout: were the report moved over them, the machine's
+    // own would be a plain file from then on.
+    [SkippableTheory]
     [InlineData(Target.DevNull)]
     [InlineData(Target.Pipe)]
     [InlineData(Target.Stdout)]
     public void A_report_to_what_is_not_a_file_is_written_in_place(Target target)
     {
-        string path = target switch { Target.DevNull => "/dev/null", Target.Stdout => "/dev/stdout", _ => Path.Combine(_root, "report.pipe") };
+        string path = Path.Combine(_root, target.ToString());
+        if (target == Target.DevNull)
+        {
+            var (code, error) = AppProcess.Command("mknod", "-m", "666", path, "c", "1", "3");
+            Skip.If(code != 0, $"cannot make a null device: mknod says \"{error.Trim()}\"");
+        }
+        if (target == Target.Stdout) File.CreateSymbolicLink(path, "/proc/self/fd/1");
         Task<string>? read = null;
         if (target == Target.Pipe)
         {
@@ -118,7 +126,9 @@ public sealed class FilesThatAreNotFilesTests : IDisposable
             if (read != null && !read.Wait(5000)) using (new FileStream(path, FileMode.Open, FileAccess.Write)) { }
         }
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
-        Assert.Equal(DataFiles.Kind.Other, DataFiles.KindOf(path)); // still a device or a pipe, not a file moved over it
+        // still a device, a pipe or a link to this process's output, not a file moved over it
+        if (target == Target.Stdout) Assert.Equal("/proc/self/fd/1", new FileInfo(path).LinkTarget);
+        else Assert.Equal(DataFiles.Kind.Other, DataFiles.KindOf(path));
         string? json = target switch
         {
             Target.Pipe => read!.Wait(20000) ? read.Result : null,
