@@ -151,7 +151,7 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData("endless answer")]
     [InlineData("declared too long")]
     [InlineData("/dev/zero")]
-    public void A_source_larger_than_the_cap_is_refused_in_one_line_and_the_defaults_stay(string how)
+    public async Task A_source_larger_than_the_cap_is_refused_in_one_line_and_the_defaults_stay(string how)
     {
         using var server = how == "/dev/zero" ? null : new EndlessServer(declareLength: how == "declared too long");
         var mark = GameLog.Mark;
@@ -165,7 +165,8 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.True(GpgSettings.gpg_enabled);
         if (server != null)
         {
-            Assert.True(server.Serving.Wait(10000), "the server was still sending: the reader did not hang up");
+            // a reader that did not hang up keeps the server sending past this
+            await server.Serving.WaitAsync(TimeSpan.FromSeconds(10));
             Assert.True(server.Sent < 64L << 20, $"{server.Sent} bytes were taken before the refusal");
         }
     }
