@@ -18,12 +18,15 @@ public static class DataFiles
     public static string? OwnFileProblem(string path, string dataDir)
     {
         var full = Path.GetFullPath(path);
+        var root = Root(dataDir);
+        // a folder on the way (icons/, movie/) may be the link
+        var parent = Path.GetDirectoryName(full);
+        if (parent != null && FolderProblem(parent, dataDir) is { } folder) return $"is in a folder that {folder}";
         var info = new FileInfo(full);
         if (info.LinkTarget != null)
         {
             var real = RealPath(full);
             if (real == null) return "is a symbolic link to nothing";
-            var root = RealPath(Path.GetFullPath(dataDir)) ?? Path.GetFullPath(dataDir);
             if (!Inside(real, root)) return $"is a symbolic link out of the data directory (to {real})";
             full = real;
         }
@@ -34,6 +37,16 @@ public static class DataFiles
             _ => "is not a regular file (a pipe, device or socket)",
         };
     }
+
+    /// <summary>Why the folder <paramref name="dir"/> (in <paramref name="dataDir"/>) must not be written to, or null: it leads out of the data directory.</summary>
+    public static string? FolderProblem(string dir, string dataDir)
+    {
+        var root = Root(dataDir);
+        if (!Directory.Exists(dir) || RealPath(Path.GetFullPath(dir)) is not { } real) return null;
+        return real == root || Inside(real, root) ? null : $"is a symbolic link out of the data directory (to {real})";
+    }
+
+    private static string Root(string dataDir) => RealPath(Path.GetFullPath(dataDir)) ?? Path.GetFullPath(dataDir);
 
     /// <summary>What the path is, following links; <see cref="Kind.Other"/> for pipes, devices and sockets.</summary>
     public static Kind KindOf(string path)

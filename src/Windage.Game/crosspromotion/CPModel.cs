@@ -128,7 +128,8 @@ public sealed class CPModel : Model<CPApplication>
             if (now <= entry.expirationDateTime.ToUniversalTime()) continue;
             try
             {
-                File.Delete(entry.path);
+                // through a folder linked out of the data directory it would be another program's file
+                if (DataFiles.OwnFileProblem(entry.path, dataPath) == null) File.Delete(entry.path);
                 entries.RemoveAt(i);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -346,6 +347,12 @@ public sealed class CPModel : Model<CPApplication>
     {
         var dir = DataPath + directorySufix;
         Directory.CreateDirectory(dir);
+        // a cache folder linked out of the data directory would have downloads written elsewhere
+        if (DataFiles.FolderProblem(dir, DataPath) is { } problem)
+        {
+            AppLog($"The cache folder {dir} is not used: it {problem}");
+            return Enumerable.Empty<object>().GetEnumerator();
+        }
         if (isVideo)
         {
             var video = CacheFilePath(dir, game.Name, ".mp4");
