@@ -24,6 +24,8 @@ public static class GameLog
     // dropped (and counted) until a write goes through again
     private static bool _failing;
     private static long _dropped;
+    // a disk that fills again and again is said on the console the first time only
+    private static int _failures;
 
     public static bool ToConsole { get; set; } = true;
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Information;
@@ -40,9 +42,14 @@ public static class GameLog
     {
         var line = new LogLine(DateTime.UtcNow, level, text);
         string? failure = null;
-        lock (Lock) failure = ToFile(line);
+        int failures;
+        lock (Lock)
+        {
+            failure = ToFile(line);
+            failures = _failures;
+        }
         Say(line);
-        if (failure != null) Say(new LogLine(DateTime.UtcNow, LogLevel.Warning, failure));
+        if (failure != null) Say(new LogLine(DateTime.UtcNow, failures == 1 ? LogLevel.Warning : LogLevel.Information, failure));
     }
 
     private static void Say(LogLine line)
@@ -76,6 +83,7 @@ public static class GameLog
             _dropped++;
             if (_failing) return null;
             _failing = true;
+            _failures++;
             return $"The log file {FilePath} cannot be written ({e.Message}); log lines are dropped until it can";
         }
     }
@@ -138,6 +146,7 @@ public static class GameLog
         FileProblem = null;
         _failing = false;
         _dropped = 0;
+        _failures = 0;
     }
 
     /// <summary>The kept lines of the current world (none without one).</summary>

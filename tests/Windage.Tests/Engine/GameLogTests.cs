@@ -125,11 +125,14 @@ public class GameLogTests
         var console = new StringWriter();
         using var w = new TestWorld();
         var disk = new FillingDisk();
+        var oldLevel = GameLog.ConsoleLevel;
         try
         {
             Console.SetOut(console);
             Console.SetError(console);
             GameLog.ToConsole = true;
+            // as a player's terminal
+            GameLog.ConsoleLevel = LogLevel.Warning;
             GameLog.OpenStream(disk, "/data/windage.log");
             GameLog.Info("before");
             disk.Full = true;
@@ -151,16 +154,19 @@ public class GameLogTests
             Assert.EndsWith("WARN  50 log line(s) were lost while the log file could not be written", file[1]);
             Assert.EndsWith("INFO  after", file[2]);
 
-            // a disk full again at the end: closing does not throw
+            // a disk full again at the end: kept in the log's memory, not said again on the console,
+            // and closing does not throw
             disk.Full = true;
             GameLog.Info("at the end");
             GameLog.CloseFile();
-            Assert.Equal(2, GameLog.Lines.Count(l => l.Text.Contains("cannot be written")));
+            Assert.Equal(new[] { LogLevel.Warning, LogLevel.Information }, GameLog.Lines.Where(l => l.Text.Contains("cannot be written")).Select(l => l.Level));
+            Assert.Single(console.ToString().Split('\n'), l => l.Contains("cannot be written"));
         }
         finally
         {
             disk.Full = false;
             GameLog.CloseFile();
+            GameLog.ConsoleLevel = oldLevel;
             Console.SetOut(oldOut);
             Console.SetError(oldErr);
             GameLog.ToConsole = false;
