@@ -46,6 +46,9 @@ public sealed class World : IDisposable
     public RenderRegistry Rendering { get; }
     public ResourceRegistry Resources { get; }
 
+    /// <summary>The last lines logged while this world was current.</summary>
+    public LogMemory Log { get; } = new();
+
     private readonly Dictionary<Type, object> _services = new();
 
     /// <summary>

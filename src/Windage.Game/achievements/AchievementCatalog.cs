@@ -23,10 +23,14 @@ public static class AchievementCatalog
         foreach (var type in new[] { AchievementType.Levels, AchievementType.Kills, AchievementType.Buys })
             entity.typeSpritePairs.Add(new ASEntity.TypeSpritePair(type, AchievementIcons.ForType(type)));
 
+        // a name or an identifier used twice would make two achievements share one claim
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        var serviceNames = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var e in root.Objects("achievements"))
         {
             var name = e.String("name");
             if (name.Trim().Length == 0) throw e.Error("name", "must not be empty");
+            if (!names.TryAdd(name, e.Entry)) throw e.Error("name", $"\"{name}\" is already the name of {names[name]}");
             var type = e.Enum("type", (AchievementType)0);
             if (!Enum.IsDefined(type)) throw e.Error("type", "is required (Levels, Kills or Buys)");
             int goal = 0;
@@ -52,6 +56,7 @@ public static class AchievementCatalog
             var serviceName = e.String("gameServicesId");
             if (!serviceName.StartsWith("achievement_", StringComparison.Ordinal) || ids.ByName(serviceName) == null)
                 throw e.Error("gameServicesId", $"expected the name of an achievement of {GPGSIds.FileName}, found \"{serviceName}\"");
+            if (!serviceNames.TryAdd(serviceName, e.Entry)) throw e.Error("gameServicesId", $"\"{serviceName}\" is already unlocked by {serviceNames[serviceName]}");
             var id = ids[serviceName];
             var description = e.String("description", "");
             e.CheckNoUnknownFields();

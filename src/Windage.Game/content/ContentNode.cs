@@ -38,11 +38,31 @@ public sealed class ContentNode
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            CheckNoDuplicateFields(fileName, "(root)", doc.RootElement);
             return new ContentNode(fileName, "(root)", doc.RootElement.Clone());
         }
         catch (JsonException e)
         {
             throw new ContentError(fileName, $"line {(e.LineNumber ?? 0) + 1}", "", $"not valid JSON: {e.Message}");
+        }
+    }
+
+    // JSON lets a field appear twice, and the reader would keep the last one without a word: an
+    // appended "boosters": [] would empty the store
+    private static void CheckNoDuplicateFields(string file, string entry, JsonElement el)
+    {
+        if (el.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (var x in el.EnumerateArray()) CheckNoDuplicateFields(file, $"{entry}[{i++}]", x);
+            return;
+        }
+        if (el.ValueKind != JsonValueKind.Object) return;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in el.EnumerateObject())
+        {
+            if (!seen.Add(p.Name)) throw new ContentError(file, entry, p.Name, "appears twice in this object");
+            CheckNoDuplicateFields(file, entry == "(root)" ? p.Name : $"{entry}.{p.Name}", p.Value);
         }
     }
 

@@ -55,6 +55,8 @@ public sealed class GameSettingsFile
         ["analyticsEnabled"] = new(v => bool.TryParse(v, out _), "true or false"),
         // the menu tab a run opens on (for looking at one screen); nothing keeps the default
         ["menuTab"] = new(v => v.Length == 0 || MenuTabs.Contains(v), "nothing or one of " + string.Join(", ", MenuTabs)),
+        // "FRAME:WIDTHxHEIGHT[,…]", read by the window
+        ["windowResize"] = Text,
     };
 
 
@@ -77,6 +79,8 @@ public sealed class GameSettingsFile
                 JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
                 _ => throw root.Error(name, "expected text, a number or true/false"),
             };
+            // a misspelt name would otherwise be a setting nothing reads, and the default would apply unseen
+            if (!Rules.ContainsKey(name)) throw root.Error(name, $"is not a known setting (known: {string.Join(", ", Rules.Keys)})");
             if (Fault(name, text) is { } expected) throw root.Error(name, $"expected {expected}, found {value.GetRawText()}");
             s._values[name] = text;
         }

@@ -128,7 +128,8 @@ public sealed class CPModel : Model<CPApplication>
             if (now <= entry.expirationDateTime.ToUniversalTime()) continue;
             try
             {
-                File.Delete(entry.path);
+                // through a folder linked out of the data directory it would be another program's file
+                if (DataFiles.OwnFileProblem(entry.path, dataPath) == null) File.Delete(entry.path);
                 entries.RemoveAt(i);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -161,8 +162,13 @@ public sealed class CPModel : Model<CPApplication>
         string? fault;
         try
         {
-            loaded = Utils.LoadJsonFile<AssetsCache>(path);
-            fault = IndexFault(dataPath, loaded);
+            // a pipe or a link out of the data directory in its place is no index of ours
+            fault = DataFiles.OwnFileProblem(path, dataPath);
+            if (fault == null)
+            {
+                loaded = Utils.LoadJsonFile<AssetsCache>(path);
+                fault = IndexFault(dataPath, loaded);
+            }
         }
         catch (JsonException e) { fault = e.Message; }
         if (fault == null) return loaded!;
@@ -341,6 +347,12 @@ public sealed class CPModel : Model<CPApplication>
     {
         var dir = DataPath + directorySufix;
         Directory.CreateDirectory(dir);
+        // a cache folder linked out of the data directory would have downloads written elsewhere
+        if (DataFiles.FolderProblem(dir, DataPath) is { } problem)
+        {
+            AppLog($"The cache folder {dir} is not used: it {problem}");
+            return Enumerable.Empty<object>().GetEnumerator();
+        }
         if (isVideo)
         {
             var video = CacheFilePath(dir, game.Name, ".mp4");
@@ -419,7 +431,8 @@ public sealed class CPModel : Model<CPApplication>
     /// <summary>As <see cref="SetTextureData"/>, with the file decoded on a worker.</summary>
     private IEnumerator LoadStoredTexture(Game game, string path)
     {
-        var load = Task.Run(() => CPPicture.Decode(File.ReadAllBytes(path)));
+        var dataPath = DataPath;
+        var load = Task.Run(() => CPPicture.Decode(ReadStored(path, dataPath)));
         yield return new WaitUntil(() => load.IsCompleted);
         if (load.Exception != null)
         {
@@ -447,7 +460,7 @@ public sealed class CPModel : Model<CPApplication>
     public void SetTextureData(Game game, string path)
     {
         CPPicture picture;
-        try { picture = CPPicture.Decode(File.ReadAllBytes(path)); }
+        try { picture = CPPicture.Decode(ReadStored(path, DataPath)); }
         catch (Exception e)
         {
             PictureFailed(path, e);
@@ -455,6 +468,11 @@ public sealed class CPModel : Model<CPApplication>
         }
         ShowPicture(game, path, picture);
     }
+
+    // a stored file that is a pipe, a device or a link out of the data directory is unusable, like
+    // one that does not decode: reading it could wait forever or read another program's file
+    private static byte[] ReadStored(string path, string dataPath) =>
+        DataFiles.OwnFileProblem(path, dataPath) is { } problem ? throw new InvalidDataException($"it {problem}") : File.ReadAllBytes(path);
 
     private void PictureFailed(string path, Exception e)
     {

@@ -13,7 +13,8 @@ public static class ContentCheck
         var errors = RunFileChecks(ContentPaths.Root);
         var (worldErrors, items) = RunWorldChecks();
         errors.AddRange(worldErrors);
-        return (errors, items);
+        // two checks that read one file find its fault twice
+        return (errors.Distinct(StringComparer.Ordinal).ToList(), items);
     }
 
     /// <summary>
@@ -34,7 +35,7 @@ public static class ContentCheck
             try { check.Check(); }
             catch (ContentError e) { errors.Add(e.Message); }
         }
-        return errors;
+        return errors.Distinct(StringComparer.Ordinal).ToList();
     }
 
     /// <summary>

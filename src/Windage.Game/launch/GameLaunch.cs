@@ -56,11 +56,19 @@ public sealed class GameLaunch : IDisposable
         var dataDir = Path.GetFullPath(o.DataDir ?? LaunchOptions.DefaultDataDir());
         // before anything is written there: a second game on the directory stops here
         var dirLock = DataDirectoryLock.Take(dataDir);
-        bool logFile = GameLog.OpenFile(Path.Combine(dataDir, "windage.log"));
-        GameLog.Info($"Windage starting; data directory {dataDir}");
-        if (!logFile) GameLog.Info($"No log file: {dataDir} cannot be written");
-
+        // the world first, so that it keeps the start's own lines
         var world = new World(null, null, o.Seed);
+        var logPath = Path.Combine(dataDir, "windage.log");
+        bool logFile = GameLog.OpenFile(logPath, dataDir);
+        GameLog.Info($"Windage starting; data directory {dataDir}");
+        if (!logFile) GameLog.Warning($"No log file: {GameLog.FileProblem}; log lines go to the console only");
+        // a report that cannot be written is said now, not after the whole run
+        if (o.ReportPath != null && GameReport.PathProblem(o.ReportPath) is { } reportProblem)
+        {
+            world.Dispose();
+            dirLock.Dispose();
+            throw new CommandLineError($"--report: {reportProblem}");
+        }
         // the file checks touch no world, so they need not hold up the start
         var contentRoot = ContentPaths.Root;
         var fileChecks = Task.Run(() => ContentCheck.RunFileChecks(contentRoot));

@@ -52,7 +52,7 @@ public sealed class BattleStageManager : Component
             {
                 var stage = new BattleStage.Stage
                 {
-                    m_stageID = s.Int("stageID", 0),
+                    m_stageID = s.Int("stageID"),
                     m_id = s.Int("id", 0),
                     m_starCount = s.Int("starCount"),
                     m_icon = s.String("icon", ""),
@@ -66,10 +66,13 @@ public sealed class BattleStageManager : Component
                 s.CheckNoUnknownFields();
                 tier.m_stages.Add(stage);
             }
+            if (tier.m_stages.Count == 0) throw t.Error("stages", "needs at least one stage");
             t.CheckNoUnknownFields();
             tiers.Add(tier);
         }
         root.CheckNoUnknownFields();
+        // with no stage the battle screens have no stage to show and no ladder to climb
+        if (tiers.Count == 0) throw root.Error("tiers", "needs at least one tier");
         return tiers;
     }
 

@@ -59,6 +59,7 @@ public static class LevelCatalogLoader
                     l.CheckNoUnknownFields();
                     levelIndex++;
                 }
+                if (group.m_levels.Count == 0) throw g.Error("levels", "needs at least one level (a map with none cannot be played)");
                 g.CheckNoUnknownFields();
                 manager.m_groups.Add(group);
                 groupIndex++;

@@ -66,6 +66,8 @@ public sealed class AnalyticsSdk
             {
                 var dir = Path.GetDirectoryName(FilePath);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                // a pipe in its place would hold the game up waiting for a reader
+                if (DataFiles.OwnFileProblem(FilePath, dir ?? ".") is { } problem) throw new IOException($"it {problem}");
                 File.AppendAllText(FilePath, line + "\n", NoMark);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -88,14 +88,7 @@ public sealed class RemoteConfigSdk
         {
             var source = Source()?.Trim() ?? "";
             if (source.Length == 0) throw new NoSourceSet();
-            string json;
-            if (source.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || source.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
-            {
-                using var http = new HttpClient { Timeout = HttpTimeout };
-                json = await http.GetStringAsync(source).ConfigureAwait(false);
-            }
-            else json = await File.ReadAllTextAsync(source).ConfigureAwait(false);
-            var values = ParseValues(json);
+            var values = ParseValues(await ReadCapped(source).ConfigureAwait(false));
             lock (_gate) _fetched = values;
             Volatile.Write(ref _lastFetchStatus, (int)LastFetchStatus.Success);
         }
@@ -108,6 +101,51 @@ public sealed class RemoteConfigSdk
             throw;
         }
     });
+
+    /// <summary>What a remote configuration may weigh: a real one is a few hundred bytes.</summary>
+    public const int MaxBytes = 1 << 20;
+
+    // an endless answer or a source such as /dev/zero is refused once it passes the cap, instead of
+    // filling the memory
+    private async Task<string> ReadCapped(string source)
+    {
+        bool web = source.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || source.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+        using var http = web ? new HttpClient { Timeout = HttpTimeout } : null;
+        HttpResponseMessage? response = null;
+        try
+        {
+            Stream stream;
+            if (http != null)
+            {
+                using var limit = new CancellationTokenSource(HttpTimeout);
+                response = await http.GetAsync(source, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+                response.EnsureSuccessStatusCode();
+                if (response.Content.Headers.ContentLength is long declared && declared > MaxBytes) throw TooLarge(source);
+                stream = await response.Content.ReadAsStreamAsync(limit.Token).ConfigureAwait(false);
+            }
+            else stream = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            await using (stream)
+            {
+                using var read = new CancellationTokenSource(HttpTimeout);
+                var body = new MemoryStream();
+                var buffer = new byte[81920];
+                while (true)
+                {
+                    int n = await stream.ReadAsync(buffer, web ? read.Token : CancellationToken.None).ConfigureAwait(false);
+                    if (n == 0) break;
+                    if (body.Length + n > MaxBytes) throw TooLarge(source);
+                    body.Write(buffer, 0, n);
+                }
+                body.Position = 0;
+                using var text = new StreamReader(body, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+                return await text.ReadToEndAsync().ConfigureAwait(false);
+            }
+        }
+        finally { response?.Dispose(); }
+    }
+
+    private static InvalidDataException TooLarge(string source) =>
+        new($"{source} holds more than the {MaxBytes} bytes a configuration may have; it was not read and the defaults stay");
 
     /// <summary>A flat JSON object of key → boolean, number or text; objects and lists are kept as their JSON text.</summary>
     public static Dictionary<string, object?> ParseValues(string json)

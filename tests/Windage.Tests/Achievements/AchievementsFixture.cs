@@ -16,7 +16,6 @@ public sealed class AchievementsFixture : IDisposable
     public AchievementsFixture(ASEntity? definitions = null, MemoryPreferenceStore? store = null)
     {
         W = new TestWorld(store: store);
-        GameLog.ClearMemory();
         App = ASBuilder.BuildApplication(definitions ?? AchievementCatalog.LoadShipped());
         W.Frames(1);
     }

@@ -33,7 +33,6 @@ internal sealed class CPFixture : IDisposable
     {
         W?.Dispose();
         W = new TestWorld();
-        GameLog.ClearMemory();
         W.World.Screen.PersistentDataPath = DataDir;
         GameSettingsFile.Current.Set(CPModel.EndpointSetting, endpoint ?? Server.Url(CataloguePath));
         GameSettingsFile.Current.Set(CPModel.BundleSetting, ThisBundle);

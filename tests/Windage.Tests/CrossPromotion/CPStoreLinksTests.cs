@@ -20,7 +20,6 @@ public sealed class CPStoreLinksTests
     public void Only_store_and_https_links_go_to_the_opener_as_one_argument_without_a_shell(string? url, bool opened)
     {
         using var w = new TestWorld();
-        GameLog.ClearMemory();
         var links = CPStoreLinks.Of(w.World);
         var started = new List<System.Diagnostics.ProcessStartInfo>();
         links.Launch = started.Add;
@@ -45,7 +44,6 @@ public sealed class CPStoreLinksTests
     public void An_opener_that_cannot_start_is_a_log_line_and_the_game_goes_on()
     {
         using var w = new TestWorld();
-        GameLog.ClearMemory();
         var links = CPStoreLinks.Of(w.World);
         links.Launch = _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
         Assert.False(links.Open("https://example.com/b"));

@@ -179,6 +179,57 @@ public sealed class CacheTests : IDisposable
         Assert.Equal(1, _f.Announcements);
     }
 
+    [Theory]
+    [InlineData("a link out of the data directory")]
+    [InlineData("a pipe")]
+    public void A_stored_picture_that_is_no_file_of_the_caches_own_is_dropped_unread_and_fetched_afresh(string what)
+    {
+        _f.ServeCatalogue(CPFixture.Catalogue(new[] { "B" }), "B");
+        var icon = _f.Icon("b.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(icon)!);
+        var outside = Path.Combine(Path.GetTempPath(), $"windage-outside-{Guid.NewGuid():N}.png");
+        File.WriteAllBytes(outside, CPFixture.Png(2, 2));
+        try
+        {
+            if (what == "a pipe") Windage.Tests.Launch.AppProcess.MakeFifo(icon);
+            else File.CreateSymbolicLink(icon, outside);
+            WriteIndex((icon, DateTime.Now.AddDays(1)));
+            var m = _f.Start();
+            Assert.True(_f.Pump(() => CPFixture.Logged("was dropped")), "the picture was not dropped");
+            _f.Settle();
+            Assert.Null(m.currentGame!.IconAsSprite);
+            Assert.False(File.Exists(icon) || new FileInfo(icon).LinkTarget != null);
+            Assert.Equal(CPFixture.Png(2, 2), File.ReadAllBytes(outside));
+            m.PrepareNextAdvertisement();
+            Assert.True(_f.Pump(() => m.currentGame.IconAsSprite != null));
+            Assert.Equal(1, _f.Server.Hits("cp/icons/b.png"));
+        }
+        finally { File.Delete(outside); }
+    }
+
+    [Fact]
+    public void A_cache_folder_linked_out_of_the_data_directory_is_neither_read_nor_written()
+    {
+        _f.ServeCatalogue(CPFixture.Catalogue(new[] { "B" }), "B");
+        var outside = Directory.CreateTempSubdirectory("windage-outside-").FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(outside, "b.png"), CPFixture.Png(2, 2));
+            Directory.CreateDirectory(_f.DataDir);
+            Directory.CreateSymbolicLink(Path.Combine(_f.DataDir, "icons"), outside);
+            // an expired entry whose file is reached through the link
+            File.WriteAllBytes(Path.Combine(outside, "old.png"), CPFixture.Png(2, 2));
+            WriteIndex((_f.Icon("old.png"), DateTime.Now.AddDays(-1)));
+            var m = _f.Start();
+            Assert.True(_f.Pump(() => CPFixture.Logged("is not used: it is a symbolic link out of the data directory")));
+            _f.Settle();
+            Assert.Null(m.currentGame!.IconAsSprite);
+            Assert.Equal(0, _f.Server.Hits("cp/icons/b.png"));
+            Assert.Equal(new[] { "b.png", "old.png" }, Directory.GetFiles(outside).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        }
+        finally { Directory.Delete(outside, true); }
+    }
+
     [Fact]
     public void A_video_preview_is_stored_as_downloaded_and_found_on_local_storage_the_next_time()
     {

@@ -245,7 +245,6 @@ public class NodeLifecycleTests
     public void A_failing_hook_is_logged_and_the_frame_goes_on()
     {
         using var w = new TestWorld();
-        GameLog.ClearMemory();
         new Node("bad").AddComponent<Thrower>();
         var ok = new Node("ok").AddComponent<Recorder>();
         w.Frames(1);

@@ -9,19 +9,23 @@ public sealed class PreferenceStoreFaultTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "windage-prefs-" + Guid.NewGuid().ToString("N"));
     private string File_ => Path.Combine(_dir, "prefs.db");
 
+    // the stores log into this world's memory
+    private readonly TestWorld _world = new();
+    private long _mark;
+
     public PreferenceStoreFaultTests()
     {
         GameLog.ToConsole = false;
         Directory.CreateDirectory(_dir);
-        GameLog.ClearMemory();
     }
 
     public void Dispose()
     {
+        _world.Dispose();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private static LogLine[] Lines(LogLevel level) => GameLog.Lines.Where(l => l.Level == level).ToArray();
+    private LogLine[] Lines(LogLevel level) => GameLog.LinesSince(_mark).Where(l => l.Level == level).ToArray();
 
     private void Seed(Action<SqlitePreferenceStore> writes)
     {
@@ -66,7 +70,7 @@ public sealed class PreferenceStoreFaultTests : IDisposable
                 locked = new Unwritable(_dir);
                 break;
         }
-        GameLog.ClearMemory();
+        _mark = GameLog.Mark;
         try
         {
             SqlitePreferenceStore s = new(path);
@@ -97,7 +101,7 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         SqlitePreferenceStore s;
         using (new Unwritable(File_))
         {
-            GameLog.ClearMemory();
+            _mark = GameLog.Mark;
             s = new SqlitePreferenceStore(File_);
             Assert.Equal(120, s.GetInt("PlayerGold")); // this session still starts from the saved progress
             PlaysOnInMemory(s);
@@ -122,7 +126,7 @@ public sealed class PreferenceStoreFaultTests : IDisposable
             other.Open();
             using (var cmd = other.CreateCommand()) { cmd.CommandText = "CREATE TRIGGER refuse BEFORE INSERT ON prefs BEGIN SELECT RAISE(ABORT, 'refused'); END;"; cmd.ExecuteNonQuery(); }
         }
-        GameLog.ClearMemory();
+        _mark = GameLog.Mark;
         s.Batch(() =>
         {
             s.SetInt("PlayerGold", 10);
@@ -159,7 +163,7 @@ public sealed class PreferenceStoreFaultTests : IDisposable
                 """;
             cmd.ExecuteNonQuery();
         }
-        GameLog.ClearMemory();
+        _mark = GameLog.Mark;
         using var s = new SqlitePreferenceStore(File_);
         Assert.Null(s.SetAsidePath); // one bad row does not cost the rest of the progress
         Assert.Null(s.Problem);

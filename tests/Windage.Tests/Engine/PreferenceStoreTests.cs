@@ -114,7 +114,7 @@ public sealed class PreferenceStoreTests : IDisposable
             case Damage.Middle: for (int i = 4096; i < bytes.Length; i++) bytes[i] = (byte)rng.Next(256); break;
         }
         File.WriteAllBytes(File_, bytes);
-        GameLog.ClearMemory();
+        using var w = new TestWorld();
 
         using var fresh = new SqlitePreferenceStore(File_);
         Assert.NotNull(fresh.SetAsidePath);

@@ -43,7 +43,7 @@ public class SettingsTests
         var s = Shipped();
         var name = assignment[..assignment.IndexOf('=')];
         GameLog.ToConsole = false;
-        GameLog.ClearMemory();
+        using var w = new TestWorld();
         s.Override(assignment);
         Assert.Equal(assignment[(name.Length + 1)..], s.Get(name));
         Assert.Equal(warned, GameLog.Contains(LogLevel.Warning, $"{name}: this setting is not used yet"));

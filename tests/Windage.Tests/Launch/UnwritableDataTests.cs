@@ -50,7 +50,6 @@ public sealed class UnwritableDataTests : IDisposable
                 locked = new Unwritable(Path.Combine(dir, "prefs.db"));
                 break;
         }
-        GameLog.ClearMemory();
         try
         {
             var o = CommandLine.Parse(new[] { "--headless", "--autoplay", "--level", "levels:0:0", "--data-dir", dir, "--seed", "7" });

@@ -186,25 +186,23 @@ public class NotificationFrameworkTests
     public void Log_writes_as_far_as_verbose_allows(int verbose, bool plainLine, bool dispatchLine)
     {
         using var w = new TestWorld();
-        GameLog.ClearMemory();
         var root = new Node("App");
         root.AddComponent<MvcApp>(a => a.verbose = verbose);
         var sender = new Node("S", root).AddComponent<MvcSender>();
         w.Frames(1);
-        GameLog.ClearMemory();
+        var mark = GameLog.Mark;
 
         sender.Log("hello");
         sender.Notify("ping");
 
-        Assert.Equal(plainLine, GameLog.Contains(LogLevel.Information, "MvcSender> hello"));
-        Assert.Equal(dispatchLine, GameLog.Contains(LogLevel.Information, "MvcApp> ping [" + sender + "]"));
+        Assert.Equal(plainLine, GameLog.Contains(LogLevel.Information, "MvcSender> hello", mark));
+        Assert.Equal(dispatchLine, GameLog.Contains(LogLevel.Information, "MvcApp> ping [" + sender + "]", mark));
     }
 
     [Fact]
     public void An_element_without_an_application_drops_its_notification_with_a_warning()
     {
         using var w = new TestWorld();
-        GameLog.ClearMemory();
         var sender = new Node("Lonely").AddComponent<MvcSender>();
         // an application of the other instance does not count
         new Node("CP").AddComponent<CpApp>();
@@ -346,7 +344,6 @@ public class FrameworkRobustnessTests
     public void A_controller_that_fails_does_not_keep_the_notification_from_the_rest()
     {
         using var w = new TestWorld();
-        GameLog.ClearMemory();
         var j = new Journal();
         var root = new Node("App");
         root.AddComponent<MvcApp>();

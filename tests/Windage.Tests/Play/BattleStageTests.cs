@@ -62,7 +62,7 @@ public class BattleStageTests
     {
         var e = Assert.Throws<ContentError>(() => BattleStageManager.Read(ContentNode.Parse("""
             { "tiers": [ { "name": [ { "language": "English", "text": "Bronze" } ],
-                           "stages": [ { "starCount": 3, "name": [ { "language": "English", "text": "I" } ] }, { "stageID": 1 } ] } ] }
+                           "stages": [ { "stageID": 0, "starCount": 3, "name": [ { "language": "English", "text": "I" } ] }, { "stageID": 1 } ] } ] }
             """, "stages.json")));
         Assert.Equal(("tiers[0].stages[1]", "starCount"), (e.Entry, e.Field));
     }

@@ -131,7 +131,9 @@ public class GameLevelTests
     public void An_empty_group_is_locked_and_has_no_levels()
     {
         using var f = new PlayFixture();
-        var m = TwoGroups(""", { "name": "", "levels": [] }""")["levels"];
+        // content refuses a map without levels; an authoring tool can still make one
+        var m = TwoGroups()["levels"];
+        m.AddGroup();
         var empty = m.GetGroup(2)!;
         Assert.False(empty.isUnlock);
         Assert.Null(empty.GetLevel(0));

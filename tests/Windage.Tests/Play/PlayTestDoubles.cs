@@ -99,7 +99,6 @@ public sealed class PlayFixture : IDisposable
     public PlayFixture(int seed = 1234)
     {
         W = new TestWorld(seed);
-        GameLog.ClearMemory();
     }
 
     public MemoryPreferenceStore Store => W.Store;

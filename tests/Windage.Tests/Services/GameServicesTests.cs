@@ -26,7 +26,6 @@ public class GameServicesTests
         var store = new MemoryPreferenceStore();
         using (var w = new TestWorld(store: store))
         {
-            GameLog.ClearMemory();
             int logins = 0;
             GpgController.OnUserLogin += () => logins++;
             var gpg = StartController();
@@ -66,7 +65,6 @@ public class GameServicesTests
     public void A_refused_sign_in_logs_one_line_opens_nothing_and_the_game_goes_on()
     {
         using var w = new TestWorld();
-        GameLog.ClearMemory();
         int logins = 0;
         GpgController.OnUserLogin += () => logins++;
         var gpg = StartController();

@@ -67,11 +67,11 @@ public class LevelCompleteAdsTests
         Assert.Equal(AdMediationSdk.Showing.None, f.Sdk.Shown);
         // the loading and failure moments log nothing; the loading switch alone shows one
         AdvertisingSettings.interstitial_on_loading = true;
-        GameLog.ClearMemory();
+        var mark = GameLog.Mark;
         GameStateManager.RaiseLevelLoading();
         GameStateManager.RaiseLevelFailed();
         f.W.Frames(1);
-        Assert.DoesNotContain(GameLog.Lines, l => l.Text.StartsWith("[ADS]", StringComparison.Ordinal));
+        Assert.DoesNotContain(GameLog.LinesSince(mark), l => l.Text.StartsWith("[ADS]", StringComparison.Ordinal));
         Assert.Equal(withAdvertising ? AdMediationSdk.Showing.Interstitial : AdMediationSdk.Showing.None, f.Sdk.Shown);
     }
 }

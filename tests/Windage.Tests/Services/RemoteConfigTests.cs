@@ -112,6 +112,65 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.True(GpgSettings.gpg_silent_auth_on);
     }
 
+    /// <summary>A loopback server whose answer never ends; counts what it managed to send.</summary>
+    private sealed class EndlessServer : IDisposable
+    {
+        private readonly System.Net.Sockets.TcpListener _listener = new(IPAddress.Loopback, 0);
+        public long Sent;
+        public readonly Task Serving;
+
+        public EndlessServer(bool declareLength)
+        {
+            _listener.Start();
+            Serving = Task.Run(async () =>
+            {
+                using var client = await _listener.AcceptTcpClientAsync();
+                var stream = client.GetStream();
+                var head = "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\n" + (declareLength ? "Content-Length: 5000000000\r\n" : "Connection: close\r\n") + "\r\n";
+                var chunk = System.Text.Encoding.ASCII.GetBytes("{\"k\":\"" + new string('x', 65000));
+                try
+                {
+                    await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(head));
+                    // a bounded "endless": 3 GB is far past any cap and ends the test if the cap is missing
+                    for (long i = 0; i < (3L << 30) / chunk.Length; i++)
+                    {
+                        await stream.WriteAsync(chunk);
+                        Sent += chunk.Length;
+                    }
+                }
+                catch (IOException) { } // the reader hung up
+            });
+        }
+
+        public string Url => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/config.json";
+
+        public void Dispose() => _listener.Stop();
+    }
+
+    [Theory]
+    [InlineData("endless answer")]
+    [InlineData("declared too long")]
+    [InlineData("/dev/zero")]
+    public async Task A_source_larger_than_the_cap_is_refused_in_one_line_and_the_defaults_stay(string how)
+    {
+        using var server = how == "/dev/zero" ? null : new EndlessServer(declareLength: how == "declared too long");
+        var mark = GameLog.Mark;
+        StartServices(server?.Url ?? "/dev/zero");
+        var refused = Assert.Single(GameLog.LinesSince(mark), l => l.Text.StartsWith("Remote configuration: fetch failed:", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Warning, refused.Level);
+        Assert.Contains($"more than the {RemoteConfigSdk.MaxBytes} bytes", refused.Text);
+        Assert.Contains("the defaults stay", refused.Text);
+        Assert.False(RemoteConfig.IsFetchComplete);
+        Assert.Equal(0.3f, AudioSettings.music_menu_volume);
+        Assert.True(GpgSettings.gpg_enabled);
+        if (server != null)
+        {
+            // a reader that did not hang up keeps the server sending past this
+            await server.Serving.WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.True(server.Sent < 64L << 20, $"{server.Sent} bytes were taken before the refusal");
+        }
+    }
+
     [Fact]
     public void Notification_settings_fill_missing_slots_and_bad_json_keeps_the_scene_records()
     {

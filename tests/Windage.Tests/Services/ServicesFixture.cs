@@ -16,7 +16,6 @@ public sealed class ServicesFixture : IDisposable
     public ServicesFixture(bool services = true, string? appKey = Key, bool analyticsEnabled = true, MemoryPreferenceStore? store = null, float loadSeconds = 0.5f)
     {
         W = new TestWorld(store: store);
-        GameLog.ClearMemory();
         DataDir = Path.Combine(Path.GetTempPath(), $"windage-services-{Guid.NewGuid():N}");
         W.World.Screen.PersistentDataPath = DataDir;
         var settings = new GameSettingsFile();

@@ -108,7 +108,7 @@ public class BulletFlightTests
         var data = new FireData { firePosition = new Vector3(0, 1.6f, 0) };
         data.targets.Add(near); data.targetPositions.Add(Vector3.Zero);
         data.targets.Add(far); data.targetPositions.Add(Vector3.Zero);
-        GameLog.ClearMemory();
+        var mark = GameLog.Mark;
 
         var bullet = rig.Shooter.gunController!.Fire(data)!;
         Assert.NotNull(bullet);
@@ -123,8 +123,8 @@ public class BulletFlightTests
         rig.W.Frames(2);
         Assert.True(bullet.isHit);
         Assert.False(bullet.Node.ActiveSelf);
-        Assert.True(GameLog.Contains(LogLevel.Information, "HitID:1  TargetCount:2"));
-        Assert.True(GameLog.Contains(LogLevel.Information, "HitID:2  TargetCount:2"));
+        Assert.True(GameLog.Contains(LogLevel.Information, "HitID:1  TargetCount:2", mark));
+        Assert.True(GameLog.Contains(LogLevel.Information, "HitID:2  TargetCount:2", mark));
         rig.W.Seconds(1.1f);
         Assert.False(bullet.IsAlive); // gone a second after the end
     }

@@ -20,7 +20,7 @@ public sealed class UI_ArsenalManagerUI : Qel_ComponentSingletonObject<UI_Arsena
     public const string RedDotKey = "PlayerChooseSnipeMirrorID";
     public const string BulletKey = "PlayerChooseBulletID";
 
-    private static readonly Dictionary<string, string> PurchaseIds = new(StringComparer.Ordinal)
+    internal static readonly Dictionary<string, string> PurchaseIds = new(StringComparer.Ordinal)
     {
         ["gun02"] = "m14", ["gun03"] = "m24", ["reddot02"] = "zoom100", ["reddot03"] = "zoom110", ["reddot04"] = "zoom120",
     };

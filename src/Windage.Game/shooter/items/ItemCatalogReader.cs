@@ -10,6 +10,9 @@ namespace Windage.Game.Shooter;
 /// <summary>Reads content/items.json into item templates, checking every field as it goes.</summary>
 internal static class ItemCatalogReader
 {
+    /// <summary>How far before the camera a gun may start its raise to the eye (the shipped guns: 1).</summary>
+    public const float MaxAimStartDistance = 100f;
+
     public static ItemCatalog Read(ContentNode root)
     {
         var cat = new ItemCatalog();
@@ -129,7 +132,8 @@ internal static class ItemCatalogReader
         // Only its direction is used; a length past single precision leaves no direction to take.
         if (!float.IsFinite(startPosition.LengthSquared())) throw aim.Error("m_startPosition", "is too long to take a direction from");
         float startDistance = aim.Float("m_startDistance");
-        if (startDistance <= 0) throw aim.Error("m_startDistance", "must be above 0");
+        // the shipped guns start their raise 1 unit before the camera; far beyond, the raise never ends in view
+        if (!(startDistance > 0 && startDistance <= MaxAimStartDistance)) throw aim.Error("m_startDistance", $"must be above 0 and at most {MaxAimStartDistance}, found {ContentNode.Invariant(startDistance)}");
         float positionSize = aim.Float("m_positionSize");
         if (positionSize <= 0) throw aim.Error("m_positionSize", "must be above 0");
         var startAngle = aim.Vector3("m_startAngle", Vector3.Zero);

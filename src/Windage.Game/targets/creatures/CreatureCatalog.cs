@@ -12,6 +12,9 @@ namespace Windage.Game.Targets;
 /// </summary>
 public static class CreatureCatalog
 {
+    /// <summary>The sizes a creature may be drawn at, around the shipped 1.25 to 1.75.</summary>
+    public const float MinScale = 0.1f, MaxScale = 10f;
+
     public const string FileName = "creatures.json";
 
     private static readonly string[] Organs = Enum.GetNames<ShootingOrganTargetType>();
@@ -43,7 +46,8 @@ public static class CreatureCatalog
             var look = sp.look;
             look.form = c.Enum("form", CreatureForm.Quadruped);
             look.scale = c.Float("scale", 1f);
-            if (!(look.scale > 0f)) throw Err(c, sp.name, "scale", "must be above 0");
+            // the shipped creatures are 1.25 to 1.75; far outside that one is a speck or fills the valley
+            if (!(look.scale >= MinScale && look.scale <= MaxScale)) throw Err(c, sp.name, "scale", $"must be from {MinScale} to {MaxScale}, found {ContentNode.Invariant(look.scale)}");
             look.color = ColorField(c, sp.name, "color", look.color);
             look.belly = ColorField(c, sp.name, "belly", look.belly);
             look.accent = ColorField(c, sp.name, "accent", look.accent);

@@ -13,6 +13,23 @@ public sealed class HuntRecord
 
     /// <summary>Set when a charging creature reached the shooter.</summary>
     public string? killedBy;
+
+    // the run the kills belong to: a new run starts a fresh record
+    private GameController? _run;
+
+    /// <summary>The record of the running level (a new run starts with none of the last run's kills).</summary>
+    public static HuntRecord OfRun(World world)
+    {
+        var r = world.Service<HuntRecord>();
+        var run = GameController.instance;
+        if (!ReferenceEquals(r._run, run))
+        {
+            r._run = run;
+            r.kills.Clear();
+            r.killedBy = null;
+        }
+        return r;
+    }
 }
 
 /// <summary>Adds each kill (creature and organ) and what ended a lost hunt to the exit report.</summary>
@@ -20,8 +37,8 @@ public sealed class HuntReportSource : IReportSource
 {
     public void Contribute(World world, IDictionary<string, object?> report)
     {
-        var r = world.FindService<HuntRecord>();
-        if (r == null) return;
+        if (world.FindService<HuntRecord>() == null) return;
+        var r = HuntRecord.OfRun(world);
         report["hunt.kills"] = r.kills.Select(k => new Dictionary<string, object?> { ["creature"] = k.creature, ["organ"] = k.organ.ToString(), ["time"] = MathF.Round(k.time, 2) }).ToArray();
         report["hunt.creaturesLeft"] = world.FindAll<ShootingCharacters>().Count(c => c.status != ShootingCharacters.CharactersStatus.Dead);
         if (r.killedBy != null) report["hunt.killedBy"] = r.killedBy;

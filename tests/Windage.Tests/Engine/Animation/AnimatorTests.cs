@@ -71,7 +71,7 @@ public class AnimatorTests
     {
         var (w, a, _) = Make(Creature());
         using var _w = w;
-        GameLog.ClearMemory();
+        var mark = GameLog.Mark;
         for (int i = 0; i < 100; i++)
         {
             a.SetFloat("Sped", 1f);
@@ -81,7 +81,7 @@ public class AnimatorTests
         Assert.Equal(0f, a.GetFloat("Sped"));
         Assert.False(a.GetBool("Alert"));
         Assert.Equal("Locomotion", a.GetCurrentStateInfo().Name);
-        var warnings = GameLog.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
+        var warnings = GameLog.LinesSince(mark).Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
         Assert.Equal(2, warnings.Count);
         Assert.Contains(warnings, t => t.Contains("\"Raptor\"") && t.Contains("no parameter \"Sped\""));
         Assert.Contains(warnings, t => t.Contains("\"Alert\" is a Trigger, not a Float"));
