@@ -41,13 +41,18 @@ public sealed class WorldSlot<T> where T : class
     /// <summary>The world's value, made on first use.</summary>
     public T GetOrCreate(World world)
     {
-        T made;
         lock (world.SlotLock)
         {
             if (world.SlotValue(this) is T held && !IsGone(held)) return held;
-            if (_make == null)
-                throw new InvalidOperationException($"{Name} has not been set in this world, and nothing makes it");
-            made = _make(world);
+        }
+        if (_make == null)
+            throw new InvalidOperationException($"{Name} has not been set in this world, and nothing makes it");
+        // made outside the lock, as making may build nodes that reach other slots; a value another
+        // thread put in place meanwhile wins, so every thread sees one value
+        var made = _make(world);
+        lock (world.SlotLock)
+        {
+            if (world.SlotValue(this) is T held && !IsGone(held)) return held;
             world.SetSlotValue(this, made);
         }
         _init?.Invoke(made);

@@ -54,11 +54,10 @@ public sealed class PlayerDataManager : Component
     public const string DiamondKey = "PlayerDiamond";
     public const string WinCountKey = "PlayerWinCount";
 
-    // the running world's profile
-    private sealed class Slot
-    {
-        public PlayerDataManager? Inter;
-    }
+    // the running world's profile, on a node of its own that outlives scene loads; loaded once in place
+    private static readonly WorldSlot<PlayerDataManager> Profile = new("the player's profile",
+        _ => new Node("PlayerDataManger") { KeepAcrossSceneLoads = true }.AddComponent<PlayerDataManager>(),
+        p => p.Load());
 
     private int _energy;
     private int _gold;
@@ -68,21 +67,7 @@ public sealed class PlayerDataManager : Component
     private int _winCount;
     private PlayerNewDayData _playerNewDayData = new();
 
-    public static PlayerDataManager inter
-    {
-        get
-        {
-            var slot = World.Running("reading the player's profile").Service<Slot>();
-            if (slot.Inter == null || !slot.Inter.IsAlive)
-            {
-                var node = new Node("PlayerDataManger");
-                node.KeepAcrossSceneLoads = true;
-                slot.Inter = node.AddComponent<PlayerDataManager>();
-                slot.Inter.Load();
-            }
-            return slot.Inter;
-        }
-    }
+    public static PlayerDataManager inter => Profile.GetOrCreate();
 
     // ---------------------------------------------------------------- store
 
