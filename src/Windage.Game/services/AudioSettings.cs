@@ -12,7 +12,9 @@ public sealed class AudioSettings : RemoteSettingsBase
         public volatile float music_game_volume = 1.0f;
     }
 
-    private static Values S => World.Running("reading the audio settings").Service<Values>();
+    private static readonly WorldSlot<Values> Fetched = new("the audio settings", _ => new());
+
+    private static Values S => Fetched.GetOrCreate();
 
     public static float music_menu_volume { get => S.music_menu_volume; set => S.music_menu_volume = value; }
     public static float music_game_volume { get => S.music_game_volume; set => S.music_game_volume = value; }
