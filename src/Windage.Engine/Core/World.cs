@@ -48,17 +48,23 @@ public sealed class World : IDisposable
 
     private readonly Dictionary<Type, object> _services = new();
 
-    // what the game's WorldSlots hold here, by slot
+    // what the game's WorldSlots hold here, by slot; a slot keyed by its type shares the services' table
     private readonly Dictionary<object, object> _slots = new();
 
     internal object SlotLock => _slots;
 
-    internal object? SlotValue(object slot) => _slots.TryGetValue(slot, out var v) ? v : null;
+    internal object? SlotValue(object key) =>
+        key is Type t ? _services.GetValueOrDefault(t) : _slots.GetValueOrDefault(key);
 
-    internal void SetSlotValue(object slot, object? value)
+    internal void SetSlotValue(object key, object? value)
     {
-        if (value == null) _slots.Remove(slot);
-        else _slots[slot] = value;
+        if (key is Type t)
+        {
+            if (value == null) _services.Remove(t);
+            else _services[t] = value;
+        }
+        else if (value == null) _slots.Remove(key);
+        else _slots[key] = value;
     }
 
     /// <summary>

@@ -18,6 +18,7 @@ public sealed class WorldSlot<T> where T : class
 {
     private readonly Func<World, T>? _make;
     private readonly Action<T>? _init;
+    private readonly object _key;
 
     /// <summary>What the slot holds, in words ("the player's profile"): errors name it.</summary>
     public string Name { get; }
@@ -28,12 +29,22 @@ public sealed class WorldSlot<T> where T : class
     /// Runs on a freshly made value once it is in the slot, so that what it calls can already reach
     /// the value through the slot (a manager that loads itself and reads its own facade).
     /// </param>
-    public WorldSlot(string name, Func<World, T>? make = null, Action<T>? init = null)
+    public WorldSlot(string name, Func<World, T>? make = null, Action<T>? init = null) : this(name, make, init, null) { }
+
+    private WorldSlot(string name, Func<World, T>? make, Action<T>? init, object? key)
     {
         Name = name;
         _make = make;
         _init = init;
+        _key = key ?? this;
     }
+
+    /// <summary>
+    /// The slot of a public type that is also reached by its type (<see cref="World.Service{T}()"/>,
+    /// <see cref="World.SetService{T}"/>: a test putting a stand-in in place); every slot made so
+    /// shares one value per world.
+    /// </summary>
+    public static WorldSlot<T> ByType(string name, Func<World, T>? make = null) => new(name, make, null, typeof(T));
 
     /// <summary>The running world's value, made on first use; with no world running, an error naming this slot.</summary>
     public T GetOrCreate() => GetOrCreate(Running());
@@ -43,7 +54,7 @@ public sealed class WorldSlot<T> where T : class
     {
         lock (world.SlotLock)
         {
-            if (world.SlotValue(this) is T held && !IsGone(held)) return held;
+            if (world.SlotValue(_key) is T held && !IsGone(held)) return held;
         }
         if (_make == null)
             throw new InvalidOperationException($"{Name} has not been set in this world, and nothing makes it");
@@ -52,8 +63,8 @@ public sealed class WorldSlot<T> where T : class
         var made = _make(world);
         lock (world.SlotLock)
         {
-            if (world.SlotValue(this) is T held && !IsGone(held)) return held;
-            world.SetSlotValue(this, made);
+            if (world.SlotValue(_key) is T held && !IsGone(held)) return held;
+            world.SetSlotValue(_key, made);
         }
         _init?.Invoke(made);
         return made;
@@ -65,7 +76,7 @@ public sealed class WorldSlot<T> where T : class
     /// <summary>The world's value, or nothing when it was never made or set.</summary>
     public T? Find(World world)
     {
-        lock (world.SlotLock) return world.SlotValue(this) as T;
+        lock (world.SlotLock) return world.SlotValue(_key) as T;
     }
 
     /// <summary>Puts <paramref name="value"/> in the running world's slot (none empties it); with no world running, an error naming this slot.</summary>
@@ -73,7 +84,7 @@ public sealed class WorldSlot<T> where T : class
 
     public void Set(World world, T? value)
     {
-        lock (world.SlotLock) world.SetSlotValue(this, value);
+        lock (world.SlotLock) world.SetSlotValue(_key, value);
     }
 
     private World Running() =>

@@ -111,4 +111,21 @@ public class WorldSlotTests
         Assert.True(second.IsAlive);
         Assert.Same(second, seenBySetUp);
     }
+
+    [Fact]
+    public void A_slot_keyed_by_its_type_shares_the_value_reached_by_type()
+    {
+        var slot = WorldSlot<Tally>.ByType("the shared tally", _ => new Tally { Count = 7 });
+        using var w = new TestWorld();
+        Assert.Null(slot.Find());
+        var standIn = new Tally { Count = 1 };
+        w.World.SetService(standIn);
+        Assert.Same(standIn, slot.Find());
+        Assert.Same(standIn, slot.GetOrCreate());
+        slot.Set(null);
+        Assert.Null(w.World.FindService<Tally>());
+        Assert.Equal(7, slot.GetOrCreate().Count);
+        Assert.Same(slot.Find(), w.World.FindService<Tally>());
+        Assert.Same(slot.Find(), WorldSlot<Tally>.ByType("the same tally").Find());
+    }
 }
