@@ -173,7 +173,7 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
     /// <summary>False (and the node deactivated) when the landscape cannot host the hunt.</summary>
     private bool PlaceCreatures()
     {
-        var seams = World.Service<PlaySceneSeams>();
+        var seams = PlaySceneSeams.Slot.GetOrCreate(World);
         if (seams.navMeshVertexCount() <= 0)
         {
             GameLog.Error("GameController: there is no navigation mesh in this scene; the level cannot be played.");

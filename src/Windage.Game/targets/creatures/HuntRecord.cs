@@ -7,6 +7,8 @@ namespace Windage.Game.Targets;
 /// <summary>The creatures killed in the running game, in order, with the body part of each killing hit.</summary>
 public sealed class HuntRecord
 {
+    public static readonly WorldSlot<HuntRecord> Slot = WorldSlot<HuntRecord>.ByType("the hunt's record", _ => new());
+
     public readonly record struct Kill(string creature, ShootingOrganTargetType organ, float time);
 
     public readonly List<Kill> kills = new();
@@ -20,7 +22,7 @@ public sealed class HuntReportSource : IReportSource
 {
     public void Contribute(World world, IDictionary<string, object?> report)
     {
-        var r = world.FindService<HuntRecord>();
+        var r = HuntRecord.Slot.Find(world);
         if (r == null) return;
         report["hunt.kills"] = r.kills.Select(k => new Dictionary<string, object?> { ["creature"] = k.creature, ["organ"] = k.organ.ToString(), ["time"] = MathF.Round(k.time, 2) }).ToArray();
         report["hunt.creaturesLeft"] = world.FindAll<ShootingCharacters>().Count(c => c.status != ShootingCharacters.CharactersStatus.Dead);

@@ -117,7 +117,7 @@ public sealed class ShootingCharacters : Component, IGameCharacter, IShotCreatur
                     gc.isGameOver = true;
                     gc.isKilled = true;
                 }
-                World.Service<HuntRecord>().killedBy ??= Node.Name;
+                HuntRecord.Slot.GetOrCreate(World).killedBy ??= Node.Name;
                 _agent.Stop();
                 _agent.speed = 0f;
                 _agent.SetDestination(Node.Position);
@@ -165,7 +165,7 @@ public sealed class ShootingCharacters : Component, IGameCharacter, IShotCreatur
             _animator?.SetTrigger("Dead");
             _agent?.Stop();
             targetPosition = Node.Position;
-            World.Service<HuntRecord>().kills.Add(new HuntRecord.Kill(Node.Name, target.organTargetType, Engine.Time.time));
+            HuntRecord.Slot.GetOrCreate(World).kills.Add(new HuntRecord.Kill(Node.Name, target.organTargetType, Engine.Time.time));
             Deaths.Find(World)?.OnEnemyDeath?.Invoke(Node.Name.ToLowerInvariant());
             GameController.instance?.KillTarget(this, target.organTargetType);
             // later shots pass through the carcass

@@ -47,7 +47,7 @@ public sealed class ShootingCharactersArea : Component
         var registry = S;
         if (!registry.Areas.Contains(this)) registry.Areas.Add(this);
         // the game controller reads the areas through the play scene's seams
-        World.Service<PlaySceneSeams>().characterAreas = registry;
+        PlaySceneSeams.Slot.GetOrCreate(World).characterAreas = registry;
     }
 
     /// <summary>A random navigation-mesh point in a random area of that type for that kind of creature; zero when there is none.</summary>
