@@ -18,10 +18,10 @@ public class StaticEventTests
     }
 
     [Fact]
-    public void Every_static_event_of_the_game_lets_a_handler_go_with_no_world_running()
+    public void Every_static_event_of_the_game_and_the_engine_lets_a_handler_go_with_no_world_running()
     {
         NoWorld();
-        var events = typeof(GameController).Assembly.GetTypes()
+        var events = new[] { typeof(GameController).Assembly, typeof(World).Assembly }.SelectMany(a => a.GetTypes())
             .Where(t => !t.ContainsGenericParameters)
             .SelectMany(t => t.GetEvents(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
             .ToList();
