@@ -74,8 +74,10 @@ public static class Program
             }
             else
             {
-                try { code = WindowLauncher.Run(launch, options, out frames, out frameSeconds); }
+                WindowRunResult run;
+                try { run = WindowLauncher.Run(launch, options); }
                 catch (Exception e) when (StopsTheStart(e)) { return ReportStop(e); }
+                (code, frames, frameSeconds) = (run.ExitCode, run.FramesRun, run.FrameSeconds);
             }
             if (options.ReportPath != null)
             {

@@ -12,9 +12,10 @@ internal static class WindowLauncher
     public const string WindowWidthKey = "WindowWidth";
     public const string WindowHeightKey = "WindowHeight";
 
-    public static int Run(GameLaunch launch, LaunchOptions options, out int frames, out FrameTimer frameSeconds)
+    public static WindowRunResult Run(GameLaunch launch, LaunchOptions options)
     {
         var s = launch.Settings;
+        var host = new WindowHost(launch.World);
         int shots = 0;
         // the in-game screenshot key: pictures go to the data directory, named by time and numbered,
         // and a notice says so once the picture is on disk
@@ -24,7 +25,7 @@ internal static class WindowLauncher
         {
             var file = $"{name}-{DateTime.Now:yyyyMMdd-HHmmss}-{++shots}.png";
             var path = Path.Combine(launch.DataDir, file);
-            WindowHost.PendingScreenshot = path;
+            host.PendingScreenshot = path;
             notice.Show($"Screenshot saved: {file}", 2.5f, () => File.Exists(path));
         };
         // a size given on the command line is used as it stands (and not remembered); otherwise the size
@@ -50,9 +51,9 @@ internal static class WindowLauncher
             lastH = h;
         }
         var resize = ResizeAt(s.Get("windowResize"));
-        var series = ShotSeries(Environment.GetEnvironmentVariable("WINDAGE_SHOT_EVERY"), launch.DataDir);
+        var series = ShotSeries(Environment.GetEnvironmentVariable("WINDAGE_SHOT_EVERY"), launch.DataDir, host);
         if (series != null) resize = resize == null ? series : resize + series;
-        int code = WindowHost.Run(launch.World, new WindowOptions
+        return host.Run(new WindowOptions
         {
             Width = kept ? keptW : Math.Clamp(s.GetInt("windowWidth", 1600), 320, 7680),
             Height = kept ? keptH : Math.Clamp(s.GetInt("windowHeight", 900), 240, 4320),
@@ -65,16 +66,13 @@ internal static class WindowLauncher
             ScreenshotPath = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null,
             ShouldStop = () => launch.World.QuitRequested,
         });
-        frames = WindowHost.FramesRun;
-        frameSeconds = WindowHost.FrameSeconds;
-        return code;
     }
 
     /// <summary>
     /// A debugging aid: WINDAGE_SHOT_EVERY=K saves the picture of every K-th frame as
     /// shot-FRAME.png into the data directory, to look at a run as it goes.
     /// </summary>
-    private static Action<int>? ShotSeries(string? every, string dir)
+    private static Action<int>? ShotSeries(string? every, string dir, WindowHost host)
     {
         if (string.IsNullOrWhiteSpace(every)) return null;
         if (!int.TryParse(every, out var k) || k <= 0)
@@ -84,7 +82,7 @@ internal static class WindowLauncher
         }
         return frame =>
         {
-            if ((frame + 1) % k == 0) WindowHost.PendingScreenshot = Path.Combine(dir, $"shot-{frame + 1:D5}.png");
+            if ((frame + 1) % k == 0) host.PendingScreenshot = Path.Combine(dir, $"shot-{frame + 1:D5}.png");
         };
     }
 

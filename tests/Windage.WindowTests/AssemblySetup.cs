@@ -1,1 +1,3 @@
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: TestCollectionOrderer("Windage.Tests.ShuffledOrder", "Windage.WindowTests")]
+[assembly: TestCaseOrderer("Windage.Tests.ShuffledOrder", "Windage.WindowTests")]

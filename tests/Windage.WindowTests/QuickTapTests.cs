@@ -43,7 +43,7 @@ public class QuickTapTests
                     if (f == 30) { XTestFakeKeyEvent(x, space, true, 0); XTestFakeKeyEvent(x, space, false, 0); XSync(x, false); }
                 },
             };
-            int rc = WindowHost.Run(world, options);
+            int rc = new WindowHost(world).Run(options).ExitCode;
             Assert.Equal(0, rc);
             // each tap once: down in one frame, up in the next
             Assert.Single(seen, s => s.StartsWith("down ", StringComparison.Ordinal));

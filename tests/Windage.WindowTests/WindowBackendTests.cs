@@ -64,10 +64,11 @@ public class WindowBackendTests
                     if (f == 2) pointerSeen = world.Input.PointerPosition;
                 },
             };
-            int rc = WindowHost.Run(world, options);
+            var result = new WindowHost(world).Run(options);
+            int rc = result.ExitCode;
             Assert.True(rc == 0, $"the window run ended with {rc}\n{string.Join("\n", GameLog.Lines.Where(l => l.Level != LogLevel.Information))}\n{display.ServerLog}");
-            Assert.Equal(4, WindowHost.FramesRun);
-            Assert.Equal(4, WindowHost.FrameSeconds.Count);
+            Assert.Equal(4, result.FramesRun);
+            Assert.Equal(4, result.FrameSeconds.Count);
             Assert.Equal(new Vector2(100, H - 50), pointerSeen);
             Assert.True(world.Screen.Width == W && world.Screen.Height == H, $"screen kept at {world.Screen.Width}×{world.Screen.Height}");
 
@@ -160,7 +161,7 @@ public class WindowBackendTests
                     if (f == 6) freed = GameLog.Lines.Count(l => l.Utc >= since && l.Text.Contains("Unloaded vertex array"));
                 },
             };
-            int rc = WindowHost.Run(world, options);
+            int rc = new WindowHost(world).Run(options).ExitCode;
             Assert.True(rc == 0, $"the window run ended with {rc}\n{display.ServerLog}");
             Assert.Equal(0, freed);
 

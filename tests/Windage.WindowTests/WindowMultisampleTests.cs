@@ -32,9 +32,10 @@ public class WindowMultisampleTests
         {
             world.Scenes.Register("Empty", _ => new Node("Main Camera").AddComponent<Camera>());
             world.Scenes.LoadSceneNow("Empty");
-            int rc = WindowHost.Run(world, new WindowOptions { Width = 320, Height = 240, MaxFrames = 2, VSync = false, TargetFps = 0 });
+            var result = new WindowHost(world).Run(new WindowOptions { Width = 320, Height = 240, MaxFrames = 2, VSync = false, TargetFps = 0 });
+            int rc = result.ExitCode;
             Assert.Equal(0, rc);
-            Assert.False(WindowHost.Multisampled);
+            Assert.False(result.Multisampled);
             Assert.Contains(GameLog.Lines, l => l.Text == "Window: software rendering, no multisampling");
         }
         finally

@@ -9,22 +9,90 @@ namespace Windage.App;
 /// Runs a world in a desktop window: input → frame step → draw → end of frame → show, once per frame,
 /// with real frame times. The same scenes the headless host runs.
 /// </summary>
-public static class WindowHost
+public sealed class WindowHost
 {
-    /// <summary>Wall-clock seconds per frame of the last run (including the wait for the display).</summary>
-    public static FrameTimer FrameSeconds { get; private set; } = new();
+    private readonly World _world;
 
-    /// <summary>Frames drawn by the last run.</summary>
-    public static int FramesRun { get; private set; }
-
-    /// <summary>Whether the last run saved its screenshot (false when none was asked for).</summary>
-    public static bool ScreenshotSaved { get; private set; }
-
-    /// <summary>Whether the last window was opened with 4x multisampling.</summary>
-    public static bool Multisampled { get; private set; }
+    public WindowHost(World world) => _world = world;
 
     /// <summary>A picture to save at the end of the current frame (the in-game screenshot key sets it).</summary>
-    public static string? PendingScreenshot { get; set; }
+    public string? PendingScreenshot { get; set; }
+
+    /// <summary>Opens the window, runs frames until the options, the game or the player stop them, and closes it.</summary>
+    public WindowRunResult Run(WindowOptions options)
+    {
+        var result = new WindowRunResult();
+        RaylibTrace.Install();
+        if (!OpenWindow(options, result))
+        {
+            result.ExitCode = 1;
+            return result;
+        }
+        if (options.SizeForMonitor != null) FitToMonitor(options.SizeForMonitor);
+        if (options.BeforeFirstFrame != null)
+        {
+            try { options.BeforeFirstFrame(); }
+            catch
+            {
+                Raylib.CloseWindow();
+                throw;
+            }
+        }
+        PrepareWorld(options);
+
+        var previousAudio = _world.Audio;
+        var audio = RaylibAudio.TryCreate(_world.Clock);
+        if (audio != null) _world.Audio = audio;
+        _world.Screen.Headless = false;
+        if (options.TargetFps > 0) _world.Screen.TargetFrameRate = options.TargetFps;
+
+        var graphics = new RaylibGraphics();
+        var input = new RaylibInput();
+        try { RunFrames(options, graphics, input, result); }
+        finally
+        {
+            if (audio != null)
+            {
+                // sources may still ask for sound while the scene winds down
+                _world.Audio = previousAudio.IsNull ? previousAudio : new NullAudioBackend(_world.Clock);
+                audio.Dispose();
+            }
+            graphics.Dispose();
+            input.Dispose();
+            Raylib.CloseWindow();
+        }
+        return result;
+    }
+
+    /// <summary>False (with the reason in the log) when the display has no window for us.</summary>
+    private static bool OpenWindow(WindowOptions options, WindowRunResult result)
+    {
+        using (var display = DisplayProbe.Hold(out var why))
+        {
+            if (display == null)
+            {
+                GameLog.Error($"The window could not be opened: {why}. Try --headless.");
+                return false;
+            }
+            // 4x multisampling smooths edges for free on a graphics card; drawn in software it costs about
+            // 0.25 s at window opening and doubles the time of every frame, so it is asked for only there
+            result.Multisampled = DisplayProbe.LikelyHardwareRendering(display);
+            var flags = ConfigFlags.ResizableWindow | (result.Multisampled ? ConfigFlags.Msaa4xHint : 0);
+            GameLog.Info(result.Multisampled ? "Window: 4x multisampling" : "Window: software rendering, no multisampling");
+            if (options.VSync) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            RaylibTrace.BeginWindowOpen();
+            try { Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title); }
+            finally { RaylibTrace.EndWindowOpen(); }
+        }
+        // nothing may load a texture into a window that is not there
+        if (!Raylib.IsWindowReady())
+        {
+            GameLog.Error("The window could not be opened (the display refused it). Try --headless.");
+            return false;
+        }
+        return true;
+    }
 
     // the monitor is known only once the window is open: resize and centre it there
     private static void FitToMonitor(Func<int, int, (int width, int height)> sizeFor)
@@ -38,48 +106,9 @@ public static class WindowHost
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
     }
 
-    /// <summary>0 on a clean stop, 1 when the window could not open, 2 when the screenshot could not be saved.</summary>
-    public static int Run(World world, WindowOptions options)
+    /// <summary>The keys, the frame rate and the monitor's density, for the window that is now open.</summary>
+    private void PrepareWorld(WindowOptions options)
     {
-        FrameSeconds = new FrameTimer();
-        FramesRun = 0;
-        ScreenshotSaved = false;
-
-        RaylibTrace.Install();
-        using (var display = DisplayProbe.Hold(out var why))
-        {
-            if (display == null)
-            {
-                GameLog.Error($"The window could not be opened: {why}. Try --headless.");
-                return 1;
-            }
-            // 4x multisampling smooths edges for free on a graphics card; drawn in software it costs about
-            // 0.25 s at window opening and doubles the time of every frame, so it is asked for only there
-            Multisampled = DisplayProbe.LikelyHardwareRendering(display);
-            var flags = ConfigFlags.ResizableWindow | (Multisampled ? ConfigFlags.Msaa4xHint : 0);
-            GameLog.Info(Multisampled ? "Window: 4x multisampling" : "Window: software rendering, no multisampling");
-            if (options.VSync) flags |= ConfigFlags.VSyncHint;
-            Raylib.SetConfigFlags(flags);
-            RaylibTrace.BeginWindowOpen();
-            try { Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title); }
-            finally { RaylibTrace.EndWindowOpen(); }
-        }
-        // nothing may load a texture into a window that is not there
-        if (!Raylib.IsWindowReady())
-        {
-            GameLog.Error("The window could not be opened (the display refused it). Try --headless.");
-            return 1;
-        }
-        if (options.SizeForMonitor != null) FitToMonitor(options.SizeForMonitor);
-        if (options.BeforeFirstFrame != null)
-        {
-            try { options.BeforeFirstFrame(); }
-            catch
-            {
-                Raylib.CloseWindow();
-                throw;
-            }
-        }
         // Escape belongs to the game (back, pause), not to closing the window.
         Raylib.SetExitKey(Raylib_cs.KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, options.TargetFps));
@@ -87,74 +116,59 @@ public static class WindowHost
         // the density the game reports: the monitor's pixels over its physical width
         int monitor = Raylib.GetCurrentMonitor();
         int widthMm = Raylib.GetMonitorPhysicalWidth(monitor);
-        if (widthMm > 0) world.Screen.Dpi = Raylib.GetMonitorWidth(monitor) * 25.4f / widthMm;
+        if (widthMm > 0) _world.Screen.Dpi = Raylib.GetMonitorWidth(monitor) * 25.4f / widthMm;
+    }
 
-        var previousAudio = world.Audio;
-        var audio = RaylibAudio.TryCreate(world.Clock);
-        if (audio != null) world.Audio = audio;
-        world.Screen.Headless = false;
-        if (options.TargetFps > 0) world.Screen.TargetFrameRate = options.TargetFps;
-
-        var graphics = new RaylibGraphics();
-        var input = new RaylibInput();
+    private void RunFrames(WindowOptions options, RaylibGraphics graphics, RaylibInput input, WindowRunResult result)
+    {
+        var world = _world;
         var pipeline = new RenderPipeline();
-        int result = 0;
-        try
+        long last = Stopwatch.GetTimestamp();
+        double firstStep = 1.0 / (options.TargetFps > 0 ? options.TargetFps : 60);
+        for (int frame = 0; ; frame++)
         {
-            long last = Stopwatch.GetTimestamp();
-            double firstStep = 1.0 / (options.TargetFps > 0 ? options.TargetFps : 60);
-            for (int frame = 0; ; frame++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                double dt = frame == 0 ? firstStep : Stopwatch.GetElapsedTime(last, start).TotalSeconds;
-                last = start;
+            long start = Stopwatch.GetTimestamp();
+            double dt = frame == 0 ? firstStep : Stopwatch.GetElapsedTime(last, start).TotalSeconds;
+            last = start;
 
-                bool final = (options.MaxFrames > 0 && frame + 1 >= options.MaxFrames)
-                             || Raylib.WindowShouldClose()
-                             || options.ShouldStop?.Invoke() == true;
+            bool final = (options.MaxFrames > 0 && frame + 1 >= options.MaxFrames)
+                         || Raylib.WindowShouldClose()
+                         || options.ShouldStop?.Invoke() == true;
 
-                world.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
-                world.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
-                world.MakeCurrent();
+            world.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+            world.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+            world.MakeCurrent();
 
-                input.Pump(world.Input, world.Screen.Height);
-                world.BeginFrame((float)dt);
-                pipeline.Render(world, graphics);
-                world.EndFrame();
-                world.Audio.Update();
+            input.Pump(world.Input, world.Screen.Height);
+            world.BeginFrame((float)dt);
+            pipeline.Render(world, graphics);
+            world.EndFrame();
+            world.Audio.Update();
 
-                if (PendingScreenshot != null)
-                {
-                    var path = PendingScreenshot;
-                    PendingScreenshot = null;
-                    if (graphics.SaveScreenshot(path)) GameLog.Info($"Screenshot saved to {Path.GetFullPath(path)}");
-                    else GameLog.Warning($"Screenshot to {path} could not be saved");
-                }
-                if (final && options.ScreenshotPath != null)
-                {
-                    ScreenshotSaved = graphics.SaveScreenshot(options.ScreenshotPath);
-                    if (ScreenshotSaved) GameLog.Info($"Screenshot saved to {Path.GetFullPath(options.ScreenshotPath)}");
-                    else result = 2;
-                }
-                graphics.Present();
-                FrameSeconds.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
-                FramesRun = frame + 1;
-                options.OnFrame?.Invoke(frame);
-                if (final) break;
-            }
+            SaveScreenshots(graphics, options, final, result);
+            graphics.Present();
+            result.FrameSeconds.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+            result.FramesRun = frame + 1;
+            options.OnFrame?.Invoke(frame);
+            if (final) break;
         }
-        finally
+    }
+
+    /// <summary>The picture asked for during the frame, and at the last frame the one the options ask for.</summary>
+    private void SaveScreenshots(RaylibGraphics graphics, WindowOptions options, bool final, WindowRunResult result)
+    {
+        if (PendingScreenshot != null)
         {
-            if (audio != null)
-            {
-                // sources may still ask for sound while the scene winds down
-                world.Audio = previousAudio.IsNull ? previousAudio : new NullAudioBackend(world.Clock);
-                audio.Dispose();
-            }
-            graphics.Dispose();
-            input.Dispose();
-            Raylib.CloseWindow();
+            var path = PendingScreenshot;
+            PendingScreenshot = null;
+            if (graphics.SaveScreenshot(path)) GameLog.Info($"Screenshot saved to {Path.GetFullPath(path)}");
+            else GameLog.Warning($"Screenshot to {path} could not be saved");
         }
-        return result;
+        if (final && options.ScreenshotPath != null)
+        {
+            result.ScreenshotSaved = graphics.SaveScreenshot(options.ScreenshotPath);
+            if (result.ScreenshotSaved) GameLog.Info($"Screenshot saved to {Path.GetFullPath(options.ScreenshotPath)}");
+            else result.ExitCode = 2;
+        }
     }
 }

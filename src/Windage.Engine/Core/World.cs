@@ -51,12 +51,31 @@ public sealed class World : IDisposable
 
     private readonly Dictionary<Type, object> _services = new();
 
+    // what the game's WorldSlots hold here, by slot; a slot keyed by its type shares the services' table
+    private readonly Dictionary<object, object> _slots = new();
+
+    internal object SlotLock => _slots;
+
+    internal object? SlotValue(object key) =>
+        key is Type t ? _services.GetValueOrDefault(t) : _slots.GetValueOrDefault(key);
+
+    internal void SetSlotValue(object key, object? value)
+    {
+        if (key is Type t)
+        {
+            if (value == null) _services.Remove(t);
+            else _services[t] = value;
+        }
+        else if (value == null) _slots.Remove(key);
+        else _slots[key] = value;
+    }
+
     /// <summary>
-    /// A per-world subsystem made on first use (physics, navigation, UI event system): lets engine
-    /// parts hang their state on the world without the world knowing them. The game keeps every
-    /// singleton, registry and catalogue here too, each subsystem in a small private class of its
-    /// own (PlayerDataManager+Slot, AudioSettings+Values, ...) behind its static accessors: a new
-    /// world is a fresh game. <see cref="ServiceTypes"/> lists what a world holds.
+    /// A per-world engine subsystem made on first use (physics, navigation, UI event system): lets
+    /// engine parts hang their state on the world without the world knowing them. The game keeps its
+    /// singletons, registries and catalogues in <see cref="WorldSlot{T}"/>s instead, one per owner,
+    /// behind the owners' static accessors: a new world is a fresh game. <see cref="ServiceTypes"/>
+    /// lists what a world holds.
     /// </summary>
     public T Service<T>() where T : class, new()
     {
@@ -77,7 +96,13 @@ public sealed class World : IDisposable
     public bool HasService<T>() where T : class => _services.ContainsKey(typeof(T));
 
     /// <summary>The subsystems that keep state in this world so far, by type (for diagnostics and newcomers).</summary>
-    public IReadOnlyCollection<Type> ServiceTypes => _services.Keys;
+    public IReadOnlyCollection<Type> ServiceTypes
+    {
+        get
+        {
+            lock (_slots) return _services.Keys.Concat(_slots.Values.Select(v => v.GetType())).ToList();
+        }
+    }
 
     /// <summary>The subsystem if it was made, without making it.</summary>
     public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;

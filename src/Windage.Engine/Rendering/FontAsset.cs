@@ -34,9 +34,9 @@ public sealed class FontAsset : EngineAsset
         "C:/Windows/Fonts/arialbd.ttf",
     };
 
-    private static FontAsset? _default, _bold;
+    private static readonly MadeOnce<FontAsset> Defaults = new();
 
     /// <summary>The system's DejaVu Sans (or a similar font); the backend's built-in font when none is found.</summary>
-    public static FontAsset Default => _default ??= new FontAsset(RegularCandidates.FirstOrDefault(File.Exists), false, "Sans");
-    public static FontAsset DefaultBold => _bold ??= new FontAsset(BoldCandidates.FirstOrDefault(File.Exists) ?? Default.FilePath, true, "SansBold");
+    public static FontAsset Default => Defaults.Get("Sans", () => new FontAsset(RegularCandidates.FirstOrDefault(File.Exists), false, "Sans"));
+    public static FontAsset DefaultBold => Defaults.Get("SansBold", () => new FontAsset(BoldCandidates.FirstOrDefault(File.Exists) ?? Default.FilePath, true, "SansBold"));
 }

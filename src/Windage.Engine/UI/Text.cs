@@ -15,19 +15,15 @@ public class Text : Graphic
     private List<string> _cacheLines = new();
 
     // the running world's last renderer; until it has drawn a frame, text is measured by a fixed-pitch guess
-    private sealed class MeasurerSlot
-    {
-        public IDraw2D? Draw;
-    }
+    private static readonly WorldSlot<IDraw2D> LastRenderer = new("the text measurer");
 
     /// <summary>Measures text for layout: the renderer that drew the running world's last frame, if any.</summary>
     internal static IDraw2D? Measurer
     {
-        get => World.Current?.FindService<MeasurerSlot>()?.Draw;
+        get => LastRenderer.Find();
         set
         {
-            var w = World.Current;
-            if (w != null) w.Service<MeasurerSlot>().Draw = value;
+            if (World.Current is { } w) LastRenderer.Set(w, value);
         }
     }
 

@@ -23,6 +23,8 @@ public sealed class ASInput : View<ASApplication>
         public readonly List<ASInput> Enabled = new();
     }
 
+    private static readonly WorldSlot<Listeners> Inputs = new("the enabled achievement inputs", _ => new());
+
     private GameController.HuntingEvents? _hunting;
     private ShootingGun.BulletFired? _fired;
     private ShootingCharacters.EnemyEvents? _death;
@@ -42,11 +44,11 @@ public sealed class ASInput : View<ASApplication>
     }
 
     private static ASInput[] Snapshot() =>
-        World.Current?.FindService<Listeners>()?.Enabled.ToArray() ?? Array.Empty<ASInput>();
+        Inputs.Find()?.Enabled.ToArray() ?? Array.Empty<ASInput>();
 
     protected override void OnEnable()
     {
-        World.Service<Listeners>().Enabled.Add(this);
+        Inputs.GetOrCreate(World).Enabled.Add(this);
         _hunting = OnHuntingCompleted;
         _fired = OnBulletFired;
         GameController.OnHuntingCompleted += _hunting;
@@ -61,7 +63,7 @@ public sealed class ASInput : View<ASApplication>
 
     protected override void OnDisable()
     {
-        World.FindService<Listeners>()?.Enabled.Remove(this);
+        Inputs.Find(World)?.Enabled.Remove(this);
         if (_hunting != null) GameController.OnHuntingCompleted -= _hunting;
         if (_fired != null) ShootingGun.OnBulletFired -= _fired;
         if (_death != null) ShootingCharacters.OnEnemyDeath -= _death;

@@ -16,11 +16,13 @@ public static class AdCloser
         public float Since = -1f;
     }
 
+    private static readonly WorldSlot<Seen> Open = new("how long an advertisement has been open", _ => new());
+
     /// <summary>True while an advertisement is open (the caller does nothing else that frame).</summary>
     public static bool Busy(World world)
     {
         var agent = world.FindFirst<AdMediationAgent>();
-        var seen = world.Service<Seen>();
+        var seen = Open.GetOrCreate(world);
         var close = agent == null ? null
             : agent.interstitial is { ActiveInHierarchy: true } ? agent.closeInterstitial
             : agent.rewardedVideo is { ActiveInHierarchy: true } ? agent.closeRewardedVideo

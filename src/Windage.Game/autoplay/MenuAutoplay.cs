@@ -23,13 +23,15 @@ public sealed class MenuAutoplay : Component
         public bool Returned;
     }
 
+    private static readonly WorldSlot<Progress> Done = new("what the menu's bot has done", _ => new());
+
     /// <summary>True while a run the menu's bot started is being played: its end goes back to the menu.</summary>
-    public static bool RunFromMenu => World.Current?.FindService<Progress>() is { LeftForRun: true, Returned: false };
+    public static bool RunFromMenu => Done.Find() is { LeftForRun: true, Returned: false };
 
     /// <summary>The range's bot at the end of a run it was sent to.</summary>
     public static void ReturnToMenu()
     {
-        World.Running("returning to the menu").Service<Progress>().Returned = true;
+        Done.GetOrCreate().Returned = true;
         CurrentScenes.LoadScene("Menu");
     }
 
@@ -41,7 +43,7 @@ public sealed class MenuAutoplay : Component
         if (AdCloser.Busy(World)) return;
         if (_since < 0) _since = Time.unscaledTime;
         if (Time.unscaledTime - _since < PauseSeconds) return;
-        var p = World.Service<Progress>();
+        var p = Done.GetOrCreate(World);
         if (p.Returned)
         {
             if (!playOn)

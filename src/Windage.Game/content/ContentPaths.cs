@@ -7,10 +7,7 @@ public static class ContentPaths
     private static readonly Lazy<string> Found = new(Find);
 
     // a running game may read its content from another folder (tests with their own fixtures)
-    private sealed class Slot
-    {
-        public string? Root;
-    }
+    private static readonly Windage.Engine.WorldSlot<string> Chosen = new("the chosen content folder");
 
     // a worker checking content for the start reads the folder it was handed, never the world
     [ThreadStatic] private static string? _workerRoot;
@@ -18,8 +15,8 @@ public static class ContentPaths
     /// <summary>The content folder; set it to use another one in the running game (tests with their own fixtures).</summary>
     public static string Root
     {
-        get => _workerRoot ?? Windage.Engine.World.Current?.FindService<Slot>()?.Root ?? Found.Value;
-        set => Windage.Engine.World.Running("choosing the content folder").Service<Slot>().Root = value;
+        get => _workerRoot ?? Chosen.Find() ?? Found.Value;
+        set => Chosen.Set(value);
     }
 
     public static string File(string name) => Path.Combine(Root, name);

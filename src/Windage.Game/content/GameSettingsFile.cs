@@ -16,16 +16,13 @@ public sealed class GameSettingsFile
     public const string FileName = "settings.json";
 
     // the running game's settings
-    private sealed class Slot
-    {
-        public GameSettingsFile Settings = new();
-    }
+    private static readonly WorldSlot<GameSettingsFile> InForce = new("the game's settings", _ => new());
 
     /// <summary>The settings of the running game (set at start).</summary>
     public static GameSettingsFile Current
     {
-        get => Windage.Engine.World.Running("reading the game's settings").Service<Slot>().Settings;
-        set => Windage.Engine.World.Running("setting the game's settings").Service<Slot>().Settings = value;
+        get => InForce.GetOrCreate();
+        set => InForce.Set(value);
     }
 
     public IReadOnlyDictionary<string, string> Values => _values;

@@ -27,22 +27,19 @@ public static class CPBuilder
     {
         var world = World.Running("placing cross-promotion");
         RegisterSurfaces(world.Resources);
-        var slot = world.Service<Running>();
-        if (slot.App is { IsAlive: true } running) return running;
+        if (Placed.Find(world) is { IsAlive: true } running) return running;
         var root = new Node(ApplicationNodeName);
         root.AddComponent<CPDontDestroyOnLoad>();
         var app = root.AddComponent<CPApplication>();
         root.AddComponent<CPModel>();
         root.AddComponent<CPView>();
         new Node("Controller", root).AddComponent<CPController>();
-        return slot.App = app;
+        Placed.Set(world, app);
+        return app;
     }
 
     // the application of this game, also while the scene that made it is still being built
-    private sealed class Running
-    {
-        public CPApplication? App;
-    }
+    private static readonly WorldSlot<CPApplication> Placed = new("the cross-promotion application");
 
     /// <summary>The surfaces the widget's and the window's video players are shown on.</summary>
     public static void RegisterSurfaces(ResourceRegistry resources)

@@ -22,7 +22,9 @@ public sealed class CPStoreLinks
     /// <summary>Every link handed to the opener, oldest first.</summary>
     public List<string> Opened { get; } = new();
 
-    public static CPStoreLinks Of(World world) => world.Service<CPStoreLinks>();
+    private static readonly WorldSlot<CPStoreLinks> Slot = WorldSlot<CPStoreLinks>.ByType("the store-link opener", _ => new());
+
+    public static CPStoreLinks Of(World world) => Slot.GetOrCreate(world);
 
     /// <summary>Opens <paramref name="url"/> if it may be opened; false (with a log line) if not.</summary>
     public bool Open(string? url)

@@ -166,7 +166,7 @@ public sealed class GameLaunch : IDisposable
         // remote configuration, analytics and advertising live across every scene of the run
         ServiceObjects.Build(world);
         // the lose screen's continue is paid for with the advertising service's rewarded video
-        world.SetService<IRewardedVideo>(new AdvertisingRewardedVideo());
+        RewardedVideoService.Slot.Set(world, new AdvertisingRewardedVideo());
         _finished = true;
     }
 

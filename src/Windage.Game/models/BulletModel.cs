@@ -29,20 +29,19 @@ public static class BulletModel
         return b.Build(name);
     }
 
-    private static Node? _tracer;
+    private static readonly MadeOnce<Node> Templates = new();
 
     /// <summary>
     /// The streak a bullet draws while it flies: a glowing head and a long fading tail behind it, big
     /// enough to follow from the bullet camera in slow motion.
     /// </summary>
-    public static Node Tracer()
+    public static Node Tracer() => Templates.Get("Tracer", () =>
     {
-        if (_tracer != null) return _tracer;
         var root = Node.CreateTemplate("Tracer");
         var tail = new Node("Tail", root) { LocalPosition = new Vector3(0, 0, -0.5f), LocalEulerAngles = new Vector3(90, 0, 0), LocalScale = new Vector3(0.04f, 0.45f, 0.04f) };
         tail.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.GetMesh(PrimitiveType.Capsule); r.SharedMaterial = new Material(ShaderKind.Additive, new Color(1f, 0.72f, 0.3f, 0.8f), "TracerTail"); });
         var head = new Node("Head", root) { LocalScale = new Vector3(0.075f) };
         head.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.GetMesh(PrimitiveType.Sphere); r.SharedMaterial = new Material(ShaderKind.Additive, new Color(1f, 0.9f, 0.6f, 0.9f), "TracerHead"); });
-        return _tracer = root;
-    }
+        return root;
+    });
 }

@@ -45,10 +45,10 @@ public static class ItemModels
         };
 
     private static readonly MadeOnce<Mesh> Meshes = new();
-    private static Material? _lit;
+    private static readonly MadeOnce<Material> Materials = new();
 
     /// <summary>One lit material for every model: the colours are in the vertices.</summary>
-    public static Material LitMaterial => _lit ??= new Material(ShaderKind.Lit, Color.White, "ItemModel");
+    public static Material LitMaterial => Materials.Get("ItemModel", () => new Material(ShaderKind.Lit, Color.White, "ItemModel"));
 
     public static bool Has(Kind kind, string name) => kind switch
     {

@@ -17,7 +17,7 @@ public static class RingDigitSheet
     /// <summary>How far across the sheet the band fill reaches (the bands use u 0 to 0.3).</summary>
     public const float FillWidth = 0.5f;
 
-    private static Texture2D? _sheet;
+    private static readonly MadeOnce<Texture2D> Made = new();
 
     // Each digit is a few strokes in a box 0–1 wide and 0–1 tall, y down; curves are runs of short
     // segments. The strokes are drawn anti-aliased by distance, so the numbers stay smooth close up.
@@ -58,7 +58,7 @@ public static class RingDigitSheet
     };
 
     /// <summary>The shared sheet (made once).</summary>
-    public static Texture2D Sheet => _sheet ??= Create();
+    public static Texture2D Sheet => Made.Get("RingDigits", Create);
 
     /// <summary>A material for ring faces: unlit, blended so the clear parts of the number cells show the bands.</summary>
     public static Material CreateMaterial() => new(ShaderKind.Transparent, Color.White, "RingFace") { MainTexture = Sheet };

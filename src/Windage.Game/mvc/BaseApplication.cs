@@ -25,7 +25,8 @@ public class BaseApplication : Element
     private List<string>? __async_args;
     private SceneManager? _scenes;
 
-    private static FrameworkState S => World.Running("using the notification framework").Service<FrameworkState>();
+    // keyed by the state's type (one per framework instance), as the framework keeps no static fields
+    private static FrameworkState S => WorldSlot<FrameworkState>.ByType("the notification framework", _ => new()).GetOrCreate();
 
     /// <summary>The arguments handed to the next scene (kept for the life of the game).</summary>
     private static List<string>? __args { get => S.Args; set => S.Args = value; }

@@ -53,16 +53,18 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
         public Action<string, int>? ScreenshotHook;
     }
 
-    private static Choices S => World.Running("using the game controller's choices").Service<Choices>();
+    private static readonly WorldSlot<Choices> Chosen = new("the game controller's choices", _ => new());
+
+    private static Choices S => Chosen.GetOrCreate();
 
     // reading never makes the state: with no world nothing is chosen
-    private static Choices? Found => World.Current?.FindService<Choices>();
+    private static Choices? Found => Chosen.Find();
 
     /// <summary>Raised when a hunting level is completed, with its number counted from 1.</summary>
-    public static event HuntingEvents? OnHuntingCompleted { add => S.OnHuntingCompleted += value; remove => S.OnHuntingCompleted -= value; }
+    public static event HuntingEvents? OnHuntingCompleted { add => S.OnHuntingCompleted += value; remove { if (Found is { } s) s.OnHuntingCompleted -= value; } }
 
     /// <summary>Raised inside the store batch of a level's end (won or lost), for what else the run wrote down.</summary>
-    public static event Action? OnLevelSaving { add => S.OnLevelSaving += value; remove => S.OnLevelSaving -= value; }
+    public static event Action? OnLevelSaving { add => S.OnLevelSaving += value; remove { if (Found is { } s) s.OnLevelSaving -= value; } }
 
     public static ShootingPlayer? mPlayer { get => Found?.MPlayer; set => S.MPlayer = value; }
     public static ShootingPlayer? oPlayer { get => Found?.OPlayer; set => S.OPlayer = value; }
@@ -175,7 +177,7 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
     /// <summary>False (and the node deactivated) when the landscape cannot host the hunt.</summary>
     private bool PlaceCreatures()
     {
-        var seams = World.Service<PlaySceneSeams>();
+        var seams = PlaySceneSeams.Slot.GetOrCreate(World);
         if (seams.navMeshVertexCount() <= 0)
         {
             GameLog.Error("GameController: there is no navigation mesh in this scene; the level cannot be played.");

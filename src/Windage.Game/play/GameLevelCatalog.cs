@@ -10,10 +10,7 @@ namespace Windage.Game.Play;
 public static class GameLevelCatalog
 {
     // the running game's catalogues (its level objects carry the run's choices)
-    private sealed class Slot
-    {
-        public Dictionary<string, GameLevelManager>? Catalogues;
-    }
+    private static readonly WorldSlot<Dictionary<string, GameLevelManager>> Kept = new("the level catalogues", _ => LoadShipped());
 
     private static Dictionary<string, GameLevelManager> LoadShipped() => LevelCatalogLoader.LoadFile(ContentPaths.File(LevelCatalogLoader.FileName));
 
@@ -25,14 +22,12 @@ public static class GameLevelCatalog
             // with no game running (tools) they are read afresh and kept by nobody
             var world = World.Current;
             if (world == null) return LoadShipped();
-            var slot = world.Service<Slot>();
-            return slot.Catalogues ??= LoadShipped();
+            return Kept.GetOrCreate(world);
         }
     }
 
     /// <summary>Uses these catalogues in place of the shipped ones (tests, tools); none goes back to the shipped ones.</summary>
-    public static void Use(Dictionary<string, GameLevelManager>? catalogues) =>
-        World.Running("choosing the level catalogues").Service<Slot>().Catalogues = catalogues;
+    public static void Use(Dictionary<string, GameLevelManager>? catalogues) => Kept.Set(catalogues);
 
     public static GameLevelManager? GetManager(string name) => Catalogues.TryGetValue(name, out var m) ? m : null;
 

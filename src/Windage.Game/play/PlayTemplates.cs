@@ -15,10 +15,12 @@ public static class PlayTemplates
         public readonly Dictionary<string, Node> TargetGroups = new(StringComparer.Ordinal);
     }
 
-    private static Registry S => World.Running("registering play templates").Service<Registry>();
+    private static readonly WorldSlot<Registry> Registered = new("the play templates", _ => new());
+
+    private static Registry S => Registered.GetOrCreate();
 
     // looking up never makes the registry: with no game running nothing is registered
-    private static Registry? Found => World.Current?.FindService<Registry>();
+    private static Registry? Found => Registered.Find();
 
     /// <summary>Registers a creature template under its node name (kill goals count kills by that name).</summary>
     public static void RegisterCreature(Node template)

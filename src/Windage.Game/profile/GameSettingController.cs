@@ -7,29 +7,14 @@ public sealed class GameSettingController : Component
 {
     public const string OperatingTypeKey = "GameOperatingType";
 
-    // the running world's controller
-    private sealed class Slot
-    {
-        public GameSettingController? Inter;
-    }
+    // the running world's controller, on a node of its own that outlives scene loads
+    private static readonly WorldSlot<GameSettingController> Controller = new("the game settings",
+        _ => new Node("GameSettingController") { KeepAcrossSceneLoads = true }.AddComponent<GameSettingController>(),
+        c => c.Init());
 
     public GameOperatingType m_gameOperatingType = GameOperatingType.Touch;
 
-    public static GameSettingController inter
-    {
-        get
-        {
-            var slot = World.Running("reading the game settings").Service<Slot>();
-            if (slot.Inter == null || !slot.Inter.IsAlive)
-            {
-                var node = new Node("GameSettingController");
-                node.KeepAcrossSceneLoads = true;
-                slot.Inter = node.AddComponent<GameSettingController>();
-                slot.Inter.Init();
-            }
-            return slot.Inter;
-        }
-    }
+    public static GameSettingController inter => Controller.GetOrCreate();
 
     public void Init() => m_gameOperatingType = ReadStored();
 

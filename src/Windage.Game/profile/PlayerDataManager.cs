@@ -55,18 +55,20 @@ public sealed class PlayerDataManager : Component
     public const string DiamondKey = "PlayerDiamond";
     public const string WinCountKey = "PlayerWinCount";
 
-    // the running world's profile
-    private sealed class Slot
-    {
-        public PlayerDataManager? Inter;
-        public Action<int>? GoldEarned;
-    }
+    // the running world's profile, on a node of its own that outlives scene loads; loaded once in place
+    private static readonly WorldSlot<PlayerDataManager> Profile = new("the player's profile",
+        _ => new Node("PlayerDataManger") { KeepAcrossSceneLoads = true }.AddComponent<PlayerDataManager>(),
+        p => p.Load());
+
+    // who listens to gold being earned, per world
+    private sealed class GoldListeners { public Action<int>? Earned; }
+    private static readonly WorldSlot<GoldListeners> Gold = new("the gold-earned listeners", _ => new());
 
     /// <summary>Raised with the amount whenever gold is earned (<see cref="AddGold"/>), for the money total.</summary>
     public static event Action<int>? OnGoldEarned
     {
-        add => World.Running("listening to the player's gold").Service<Slot>().GoldEarned += value;
-        remove { var slot = World.Current?.FindService<Slot>(); if (slot != null) slot.GoldEarned -= value; }
+        add => Gold.GetOrCreate().Earned += value;
+        remove { var g = Gold.Find(); if (g != null) g.Earned -= value; }
     }
 
     private int _energy;
@@ -77,21 +79,7 @@ public sealed class PlayerDataManager : Component
     private int _winCount;
     private PlayerNewDayData _playerNewDayData = new();
 
-    public static PlayerDataManager inter
-    {
-        get
-        {
-            var slot = World.Running("reading the player's profile").Service<Slot>();
-            if (slot.Inter == null || !slot.Inter.IsAlive)
-            {
-                var node = new Node("PlayerDataManger");
-                node.KeepAcrossSceneLoads = true;
-                slot.Inter = node.AddComponent<PlayerDataManager>();
-                slot.Inter.Load();
-            }
-            return slot.Inter;
-        }
-    }
+    public static PlayerDataManager inter => Profile.GetOrCreate();
 
     // ---------------------------------------------------------------- store
 
@@ -188,7 +176,7 @@ public sealed class PlayerDataManager : Component
         int before = _gold;
         gold = Saturated(_gold, amount);
         int earned = _gold - before;
-        if (earned > 0) World.Current?.FindService<Slot>()?.GoldEarned?.Invoke(earned);
+        if (earned > 0) Gold.Find()?.Earned?.Invoke(earned);
     }
 
     /// <summary>Earned experience, saturating like gold.</summary>

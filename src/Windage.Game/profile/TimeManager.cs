@@ -17,7 +17,6 @@ public sealed class TimeManager : Component
     // the running world's clock facts
     private sealed class State
     {
-        public TimeManager? Inter;
         public DateTime LastCloseAppTime;
         public DateTime LastGetEnergyTime;
         public int CurRunAppTime;
@@ -25,7 +24,13 @@ public sealed class TimeManager : Component
         public Func<DateTime> Now = () => DateTime.Now;
     }
 
-    private static State S => World.Running("reading the day and energy clock").Service<State>();
+    private static readonly WorldSlot<State> Facts = new("the day and energy clock", _ => new());
+
+    // the running world's manager, on a node of its own that outlives scene loads
+    private static readonly WorldSlot<TimeManager> Manager = new("the day and energy clock's manager",
+        _ => new Node("TimeManger") { KeepAcrossSceneLoads = true }.AddComponent<TimeManager>());
+
+    private static State S => Facts.GetOrCreate();
 
     public static DateTime lastCloseAppTime { get => S.LastCloseAppTime; set => S.LastCloseAppTime = value; }
     public static DateTime lastGetEnergyTime { get => S.LastGetEnergyTime; set => S.LastGetEnergyTime = value; }
@@ -40,20 +45,7 @@ public sealed class TimeManager : Component
     public float fpsTimeNote;
     private float _fpsTime;
 
-    public static TimeManager inter
-    {
-        get
-        {
-            var s = S;
-            if (s.Inter == null || !s.Inter.IsAlive)
-            {
-                var node = new Node("TimeManger");
-                node.KeepAcrossSceneLoads = true;
-                s.Inter = node.AddComponent<TimeManager>();
-            }
-            return s.Inter;
-        }
-    }
+    public static TimeManager inter => Manager.GetOrCreate();
 
     public static bool isNewDay => _isNewDay;
 

@@ -16,19 +16,21 @@ public static class GameBoot
         public bool AutoplayPlaysOn;
     }
 
-    private static State S => World.Running("booting the game's content").Service<State>();
+    private static readonly WorldSlot<State> Given = new("what the game has been given at start", _ => new());
+
+    private static State S => Given.GetOrCreate();
 
     /// <summary>Set by --autoplay: scenes with a bot turn it on.</summary>
     public static bool AutoplayRequested
     {
-        get => World.Current?.FindService<State>()?.AutoplayRequested ?? false;
+        get => Given.Find()?.AutoplayRequested ?? false;
         set => S.AutoplayRequested = value;
     }
 
     /// <summary>Set by --autoplay with --frames: the bot presses on through the result screens rather than stopping.</summary>
     public static bool AutoplayPlaysOn
     {
-        get => World.Current?.FindService<State>()?.AutoplayPlaysOn ?? false;
+        get => Given.Find()?.AutoplayPlaysOn ?? false;
         set => S.AutoplayPlaysOn = value;
     }
 

@@ -68,20 +68,10 @@ public sealed class AdMediationSdk
 
     private enum Load { Idle, Loading, Ready }
 
-    private sealed class Slot
-    {
-        public AdMediationSdk? Sdk;
-    }
+    private static readonly WorldSlot<AdMediationSdk> Sdk = new("the advertising SDK", _ => new AdMediationSdk());
 
     /// <summary>The SDK's single agent of the running game.</summary>
-    public static AdMediationSdk Agent
-    {
-        get
-        {
-            var slot = World.Running("using the advertising SDK").Service<Slot>();
-            return slot.Sdk ??= new AdMediationSdk();
-        }
-    }
+    public static AdMediationSdk Agent => Sdk.GetOrCreate();
 
     // simulated load and play times, in real seconds
     public float InterstitialLoadSeconds { get; set; } = 1.0f;

@@ -19,8 +19,10 @@ public sealed class Advertising : Component, IAdvertising
         public bool IsInitialized;
     }
 
-    private static State S => World.Running("using advertising").Service<State>();
-    private static State? Found => World.Current?.FindService<State>();
+    private static readonly WorldSlot<State> Ads = new("advertising", _ => new());
+
+    private static State S => Ads.GetOrCreate();
+    private static State? Found => Ads.Find();
 
     public static Advertising? instance
     {

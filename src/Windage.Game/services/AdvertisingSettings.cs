@@ -27,7 +27,9 @@ public sealed class AdvertisingSettings : RemoteSettingsBase
         new("interstitial_on_loading", false, (v, s) => s.interstitial_on_loading = v.BooleanValue),
     };
 
-    private static Values S => World.Running("reading the advertising settings").Service<Values>();
+    private static readonly WorldSlot<Values> Fetched = new("the advertising settings", _ => new());
+
+    private static Values S => Fetched.GetOrCreate();
 
     public static bool interstitial_on_complete { get => S.interstitial_on_complete; set => S.interstitial_on_complete = value; }
     public static bool interstitial_on_failed { get => S.interstitial_on_failed; set => S.interstitial_on_failed = value; }

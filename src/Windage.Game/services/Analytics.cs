@@ -18,7 +18,9 @@ public sealed class Analytics : Component, IServicesAnalytics
         public bool? Enabled;
     }
 
-    private static State S => World.Running("using analytics").Service<State>();
+    private static readonly WorldSlot<State> Reporting = new("analytics", _ => new());
+
+    private static State S => Reporting.GetOrCreate();
 
     public static bool AnalyticsReady { get => S.AnalyticsReady; set => S.AnalyticsReady = value; }
 

@@ -32,22 +32,11 @@ public sealed class AnalyticsSdk
     private readonly object _gate = new();
     private bool _warned;
 
-    private sealed class Slot
-    {
-        public AnalyticsSdk? Sdk;
-    }
+    private static readonly WorldSlot<AnalyticsSdk> Sdk = new("the analytics SDK",
+        w => new AnalyticsSdk(Path.Combine(w.Screen.PersistentDataPath, FileName)));
 
     /// <summary>The SDK of the running game, writing into its data directory.</summary>
-    public static AnalyticsSdk Instance
-    {
-        get
-        {
-            var w = World.Running("sending analytics");
-            var slot = w.Service<Slot>();
-            return slot.Sdk ??= new AnalyticsSdk(Path.Combine(w.Screen.PersistentDataPath, FileName));
-        }
-        set => World.Running("sending analytics").Service<Slot>().Sdk = value;
-    }
+    public static AnalyticsSdk Instance { get => Sdk.GetOrCreate(); set => Sdk.Set(value); }
 
     public string FilePath { get; }
 

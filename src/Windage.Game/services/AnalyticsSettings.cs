@@ -27,7 +27,9 @@ public sealed class AnalyticsSettings : RemoteSettingsBase
         new("mission_funnel_step_to", 3, (v, s) => s.mission_funnel_step_to = unchecked((int)v.LongValue)),
     };
 
-    private static Values S => World.Running("reading the analytics settings").Service<Values>();
+    private static readonly WorldSlot<Values> Fetched = new("the analytics settings", _ => new());
+
+    private static Values S => Fetched.GetOrCreate();
 
     public static int maximum_level_to_analyze { get => S.maximum_level_to_analyze; set => S.maximum_level_to_analyze = value; }
     public static int mission_funnel_step_from { get => S.mission_funnel_step_from; set => S.mission_funnel_step_from = value; }

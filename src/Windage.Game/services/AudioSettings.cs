@@ -25,7 +25,9 @@ public sealed class AudioSettings : RemoteSettingsBase
         new("music_game_volume", 100, (v, s) => s.music_game_volume = unchecked((int)v.LongValue) / 100f),
     };
 
-    private static Values S => World.Running("reading the audio settings").Service<Values>();
+    private static readonly WorldSlot<Values> Fetched = new("the audio settings", _ => new());
+
+    private static Values S => Fetched.GetOrCreate();
 
     public static float music_menu_volume { get => S.music_menu_volume; set => S.music_menu_volume = value; }
     public static float music_game_volume { get => S.music_game_volume; set => S.music_game_volume = value; }

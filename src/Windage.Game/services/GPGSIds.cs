@@ -74,22 +74,11 @@ public static class GPGSIds
         }
     }
 
-    // the running game's identifiers
-    private sealed class Slot
-    {
-        public Table? Table;
-    }
+    // the running game's identifiers, read from the content folder on first use
+    private static readonly WorldSlot<Table> Ids = new("the game-services identifiers", _ => Table.Load(ContentPaths.File(FileName)));
 
     /// <summary>The running game's identifiers, read from the content folder on first use; settable (tests, tools).</summary>
-    public static Table Current
-    {
-        get
-        {
-            var slot = World.Running("reading the game-services identifiers").Service<Slot>();
-            return slot.Table ??= Table.Load(ContentPaths.File(FileName));
-        }
-        set => World.Running("setting the game-services identifiers").Service<Slot>().Table = value;
-    }
+    public static Table Current { get => Ids.GetOrCreate(); set => Ids.Set(value); }
 
     public static string achievement_complete_1st_hunting_level => Current["achievement_complete_1st_hunting_level"];
     public static string achievement_complete_3rd_hunting_level => Current["achievement_complete_3rd_hunting_level"];

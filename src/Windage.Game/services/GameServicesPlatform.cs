@@ -18,7 +18,9 @@ public sealed class GameServicesPlatform
     public const string ScoreKeyPrefix = "GPGS_Score_";
 
     /// <summary>The platform of the running game.</summary>
-    public static GameServicesPlatform Instance => World.Running("reaching the game services").Service<GameServicesPlatform>();
+    private static readonly WorldSlot<GameServicesPlatform> Platform = new("the game services", _ => new());
+
+    public static GameServicesPlatform Instance => Platform.GetOrCreate();
 
     public GameServicesPlayer localUser { get; } = new();
 

@@ -20,14 +20,16 @@ public class GameStateManager : Component
         public GameStateManager? Instance;
     }
 
-    private static State S => World.Running("using the game state events").Service<State>();
+    private static readonly WorldSlot<State> Events = new("the game state events", _ => new());
+
+    private static State S => Events.GetOrCreate();
 
     // reading never makes the state: no world, no listeners
-    private static State? Found => World.Current?.FindService<State>();
+    private static State? Found => Events.Find();
 
-    public static event GameState? OnLevelLoading { add => S.OnLevelLoading += value; remove => S.OnLevelLoading -= value; }
-    public static event GameState? OnLevelCompleated { add => S.OnLevelCompleated += value; remove => S.OnLevelCompleated -= value; }
-    public static event GameState? OnLevelFailed { add => S.OnLevelFailed += value; remove => S.OnLevelFailed -= value; }
+    public static event GameState? OnLevelLoading { add => S.OnLevelLoading += value; remove { if (Found is { } s) s.OnLevelLoading -= value; } }
+    public static event GameState? OnLevelCompleated { add => S.OnLevelCompleated += value; remove { if (Found is { } s) s.OnLevelCompleated -= value; } }
+    public static event GameState? OnLevelFailed { add => S.OnLevelFailed += value; remove { if (Found is { } s) s.OnLevelFailed -= value; } }
 
     public static GameStateManager? instance => Found?.Instance;
 

@@ -23,15 +23,17 @@ public sealed class GpgController : Component
         public LoginEvents? OnUserLogin;
     }
 
-    private static State S => World.Running("using the game services").Service<State>();
+    private static readonly WorldSlot<State> Connection = new("the game-services controller", _ => new());
 
-    private static State? Found => World.Current?.FindService<State>();
+    private static State S => Connection.GetOrCreate();
+
+    private static State? Found => Connection.Find();
 
     /// <summary>The live controller, none before one has started.</summary>
     public static GpgController? Instance => Found?.Instance is { IsAlive: true } c ? c : null;
 
     /// <summary>Raised after each successful sign-in.</summary>
-    public static event LoginEvents? OnUserLogin { add => S.OnUserLogin += value; remove => S.OnUserLogin -= value; }
+    public static event LoginEvents? OnUserLogin { add => S.OnUserLogin += value; remove { if (Found is { } s) s.OnUserLogin -= value; } }
 
     private GameServicesPlatform? _platform;
 

@@ -29,7 +29,9 @@ public sealed class GpgSettings : RemoteSettingsBase
         new("gpg_enabled", true, (v, s) => s.gpg_enabled = v.BooleanValue),
     };
 
-    private static Values S => World.Running("reading the game-services settings").Service<Values>();
+    private static readonly WorldSlot<Values> Fetched = new("the game-services settings", _ => new());
+
+    private static Values S => Fetched.GetOrCreate();
 
     public static bool gpg_silent_auth_on { get => S.gpg_silent_auth_on; set => S.gpg_silent_auth_on = value; }
     public static bool gpg_leaderboard_icon_on { get => S.gpg_leaderboard_icon_on; set => S.gpg_leaderboard_icon_on = value; }

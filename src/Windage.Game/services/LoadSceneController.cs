@@ -19,10 +19,12 @@ public sealed class LoadSceneController : Component
         public string Name = "Menu";
     }
 
+    private static readonly WorldSlot<Next> NextScene = new("the scene to load next", _ => new());
+
     public static string loadSceneName
     {
-        get => World.Current?.FindService<Next>()?.Name ?? "Menu";
-        set => World.Running("choosing the scene to load").Service<Next>().Name = value;
+        get => NextScene.Find()?.Name ?? "Menu";
+        set => NextScene.GetOrCreate().Name = value;
     }
 
     public SceneLoadOperation? async;

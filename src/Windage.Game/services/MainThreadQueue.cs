@@ -8,14 +8,9 @@ namespace tavik;
 /// </summary>
 public sealed class MainThreadQueue : Component
 {
-    private sealed class Slot
-    {
-        public volatile MainThreadQueue? Instance;
-    }
+    private static readonly WorldSlot<MainThreadQueue> Live = new("the main-thread queue");
 
-    private static Slot S => World.Running("using the main-thread queue").Service<Slot>();
-
-    public static MainThreadQueue? instance => World.Current?.FindService<Slot>()?.Instance;
+    public static MainThreadQueue? instance => Live.Find();
 
     private readonly object _gate = new();
     private Queue<Action>? _queue;
@@ -33,13 +28,12 @@ public sealed class MainThreadQueue : Component
 
     protected override void Awake()
     {
-        var s = S;
-        if (s.Instance != null && s.Instance.IsAlive)
+        if (Live.Find(World) is { IsAlive: true })
         {
             Destroy(Node);
             return;
         }
-        s.Instance = this;
+        Live.Set(World, this);
         Node.KeepAcrossSceneLoads = true;
     }
 
@@ -73,7 +67,6 @@ public sealed class MainThreadQueue : Component
 
     protected override void OnDestroy()
     {
-        var s = World.Current?.FindService<Slot>();
-        if (s != null && s.Instance == this) s.Instance = null;
+        if (Live.Find(World) == this) Live.Set(World, null);
     }
 }

@@ -23,12 +23,9 @@ public sealed class NotificationSettings : RemoteSettingsBase
     }
 
     // the running world's last created notification settings
-    private sealed class Slot
-    {
-        public volatile NotificationSettings? Instance;
-    }
+    private static readonly WorldSlot<NotificationSettings> Last = new("the notification settings");
 
-    public static NotificationSettings? Instance => World.Current?.FindService<Slot>()?.Instance;
+    public static NotificationSettings? Instance => Last.Find();
 
     private volatile Params? _first;
     private volatile Params? _second;
@@ -46,7 +43,7 @@ public sealed class NotificationSettings : RemoteSettingsBase
 
     public override void RegisterDefaults()
     {
-        World.Service<Slot>().Instance = this;
+        Last.Set(World, this);
         Register(Keys);
     }
 

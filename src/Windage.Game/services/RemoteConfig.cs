@@ -16,7 +16,9 @@ public sealed class RemoteConfig : Component
         public volatile bool isFetchComplete;
     }
 
-    private static State S => World.Running("reading the remote configuration").Service<State>();
+    private static readonly WorldSlot<State> Config = new("the remote configuration", _ => new());
+
+    private static State S => Config.GetOrCreate();
 
     public static Dictionary<string, object> defaults { get => S.defaults; set => S.defaults = value; }
 

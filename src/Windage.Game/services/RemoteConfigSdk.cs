@@ -25,21 +25,10 @@ public sealed class RemoteConfigSdk
     private int _lastFetchStatus = (int)LastFetchStatus.Pending;
 
     // the running game's SDK
-    private sealed class Slot
-    {
-        public RemoteConfigSdk? Sdk;
-    }
+    private static readonly WorldSlot<RemoteConfigSdk> Sdk = new("the remote-configuration SDK", _ => new RemoteConfigSdk());
 
     /// <summary>The SDK of the running game.</summary>
-    public static RemoteConfigSdk Instance
-    {
-        get
-        {
-            var slot = World.Running("using remote configuration").Service<Slot>();
-            return slot.Sdk ??= new RemoteConfigSdk();
-        }
-        set => World.Running("using remote configuration").Service<Slot>().Sdk = value;
-    }
+    public static RemoteConfigSdk Instance { get => Sdk.GetOrCreate(); set => Sdk.Set(value); }
 
     /// <summary>Where the values come from: a file path or an http(s) address; empty means no remote configuration.</summary>
     public Func<string> Source { get; set; }

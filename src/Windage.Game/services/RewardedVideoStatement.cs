@@ -5,19 +5,9 @@ namespace tavik;
 /// <summary>The panels that say whether a rewarded video paid out or none was available.</summary>
 public sealed class RewardedVideoStatement : Component
 {
-    private sealed class Slot
-    {
-        public RewardedVideoStatement? Instance;
-    }
+    private static readonly WorldSlot<RewardedVideoStatement> Shown = new("the rewarded-video statement");
 
-    public static RewardedVideoStatement? Instance
-    {
-        get
-        {
-            var i = World.Current?.FindService<Slot>()?.Instance;
-            return i != null && i.IsAlive ? i : null;
-        }
-    }
+    public static RewardedVideoStatement? Instance => Shown.Find() is { IsAlive: true } i ? i : null;
 
     public static RewardedVideoStatement? instance => Instance;
 
@@ -28,8 +18,7 @@ public sealed class RewardedVideoStatement : Component
 
     public void Inititialize()
     {
-        var slot = World.Service<Slot>();
-        if (slot.Instance == null || !slot.Instance.IsAlive) slot.Instance = this;
+        if (Shown.Find(World) is not { IsAlive: true }) Shown.Set(World, this);
     }
 
     public void EnableRewardedStatement(RewardStatement s)

@@ -16,12 +16,14 @@ public sealed class ServicesRoot : Component
         public volatile object? App;
     }
 
-    private static State S => World.Running("reaching the services root").Service<State>();
+    private static readonly WorldSlot<State> Root = new("the services root", _ => new());
 
-    public static ServicesRoot? Instance => World.Current?.FindService<State>()?.Instance;
+    private static State S => Root.GetOrCreate();
+
+    public static ServicesRoot? Instance => Root.Find()?.Instance;
 
     /// <summary>The SDK's default application object, kept after a successful check.</summary>
-    public static object? app => World.Current?.FindService<State>()?.App;
+    public static object? app => Root.Find()?.App;
 
     public IServicesAnalytics? analytics;
     public RemoteConfig? remoteConfig;

@@ -21,24 +21,26 @@ public sealed class EscapeCloses : Component
         public int Opened;
     }
 
+    private static readonly WorldSlot<Panels> Open = new("the panels Esc closes", _ => new());
+
     private int _opened;
 
     protected override void OnEnable()
     {
-        var panels = World.Service<Panels>();
+        var panels = Open.GetOrCreate(World);
         panels.Open.Remove(this);
         panels.Open.Add(this);
         _opened = ++panels.Opened;
     }
 
-    protected override void OnDisable() => World.FindService<Panels>()?.Open.Remove(this);
+    protected override void OnDisable() => Open.Find(World)?.Open.Remove(this);
 
-    protected override void OnDestroy() => World.FindService<Panels>()?.Open.Remove(this);
+    protected override void OnDestroy() => Open.Find(World)?.Open.Remove(this);
 
     /// <summary>The panel Esc would close now, or none.</summary>
     public static EscapeCloses? Topmost(World world)
     {
-        var panels = world.FindService<Panels>();
+        var panels = Open.Find(world);
         if (panels == null) return null;
         EscapeCloses? best = null;
         foreach (var p in panels.Open)
@@ -55,7 +57,7 @@ public sealed class EscapeCloses : Component
     protected override void Update()
     {
         if (!GameInput.GetKeyDown(KeyCode.Escape)) return;
-        var panels = World.Service<Panels>();
+        var panels = Open.GetOrCreate(World);
         int frame = World.Clock.FrameCount;
         if (panels.SpentFrame == frame) return;
         panels.SpentFrame = frame;

@@ -10,20 +10,16 @@ namespace Windage.Game.Toolkit;
 /// </summary>
 public abstract class Qel_ComponentSingletonObject<T> : Component where T : Qel_ComponentSingletonObject<T>
 {
-    // one per T (a nested type of a generic is its own type for every T), one per world
-    private sealed class Slot
-    {
-        public Component? Instance;
-    }
+    // one per T (a static of a generic is its own for every T), one per world
+    private static readonly WorldSlot<Component> Registered = new($"the registered {typeof(T).Name}");
 
-    private static Component? _instance => World.Current?.FindService<Slot>()?.Instance;
+    private static Component? _instance => Registered.Find();
 
     /// <summary>The registered component, or none; never searches and never creates.</summary>
     public static T? instance => _instance as T;
 
     /// <summary>The last writer wins.</summary>
-    public static void SetInstance(Component setI) =>
-        World.Running($"registering {typeof(T).Name}").Service<Slot>().Instance = setI;
+    public static void SetInstance(Component setI) => Registered.Set(setI);
 
     protected override void Awake() => SetInstance(this);
 

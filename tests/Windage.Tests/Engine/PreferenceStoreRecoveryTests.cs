@@ -23,7 +23,6 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
     {
         GameLog.ToConsole = false;
         Directory.CreateDirectory(_dir);
-        GameLog.ClearMemory();
     }
 
     public void Dispose()
@@ -32,7 +31,9 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    private static LogLine[] Errors() => GameLog.Lines.Where(l => l.Level == LogLevel.Error).ToArray();
+    // the stores log into the memory of the world that is running; each test reads what came after its mark
+    private long _mark;
+    private LogLine[] Errors() => GameLog.LinesSince(_mark).Where(l => l.Level == LogLevel.Error).ToArray();
 
     private static void Exec(SqliteConnection c, string sql)
     {
@@ -69,7 +70,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         using var f = new PlayFixture();
         var store = new SqlitePreferenceStore(File_, Quick);
         f.W.World.Prefs = store; // the world closes it
-        GameLog.ClearMemory();
+        _mark = GameLog.Mark;
         using var other = new SqliteConnection($"Data Source={File_};Pooling=False");
         other.Open();
         Exec(other, "BEGIN IMMEDIATE; INSERT INTO prefs(key, kind, value) VALUES('other', 0, 1);");
@@ -96,12 +97,13 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         Assert.Equal("3", OnDisk(File_, "levelsStarCount:GroupID0LevelID0"));
         Assert.Equal("1", OnDisk(File_, "other"));
         Assert.Equal(0, store.KeptWrites);
-        Assert.Contains(GameLog.Lines, l => l.Level == LogLevel.Information && l.Text.Contains("takes writes again"));
+        Assert.Contains(GameLog.LinesSince(_mark), l => l.Level == LogLevel.Information && l.Text.Contains("takes writes again"));
     }
 
     [SkippableFact]
     public void A_full_disk_keeps_writes_in_memory_until_space_returns()
     {
+        using var world = new TestWorld();
         var mount = Path.Combine(_dir, "small");
         Directory.CreateDirectory(mount);
         Skip.IfNot(Environment.IsPrivilegedProcess, "a small file system of its own needs root to mount (tmpfs)");
@@ -112,7 +114,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
             using (var store = new SqlitePreferenceStore(file, Quick))
             {
                 store.SetInt("PlayerGold", 10);
-                GameLog.ClearMemory();
+                _mark = GameLog.Mark;
                 var filler = Path.Combine(mount, "filler");
                 using (var fill = new FileStream(filler, FileMode.Create))
                 {
@@ -166,6 +168,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
     [InlineData(Stray.AnotherCopyOfTheStore)]
     public void A_log_that_is_not_the_stores_is_set_aside_with_the_file_and_said_in_one_line(Stray stray)
     {
+        using var world = new TestWorld();
         using (var s = new SqlitePreferenceStore(File_)) s.SetInt("PlayerGold", 120);
         var elsewhere = Path.Combine(_dir, "elsewhere");
         Directory.CreateDirectory(elsewhere);
@@ -186,7 +189,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
             copy.SetInt("PlayerGold", 999999);
             File.Copy(otherFile + "-wal", File_ + "-wal");
         }
-        GameLog.ClearMemory();
+        _mark = GameLog.Mark;
 
         using var store = new SqlitePreferenceStore(File_);
         Assert.NotNull(store.SetAsidePath);
@@ -202,6 +205,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
     [Fact]
     public void The_stores_own_log_left_by_a_kill_is_replayed()
     {
+        using var world = new TestWorld();
         var copy = Path.Combine(_dir, "after-kill");
         Directory.CreateDirectory(copy);
         using (var s = new SqlitePreferenceStore(File_))
@@ -212,7 +216,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
             File.Copy(File_, Path.Combine(copy, "prefs.db"));
             File.Copy(File_ + "-wal", Path.Combine(copy, "prefs.db-wal"));
         }
-        GameLog.ClearMemory();
+        _mark = GameLog.Mark;
         using var again = new SqlitePreferenceStore(Path.Combine(copy, "prefs.db"));
         Assert.Null(again.SetAsidePath);
         Assert.Equal((120, 40, "Ranger"), (again.GetInt("PlayerGold"), again.GetInt("PlayerExp"), again.GetString("gun")));

@@ -72,7 +72,7 @@ public sealed class HuntingScene : ISceneCatalog
         }
         var nav = world.Service<NavigationWorld>();
         var mesh = nav.Bake(sources, new NavMeshBuildSettings { MaxSlope = 40f, AgentRadius = 1f });
-        world.Service<PlaySceneSeams>().navMeshVertexCount = () => nav.navMeshVertexCount;
+        PlaySceneSeams.Slot.GetOrCreate(world).navMeshVertexCount = () => nav.navMeshVertexCount;
         return mesh;
     }
 }

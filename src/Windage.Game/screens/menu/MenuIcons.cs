@@ -13,9 +13,11 @@ public static class MenuIcons
         public readonly Dictionary<UI_ButtonTab.UIType, Sprite> Sprites = new();
     }
 
+    private static readonly WorldSlot<Cache> Painted = new("the menu icons", _ => new());
+
     public static Sprite For(UI_ButtonTab.UIType type)
     {
-        var cache = World.Running("painting the menu icons").Service<Cache>();
+        var cache = Painted.GetOrCreate();
         if (cache.Sprites.TryGetValue(type, out var s)) return s;
         Func<float, float, bool> inside = MenuTabs.Of(type)?.Glyph ?? Star;
         var t = new Texture2D(Size, Size);

@@ -27,10 +27,12 @@ public sealed class UI_ArsenalManagerUI : Qel_ComponentSingletonObject<UI_Arsena
 
     private sealed class Events { public ItemBoughtEvent? OnItemBought; }
 
+    private static readonly WorldSlot<Events> Purchases = new("the purchase listeners", _ => new());
+
     public static event ItemBoughtEvent? OnItemBought
     {
-        add => World.Running("listening to purchases").Service<Events>().OnItemBought += value;
-        remove => World.Running("listening to purchases").Service<Events>().OnItemBought -= value;
+        add => Purchases.GetOrCreate().OnItemBought += value;
+        remove { if (Purchases.Find() is { } e) e.OnItemBought -= value; }
     }
 
     public sealed class ItemInfo
@@ -73,7 +75,7 @@ public sealed class UI_ArsenalManagerUI : Qel_ComponentSingletonObject<UI_Arsena
             var item = (ShootingItem?)itemTemplate.GetComponent<ShootingGun>() ?? (ShootingItem?)itemTemplate.GetComponent<ShootingRedDot>() ?? itemTemplate.GetComponent<ShootingBullet>();
             item?.Unlock();
             if (item is ShootingGun or ShootingRedDot && PurchaseIds.TryGetValue(itemTemplate.Name.ToLowerInvariant(), out var id))
-                World.Current?.FindService<Events>()?.OnItemBought?.Invoke(id);
+                Purchases.Find()?.OnItemBought?.Invoke(id);
             itemInfo.isUnlock = true;
         }
     }

@@ -22,6 +22,8 @@ public sealed class UI_ButtonTabGroup : LayoutGroup
         public UI_ButtonTab.UIType Id = FirstTab();
     }
 
+    private static readonly WorldSlot<Current> Shown = new("the menu tab last shown", _ => new());
+
     // until a tab is chosen, the run opens on the one its settings name (Hunt when none)
     private static UI_ButtonTab.UIType FirstTab()
     {
@@ -31,8 +33,8 @@ public sealed class UI_ButtonTabGroup : LayoutGroup
 
     private static UI_ButtonTab.UIType m_currentButtonID
     {
-        get => World.Current?.FindService<Current>()?.Id ?? FirstTab();
-        set => World.Running("switching the menu tab").Service<Current>().Id = value;
+        get => Shown.Find()?.Id ?? FirstTab();
+        set => Shown.GetOrCreate().Id = value;
     }
 
     public static UI_ButtonTab.UIType currentButtonID => m_currentButtonID;

@@ -90,10 +90,12 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
     // the group of the last unlocked level, kept by the running game for the pager's first page
     private sealed class UnlockSlot { public int GroupID; }
 
+    private static readonly WorldSlot<UnlockSlot> Unlocked = new("the map of the last unlocked level", _ => new());
+
     public static int unlockGroupID
     {
-        get => World.Current?.FindService<UnlockSlot>()?.GroupID ?? 0;
-        set => World.Running("noting the map of the last unlocked level").Service<UnlockSlot>().GroupID = value;
+        get => Unlocked.Find()?.GroupID ?? 0;
+        set => Unlocked.GetOrCreate().GroupID = value;
     }
 
     protected override void Awake()

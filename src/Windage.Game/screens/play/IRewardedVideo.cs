@@ -16,5 +16,8 @@ public interface IRewardedVideo
 
 public static class RewardedVideoService
 {
-    public static IRewardedVideo? Current => World.Current?.FindService<IRewardedVideo>();
+    /// <summary>The running game's video service; tests put a stand-in in place.</summary>
+    public static readonly WorldSlot<IRewardedVideo> Slot = WorldSlot<IRewardedVideo>.ByType("the rewarded-video service");
+
+    public static IRewardedVideo? Current => Slot.Find();
 }

@@ -33,13 +33,15 @@ public sealed class ShotReplay
         public readonly Dictionary<FireData, (Vector3 eye, Vector3 forward, Vector3 drift, ShootingWind? wind)> Shots = new();
     }
 
+    private static readonly WorldSlot<Pending> Fired = new("the shots in flight", _ => new());
+
     /// <summary>Notes the line of sight and the wind of a shot as it leaves the rifle.</summary>
     public static void NoteFire(FireData data)
     {
         if (data.firePlayer is not ShootingPlayerController s || s.isAIControl || s.mainCamera == null) return;
         var w = GameController.instance?.gameWind;
         var cam = s.mainCamera.Node;
-        var shots = World.Running("noting a shot").Service<Pending>().Shots;
+        var shots = Fired.GetOrCreate().Shots;
         if (shots.Count > 16) shots.Clear();
         shots[data] = (cam.Position, cam.Forward, s.WindDrift(), w == null ? null : new ShootingWind(w.direction, w.intensity));
     }
@@ -47,7 +49,7 @@ public sealed class ShotReplay
     /// <summary>The replay of a scored shot, or none when its firing was not seen or it had nothing to aim at.</summary>
     public static ShotReplay? Take(FireData data)
     {
-        var pending = World.Current?.FindService<Pending>();
+        var pending = Fired.Find();
         if (pending == null || !pending.Shots.Remove(data, out var seen)) return null;
         var target = IntendedTarget(data, seen.eye, seen.forward);
         if (target == null) return null;

@@ -6,9 +6,9 @@ namespace Windage.Game.Screens;
 /// <summary>A five-pointed star drawn by code, white so that it takes any tint.</summary>
 public static class StarSprite
 {
-    private static Sprite? _sprite;
+    private static readonly MadeOnce<Sprite> Made = new();
 
-    public static Sprite Get() => _sprite ??= Sprite.Create(Draw(128), default, "Star");
+    public static Sprite Get() => Made.Get("Star", () => Sprite.Create(Draw(128), default, "Star"));
 
     private static Texture2D Draw(int size)
     {

@@ -5,12 +5,12 @@ namespace Windage.Game.Screens;
 /// <summary>The scope's eyepiece drawn by code: black beyond the glass, a soft dark rim, fine cross-hairs with thicker outer posts and a red dot.</summary>
 public static class ScopeReticle
 {
-    private static Texture2D? _texture;
+    private static readonly MadeOnce<Texture2D> Made = new();
 
     /// <summary>The black beyond the glass; the bars beside the eyepiece take the same, so no seam shows.</summary>
     public static readonly Color Surround = new(0.01f, 0.01f, 0.01f, 1f);
 
-    public static Texture2D Texture => _texture ??= Draw(1024);
+    public static Texture2D Texture => Made.Get("ScopeReticle", () => Draw(1024));
 
     private static Texture2D Draw(int size)
     {

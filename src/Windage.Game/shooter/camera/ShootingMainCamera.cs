@@ -9,12 +9,9 @@ namespace Windage.Game.Shooter;
 public sealed class ShootingMainCamera : Component
 {
     // the running game's main camera (the last one created)
-    private sealed class Slot
-    {
-        public ShootingMainCamera? Inter;
-    }
+    private static readonly WorldSlot<ShootingMainCamera> Main = new("the main camera");
 
-    public static ShootingMainCamera? inter => World.Current?.FindService<Slot>()?.Inter;
+    public static ShootingMainCamera? inter => Main.Find();
 
     public Camera? m_camera;
     public RenderTexture? m_renderTexture;
@@ -25,7 +22,7 @@ public sealed class ShootingMainCamera : Component
 
     protected override void Awake()
     {
-        World.Service<Slot>().Inter = this;
+        Main.Set(World, this);
         m_camera = GetComponent<Camera>();
     }
 
@@ -55,7 +52,6 @@ public sealed class ShootingMainCamera : Component
     protected override void OnDestroy()
     {
         if (m_renderTexture != null) Destroy(m_renderTexture);
-        var slot = World.FindService<Slot>();
-        if (slot != null && slot.Inter == this) slot.Inter = null;
+        if (Main.Find(World) == this) Main.Set(World, null);
     }
 }

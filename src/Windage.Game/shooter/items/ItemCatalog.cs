@@ -16,31 +16,24 @@ public sealed class ItemCatalog
     /// <summary>A booster kind as the store and the in-play display show it.</summary>
     public sealed record BoosterEntry(ShootingGameBooster.BoosterType type, Qel_MultiLanguage name, Qel_MultiLanguage description, string iconName, Texture2D icon);
 
-    // the running game's catalogue
-    private sealed class Slot
-    {
-        public ItemCatalog? Catalog;
-    }
+    // the running game's catalogue, loaded on first use
+    private static readonly WorldSlot<ItemCatalog> Shipped = new("the item catalogue", _ => LoadFile(ContentPaths.File(FileName)));
 
     public List<ShootingGun> guns { get; } = new();
     public List<ShootingRedDot> redDots { get; } = new();
     public List<ShootingBullet> bullets { get; } = new();
     public List<BoosterEntry> boosters { get; } = new();
 
-    private static Slot S => World.Running("reading the item catalogue").Service<Slot>();
-
     /// <summary>The shipped catalogue of the running game, loaded on first use.</summary>
-    public static ItemCatalog Current
-    {
-        get
-        {
-            var slot = S;
-            return slot.Catalog ??= LoadFile(ContentPaths.File(FileName));
-        }
-    }
+    public static ItemCatalog Current => Shipped.GetOrCreate();
 
     /// <summary>Loads (again) the shipped catalogue and reads every item's stored unlock.</summary>
-    public static ItemCatalog Load() => S.Catalog = LoadFile(ContentPaths.File(FileName));
+    public static ItemCatalog Load()
+    {
+        var catalog = LoadFile(ContentPaths.File(FileName));
+        Shipped.Set(catalog);
+        return catalog;
+    }
 
     /// <summary>
     /// Makes a catalogue already built (by the start-up content check) the running game's one,
@@ -48,12 +41,12 @@ public sealed class ItemCatalog
     /// </summary>
     public static void Keep(ItemCatalog catalog)
     {
-        S.Catalog = catalog;
+        Shipped.Set(catalog);
         catalog.LoadUnlocks();
     }
 
     /// <summary>Whether the running game has its catalogue yet.</summary>
-    public static bool IsLoaded => World.Current?.FindService<Slot>()?.Catalog != null;
+    public static bool IsLoaded => Shipped.Find() != null;
 
     public static ItemCatalog LoadFile(string path) => ItemCatalogReader.Read(ContentNode.Load(path, FileName));
 

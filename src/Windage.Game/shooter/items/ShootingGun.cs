@@ -15,11 +15,13 @@ public sealed class ShootingGun : ShootingItem
         public BulletFired? OnBulletFired;
     }
 
+    private static readonly WorldSlot<Listeners> Shots = new("the shot listeners", _ => new());
+
     /// <summary>Raised once for every bullet any gun of the running game launches.</summary>
     public static event BulletFired? OnBulletFired
     {
-        add => World.Running("listening for shots").Service<Listeners>().OnBulletFired += value;
-        remove => World.Running("listening for shots").Service<Listeners>().OnBulletFired -= value;
+        add => Shots.GetOrCreate().OnBulletFired += value;
+        remove { if (Shots.Find() is { } s) s.OnBulletFired -= value; }
     }
 
     public Node? firePosition;
@@ -42,7 +44,7 @@ public sealed class ShootingGun : ShootingItem
         var copy = Instantiate(bullet.Node);
         var b = copy.GetComponent<ShootingBullet>()!;
         // Counted only once a bullet exists: the achievements tally shots from this.
-        World.FindService<Listeners>()?.OnBulletFired?.Invoke();
+        Shots.Find(World)?.OnBulletFired?.Invoke();
         copy.Position = fireData.firePosition;
         copy.LookAt(fireData.GetHitPosition(0));
         b.Fire(fireData);

@@ -7,6 +7,8 @@ namespace Windage.Game.Targets;
 /// <summary>The creatures killed in the running game, in order, with the body part of each killing hit.</summary>
 public sealed class HuntRecord
 {
+    public static readonly WorldSlot<HuntRecord> Slot = WorldSlot<HuntRecord>.ByType("the hunt's record", _ => new());
+
     public readonly record struct Kill(string creature, ShootingOrganTargetType organ, float time);
 
     public readonly List<Kill> kills = new();
@@ -20,7 +22,7 @@ public sealed class HuntRecord
     /// <summary>The record of the running level (a new run starts with none of the last run's kills).</summary>
     public static HuntRecord OfRun(World world)
     {
-        var r = world.Service<HuntRecord>();
+        var r = Slot.GetOrCreate(world);
         var run = GameController.instance;
         if (!ReferenceEquals(r._run, run))
         {
@@ -37,7 +39,7 @@ public sealed class HuntReportSource : IReportSource
 {
     public void Contribute(World world, IDictionary<string, object?> report)
     {
-        if (world.FindService<HuntRecord>() == null) return;
+        if (HuntRecord.Slot.Find(world) == null) return;
         var r = HuntRecord.OfRun(world);
         report["hunt.kills"] = r.kills.Select(k => new Dictionary<string, object?> { ["creature"] = k.creature, ["organ"] = k.organ.ToString(), ["time"] = MathF.Round(k.time, 2) }).ToArray();
         report["hunt.creaturesLeft"] = world.FindAll<ShootingCharacters>().Count(c => c.status != ShootingCharacters.CharactersStatus.Dead);

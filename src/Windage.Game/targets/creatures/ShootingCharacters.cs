@@ -22,11 +22,13 @@ public sealed class ShootingCharacters : Component, IGameCharacter, IShotCreatur
         public EnemyEvents? OnEnemyDeath;
     }
 
+    private static readonly WorldSlot<Events> Deaths = new("the creature-death listeners", _ => new());
+
     /// <summary>Raised when any creature dies, with its node name in lower case.</summary>
     public static event EnemyEvents? OnEnemyDeath
     {
-        add => World.Running("listening for creature deaths").Service<Events>().OnEnemyDeath += value;
-        remove { var e = World.Current?.FindService<Events>(); if (e != null) e.OnEnemyDeath -= value; }
+        add => Deaths.GetOrCreate().OnEnemyDeath += value;
+        remove { if (Deaths.Find() is { } e) e.OnEnemyDeath -= value; }
     }
 
     /// <summary>A creature this close to the shooter while fleeing or charging has reached him.</summary>
@@ -164,7 +166,7 @@ public sealed class ShootingCharacters : Component, IGameCharacter, IShotCreatur
             _agent?.Stop();
             targetPosition = Node.Position;
             HuntRecord.OfRun(World).kills.Add(new HuntRecord.Kill(Node.Name, target.organTargetType, Engine.Time.time));
-            World.FindService<Events>()?.OnEnemyDeath?.Invoke(Node.Name.ToLowerInvariant());
+            Deaths.Find(World)?.OnEnemyDeath?.Invoke(Node.Name.ToLowerInvariant());
             GameController.instance?.KillTarget(this, target.organTargetType);
             // later shots pass through the carcass
             foreach (var t in targets) t.Node.SetActive(false);

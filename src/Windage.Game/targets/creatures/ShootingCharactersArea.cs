@@ -24,11 +24,13 @@ public sealed class ShootingCharactersArea : Component
             GetRandomPoint(AreaType.Live, (ShootingCharacters.CharactersType)charactersKind);
     }
 
-    private static Registry S => World.Running("using the creature areas").Service<Registry>();
+    private static readonly WorldSlot<Registry> Registered = new("the creature areas", _ => new());
 
-    public static List<ShootingCharactersArea> m_shootingAreas => World.Current?.FindService<Registry>()?.Areas ?? new List<ShootingCharactersArea>();
+    private static Registry S => Registered.GetOrCreate();
 
-    public static int areasCount => World.Current?.FindService<Registry>()?.areasCount ?? 0;
+    public static List<ShootingCharactersArea> m_shootingAreas => Registered.Find()?.Areas ?? new List<ShootingCharactersArea>();
+
+    public static int areasCount => Registered.Find()?.areasCount ?? 0;
 
     public AreaType areaType = AreaType.Live;
     public ShootingCharacters.CharactersType charactersType = ShootingCharacters.CharactersType.Terrestrial;
@@ -45,13 +47,13 @@ public sealed class ShootingCharactersArea : Component
         var registry = S;
         if (!registry.Areas.Contains(this)) registry.Areas.Add(this);
         // the game controller reads the areas through the play scene's seams
-        World.Service<PlaySceneSeams>().characterAreas = registry;
+        PlaySceneSeams.Slot.GetOrCreate(World).characterAreas = registry;
     }
 
     /// <summary>A random navigation-mesh point in a random area of that type for that kind of creature; zero when there is none.</summary>
     public static Vector3 GetRandomPoint(AreaType aType, ShootingCharacters.CharactersType cType)
     {
-        var areas = World.Current?.FindService<Registry>()?.Areas;
+        var areas = Registered.Find()?.Areas;
         if (areas == null) return Vector3.Zero;
         var kept = new List<ShootingCharactersArea>();
         for (int i = 0; i < areas.Count;)

@@ -30,7 +30,9 @@ public static class RingTargetFactory
         public Material? FaceMaterial;
     }
 
-    private static Shared S => World.Current?.Service<Shared>() ?? new Shared();
+    private static readonly WorldSlot<Shared> Made = new("the ring targets' shared parts", _ => new());
+
+    private static Shared S => World.Current is { } w ? Made.GetOrCreate(w) : new Shared();
 
     /// <summary>Ten rings scored 10 at the centre to 1 at the rim, in the colours of a match target.</summary>
     public static List<ShootingTarget.RingData> MatchRings()

@@ -12,17 +12,32 @@ public sealed class Qel_AudioManager : Component
     public const string musiceSaveID = "AudionSetting_MusiceOff";
     public const string soundSaveID = "AudionSetting_SoundOff";
 
-    // the running world's manager, its pools and listeners
+    // the running world's pools and listeners
     private sealed class State
     {
-        public Qel_AudioManager? Inter;
         public List<Qel_AudioObject> PlayAudios = new();
         public List<Qel_AudioObject> HideAudios = new();
         public Action? OnMusicStatusChange;
         public Action? OnSoundStatusChange;
     }
 
-    private static State S => World.Running("using the audio manager").Service<State>();
+    private static readonly WorldSlot<State> Players = new("the audio manager's players and listeners", _ => new());
+
+    // the running world's manager, on a node that survives scene loads
+    private static readonly WorldSlot<Qel_AudioManager> Manager = new("the audio manager", world =>
+    {
+        // a destroyed manager took its pooled players with it
+        var s = Players.GetOrCreate(world);
+        s.PlayAudios = new List<Qel_AudioObject>();
+        s.HideAudios = new List<Qel_AudioObject>();
+        GameAudioClips.Register(world.Resources);
+        var node = new Node("Qel_AudioManger");
+        var m = node.AddComponent<Qel_AudioManager>();
+        node.KeepAcrossSceneLoads = true;
+        return m;
+    }, m => m.Load());
+
+    private static State S => Players.GetOrCreate();
 
     public static List<Qel_AudioObject> playAudios { get => S.PlayAudios; set => S.PlayAudios = value; }
     public static List<Qel_AudioObject> hideAudios { get => S.HideAudios; set => S.HideAudios = value; }
@@ -30,39 +45,19 @@ public sealed class Qel_AudioManager : Component
     public static event Action? OnMusicStatusChange
     {
         add => S.OnMusicStatusChange += value;
-        remove => S.OnMusicStatusChange -= value;
+        remove { if (Players.Find() is { } s) s.OnMusicStatusChange -= value; }
     }
 
     public static event Action? OnSoundStatusChange
     {
         add => S.OnSoundStatusChange += value;
-        remove => S.OnSoundStatusChange -= value;
+        remove { if (Players.Find() is { } s) s.OnSoundStatusChange -= value; }
     }
 
     public bool _musiceOff;
     public bool _soundOff;
 
-    public static Qel_AudioManager inter
-    {
-        get
-        {
-            var world = World.Running("using the audio manager");
-            var s = world.Service<State>();
-            if (s.Inter == null || !s.Inter.IsAlive)
-            {
-                // a destroyed manager took its pooled players with it
-                s.PlayAudios = new List<Qel_AudioObject>();
-                s.HideAudios = new List<Qel_AudioObject>();
-                GameAudioClips.Register(world.Resources);
-                var node = new Node("Qel_AudioManger");
-                var m = node.AddComponent<Qel_AudioManager>();
-                node.KeepAcrossSceneLoads = true;
-                s.Inter = m;
-                m.Load();
-            }
-            return s.Inter;
-        }
-    }
+    public static Qel_AudioManager inter => Manager.GetOrCreate();
 
     public static bool musiceOff
     {

@@ -15,7 +15,9 @@ public sealed class Qel_MusicObject : Component
         public Func<float> Game = () => 1.0f;
     }
 
-    private static Volumes V => World.Running("reading the music volumes").Service<Volumes>();
+    private static readonly WorldSlot<Volumes> Sources = new("the music volumes", _ => new());
+
+    private static Volumes V => Sources.GetOrCreate();
 
     /// <summary>
     /// The remotely configured volumes (menu, play). The services root points them at the remote

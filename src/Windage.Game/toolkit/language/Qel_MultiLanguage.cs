@@ -20,14 +20,16 @@ public sealed class Qel_MultiLanguage
         public Action<SystemLanguage>? OnChange;
     }
 
-    private static Choice S => World.Running("choosing the language").Service<Choice>();
+    private static readonly WorldSlot<Choice> Chosen = new("the language choice", _ => new());
 
-    private static Choice? Found => World.Current?.FindService<Choice>();
+    private static Choice S => Chosen.GetOrCreate();
+
+    private static Choice? Found => Chosen.Find();
 
     private static bool m_autoLanguage { get => Found?.AutoLanguage ?? true; set => S.AutoLanguage = value; }
     private static int m_showValue { get => Found?.ShowValue ?? 0; set => S.ShowValue = value; }
 
-    public static event Action<SystemLanguage>? onSystemLanguageChange { add => S.OnChange += value; remove => S.OnChange -= value; }
+    public static event Action<SystemLanguage>? onSystemLanguageChange { add => S.OnChange += value; remove { if (Found is { } s) s.OnChange -= value; } }
 
     public Qel_MultiLanguage() { }
 

@@ -29,6 +29,8 @@ public class AutoplayThroughScreensTests
     [Fact]
     public void In_the_button_scheme_the_bot_turns_with_the_drag_pad_and_fires_with_the_buttons()
     {
+        // the log's memory outlives a test: only this run's lines count
+        var since = DateTime.UtcNow;
         using var p = new PlayRange("levels:0:3", seed: 3, autoplay: true);
         GameSettingController.inter.gameOperatingType = GameOperatingType.Button;
         var log = new List<string>();
@@ -48,7 +50,7 @@ public class AutoplayThroughScreensTests
         Assert.InRange(shots, 1, p.Game.gameLevel!.bulletLimit);
         Assert.Contains(p.Game.gameStatus, new[] { GameController.GameStatus.LevelComplete, GameController.GameStatus.LevelLose });
         // the shots went through the on-screen buttons, which log each press
-        Assert.Equal(shots, GameLog.Lines.Count(l => l.Text == "Fire"));
-        Assert.Equal(shots, GameLog.Lines.Count(l => l.Text == "Aim"));
+        Assert.Equal(shots, GameLog.Lines.Count(l => l.Utc >= since && l.Text == "Fire"));
+        Assert.Equal(shots, GameLog.Lines.Count(l => l.Utc >= since && l.Text == "Aim"));
     }
 }
