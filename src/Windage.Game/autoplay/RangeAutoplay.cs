@@ -199,12 +199,7 @@ public sealed class RangeAutoplay : ShooterBot
         var u = point - c;
         if (u.LengthSquared() < 1e-6f) return;
         u = Vector3.Normalize(u);
-        var drift = shooter.WindDrift() * allowance;
-        // forward × reach + drift must point at the target
-        const float reach = ShootingPlayerController.SightReach;
-        float ud = Vector3.Dot(u, drift);
-        float s = ud + MathF.Sqrt(MathF.Max(0f, ud * ud - drift.LengthSquared() + reach * reach));
-        var fwd = Vector3.Normalize(u * s - drift);
+        var fwd = WindDrift.SightFor(u, shooter.WindDrift() * allowance);
         float pitch = -MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f)) * MathEx.Rad2Deg + jitter.Y;
         float yaw = MathF.Atan2(fwd.X, fwd.Z) * MathEx.Rad2Deg + jitter.X;
         shooter.rotateViewX = yaw;

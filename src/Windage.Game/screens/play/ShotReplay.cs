@@ -59,10 +59,8 @@ public sealed class ShotReplay
         var f = Vector3.Normalize(forward);
         var centre = target.Node.Position;
         float depth = Vector3.Dot(centre - eye, f);
-        var travel = f * ShootingPlayerController.SightReach + drift;
-        float along = Vector3.Dot(travel, f);
         var aimPoint = eye + f * depth;
-        var hitPoint = along > 1e-6f ? eye + travel * (depth / along) : aimPoint;
+        var hitPoint = WindDrift.PointAtDepth(eye, f, drift, depth);
         var right = Vector3.Cross(Vector3.UnitY, f);
         right = right.LengthSquared() > 1e-12f ? Vector3.Normalize(right) : Vector3.UnitX;
         var up = Vector3.Cross(f, right);

@@ -138,8 +138,7 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
     /// <summary>The arrow points where the wind pushes the bullet; up is 0 degrees.</summary>
     public void OnWindUpdate(Vector3 direction, float intensity)
     {
-        float a = MathEx.Angle(Vector3.UnitY, direction);
-        if (arrowIcon != null) arrowIcon.Node.LocalEulerAngles = new Vector3(0, 0, direction.X > 0 ? -a : a);
+        if (arrowIcon != null) arrowIcon.Node.LocalEulerAngles = new Vector3(0, 0, WindDrift.ArrowAngle(direction));
         if (windText != null) windText.text = "Wind:" + intensity.ToString("0.00", CultureInfo.InvariantCulture);
         if (windDriftText != null) windDriftText.text = DriftText(intensity);
         if (windUI == null) return;
@@ -151,13 +150,13 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
     private string DriftText(float intensity)
     {
         var shooter = ShootingPlayerController.instance;
-        float resist = shooter?.gunController?.bullet?.improvment.value ?? shooter?.bulletTemplate?.improvment.value ?? 0f;
+        float resist = shooter?.bulletWindResistance ?? 0f;
         // the range to the targets as they stand, else the level's authored distance
         float range = _gc?.gameLevel?.targetDistance ?? 20;
         var group = (_gc?.targetSetting as Component)?.Node;
         var eye = shooter?.mainCamera?.Node;
         if (group != null && eye != null) range = MathF.Round(MathF.Abs(group.Position.Z - eye.Position.Z));
-        float metres = intensity * (1f - resist / 100f) * range / ShootingPlayerController.SightReach;
+        float metres = WindDrift.At(intensity, resist, range);
         string push = metres < 1f ? (metres * 100f).ToString("0", CultureInfo.InvariantCulture) + " cm" : metres.ToString("0.0", CultureInfo.InvariantCulture) + " m";
         return "pushes the shot " + push + " at " + range.ToString(CultureInfo.InvariantCulture) + " m";
     }

@@ -385,19 +385,16 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
     }
 
     /// <summary>How far along the line of sight the shot's travel reaches, before the wind bends it.</summary>
-    public const float SightReach = 200f;
+    public const float SightReach = Play.WindDrift.ReferenceRange;
+
+    /// <summary>The equipped bullet's wind resistance in percent (the gun's bullet, else the chosen one).</summary>
+    public float bulletWindResistance => m_gunController?.bullet?.improvment.value ?? bulletTemplate?.improvment.value ?? 0f;
 
     /// <summary>The wind's push on a shot now: the level's wind, lessened by the bullet's resistance (percent).</summary>
-    public Vector3 WindDrift()
-    {
-        var wind = GameController.instance?.gameWind;
-        if (wind == null) return Vector3.Zero;
-        float r = m_gunController?.bullet?.improvment.value ?? bulletTemplate?.improvment.value ?? 0f;
-        return wind.direction * wind.intensity * (1f - r / 100f);
-    }
+    public Vector3 WindDrift() => Play.WindDrift.Push(GameController.instance?.gameWind, bulletWindResistance);
 
     /// <summary>The shot's travel for a line of sight: the sight's reach bent by the wind.</summary>
-    public Vector3 ShotTravel(Vector3 forward) => forward * SightReach + WindDrift();
+    public Vector3 ShotTravel(Vector3 forward) => Play.WindDrift.Travel(forward, WindDrift());
 
     public void PlayerFire()
     {
