@@ -91,11 +91,16 @@ public static class PlayScreens
         drift.resizeTextMinSize = 14;
         PlayStyle.Pop(windPanel.Node, 1.12f, 0.3f);
 
-        // the shot's result over the middle, with "Why?" after a poor one
+        // the shot's result over the middle
         var hud = UIFactory.Rect(game, "ShotResult", new Vector2(0, 170), new Vector2(520, 200)).Node;
         var hit = PlayStyle.Caption(hud, "HitScore", "", new Vector2(0, 40), new Vector2(500, 100), 72, PlayStyle.Gold);
-        var why = PlayStyle.Button(hud, "Why", "Why?", new Vector2(0, -55), new Vector2(180, 70), new Color(0.2f, 0.5f, 0.8f), null, 30);
         PlayStyle.Pop(hud, 1.4f, 0.25f);
+
+        // "Why?" after a poor shot, low on the left beside the boosters and clear of the target
+        var whyPanel = PlayStyle.Card_(game, "WhyOffer", new Vector2(390, 100), new Vector2(380, 150), PlayStyle.BottomLeft);
+        var whyText = PlayStyle.Caption(whyPanel.Node, "About", "", new Vector2(0, 42), new Vector2(360, 44), 26, Color.White);
+        var why = PlayStyle.Button(whyPanel.Node, "Why", "Why?", new Vector2(0, -22), new Vector2(220, 70), new Color(0.2f, 0.5f, 0.8f), null, 32);
+        whyPanel.Node.SetActive(false);
 
         var alert = UIFactory.Panel(game, "Alert", new Vector2(0, -250), new Vector2(640, 70), new Color(0.75f, 0.12f, 0.08f, 0.85f), PlayStyle.TopCentre, 16);
         PlayStyle.Caption(alert.Node, "Text", "ALERT! The herd knows you are here", Vector2.Zero, new Vector2(620, 60), 30);
@@ -111,7 +116,7 @@ public static class PlayScreens
             u.killUI = killPanel.Node; u.scoreUI = scorePanel.Node; u.battleUI = battle.Node; u.scoreHUDUI = hud; u.alertUI = alert.Node;
             u.arrowIcon = arrowRoot; u.windText = windText; u.windDriftText = drift; u.scoreText = scoreText; u.hitScoreText = hit;
             u.scoreSlider = slider; u.stars = stars; u.levelText = levelText;
-            u.pauseButton = pause; u.whyButton = why;
+            u.pauseButton = pause; u.whyButton = why; u.whyUI = whyPanel.Node; u.whyText = whyText;
             u.clearWindButton = clear.button; u.maxZoomButton = zoom.button; u.scoreBounsButton = bonus.button;
         });
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Windage.Engine;
 using Windage.Game.Play;
@@ -74,6 +75,65 @@ public sealed class ShotReplay
         // the same push from an aim this far off the other way lands in the middle
         r.neededAim = -r.aimToHit;
         return r;
+    }
+
+    // ---------------------------------------------------------------- the explanation, line by line
+
+    /// <summary>"1.20 m above the centre and 3 cm to its left": a point on the face against its centre; "on the centre" within a centimetre.</summary>
+    public static string Offset(Vector2 p, string what = "the centre")
+    {
+        bool v = MathF.Abs(p.Y) >= 0.01f, h = MathF.Abs(p.X) >= 0.01f;
+        string vert = Length(p.Y) + (p.Y > 0 ? " above " : " below ") + what;
+        string side = p.X > 0 ? "right" : "left";
+        if (v && h) return vert + " and " + Length(p.X) + " to its " + side;
+        if (v) return vert;
+        if (h) return Length(p.X) + " to the " + side + " of " + what;
+        return "on " + what;
+    }
+
+    /// <summary>"5 cm right and 9 cm up": a move on the face.</summary>
+    public static string Move(Vector2 p)
+    {
+        var parts = new List<string>();
+        if (MathF.Abs(p.X) >= 0.01f) parts.Add(Length(p.X) + (p.X > 0 ? " right" : " left"));
+        if (MathF.Abs(p.Y) >= 0.01f) parts.Add(Length(p.Y) + (p.Y > 0 ? " up" : " down"));
+        return string.Join(" and ", parts);
+    }
+
+    /// <summary>Centimetres below a metre, metres with two decimals above.</summary>
+    public static string Length(float metres)
+    {
+        float m = MathF.Abs(metres);
+        return m < 1f ? (m * 100f).ToString("0", CultureInfo.InvariantCulture) + " cm" : m.ToString("0.00", CultureInfo.InvariantCulture) + " m";
+    }
+
+    /// <summary>Where the cross-hair lay, against the target's centre.</summary>
+    public string AimLine => "Your cross-hair was " + Offset(aim) + ".";
+
+    /// <summary>What the wind did to the bullet on its way.</summary>
+    public string WindLine => wind == null || Move(aimToHit).Length == 0
+        ? "No wind on this shot: the bullet went where the cross-hair was."
+        : "The wind (" + wind.intensity.ToString("0.00", CultureInfo.InvariantCulture) + ") pushed the bullet " + Move(aimToHit)
+          + " over " + depth.ToString("0", CultureInfo.InvariantCulture) + " m.";
+
+    /// <summary>The two together: where the bullet struck and what it scored.</summary>
+    public string ResultLine
+    {
+        get
+        {
+            if (data.isMiss) return "So it went " + Offset(hit) + ": off the target, no score.";
+            return "So it struck " + Offset(hit) + ": ring " + ring.ToString(CultureInfo.InvariantCulture) + ".";
+        }
+    }
+
+    /// <summary>Where to lay the cross-hair to strike the centre, and how far that is from this shot's aim.</summary>
+    public string AdviceLine
+    {
+        get
+        {
+            if ((neededAim - aim).Length() < 0.01f) return "That was the right aim: hold it steady.";
+            return "To strike the centre, lay the cross-hair " + Offset(neededAim) + " (green ring): " + Move(neededAim - aim) + " from this aim.";
+        }
     }
 
     /// <summary>The ring target struck first, or for a miss the one nearest the line of sight.</summary>

@@ -22,8 +22,11 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
     public Slider? scoreSlider;
     public Qel_ScaleTween[] stars = Array.Empty<Qel_ScaleTween>();
     public GUI_Button? pauseButton, clearWindButton, maxZoomButton, scoreBounsButton;
-    /// <summary>Offered with the shot result after a miss or a low ring.</summary>
+    /// <summary>Offered after a miss or a low ring, until the player's next shot.</summary>
     public GUI_Button? whyButton;
+    /// <summary>The panel that holds "Why?" and what it is about, clear of the target.</summary>
+    public Node? whyUI;
+    public Text? whyText;
     public float maxScore;
 
     /// <summary>A ring below this offers "Why?" (a miss always does).</summary>
@@ -35,6 +38,8 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
     private GameController? _gc;
     private IGameShooter? _shooter;
     private float _hideHitAt = -1f;
+    // "Why?" stays on offer from a poor shot until the player fires again
+    private bool _offerWhy;
 
     protected override void Awake() => SetInstance(this);
 
@@ -46,8 +51,13 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
         gc.onWindUpdate += OnWindUpdate;
         gc.onFired += OnFired;
         gc.onAlert += OnAlert;
+        gc.onPlayerChange += OnPlayerChange;
         _shooter = gc.playerController;
-        if (_shooter != null) _shooter.onFire += ShotReplay.NoteFire;
+        if (_shooter != null)
+        {
+            _shooter.onFire += ShotReplay.NoteFire;
+            _shooter.onFire += WithdrawWhy;
+        }
         windUI?.SetActive(gc.haveWind);
         if (gc.haveWind && gc.gameWind != null) OnWindUpdate(gc.gameWind.direction, gc.gameWind.intensity);
 
@@ -85,7 +95,12 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
         _gc.onWindUpdate -= OnWindUpdate;
         _gc.onFired -= OnFired;
         _gc.onAlert -= OnAlert;
-        if (_shooter != null) _shooter.onFire -= ShotReplay.NoteFire;
+        _gc.onPlayerChange -= OnPlayerChange;
+        if (_shooter != null)
+        {
+            _shooter.onFire -= ShotReplay.NoteFire;
+            _shooter.onFire -= WithdrawWhy;
+        }
     }
 
     private void PlaceStars(GameLevel level)
@@ -127,6 +142,7 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
             scoreHUDUI.SetActive(false);
             _hideHitAt = -1f;
         }
+        ShowWhy();
         bool replaying = UI_ShotReplayUI.instance is { IsAlive: true } r && r.Node.ActiveInHierarchy;
         if (!replaying && World.Input.GetKeyDown(KeyCode.Escape) && gc.gameStatus == GameController.GameStatus.Gaming && pauseButton != null && pauseButton.Node.ActiveInHierarchy)
         {
@@ -172,14 +188,50 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
         hitScoreText.color = data.isMiss ? PlayStyle.Bad : data.ring >= 9 ? PlayStyle.Gold : Color.White;
 
         bool mine = data.firePlayer is ShootingPlayerController s && !s.isAIControl;
-        lastReplay = mine ? ShotReplay.Take(data) : null;
-        bool offerWhy = lastReplay != null && gc.gameLevel.goalType == ShootingGameGoalType.Score
-            && (data.isMiss || data.ring < whyBelowRing) && gc.gameStatus == GameController.GameStatus.Gaming;
-        whyButton?.Node.SetActive(offerWhy);
+        // the opponent's shots leave the player's offer as it was
+        if (data.firePlayer == null || mine)
+        {
+            lastReplay = mine ? ShotReplay.Take(data) : null;
+            _offerWhy = lastReplay != null && gc.gameLevel.goalType == ShootingGameGoalType.Score
+                && (data.isMiss || data.ring < whyBelowRing) && gc.gameStatus == GameController.GameStatus.Gaming;
+            if (whyText != null && lastReplay != null)
+                whyText.text = data.isMiss ? "Missed: see why" : "Ring " + data.ring.ToString(CultureInfo.InvariantCulture) + ": see why";
+            ShowWhy();
+        }
         if (scoreHUDUI == null) return;
         scoreHUDUI.SetActive(true);
         scoreHUDUI.GetComponent<Qel_ScaleTween>()?.Play();
-        _hideHitAt = Time.unscaledTime + (offerWhy ? 4f : 1.6f);
+        _hideHitAt = Time.unscaledTime + 1.6f;
+    }
+
+    // a battle turn that passes hides or brings back the offer at once
+    private void OnPlayerChange(ShootingPlayer changePlayer) => ShowWhy();
+
+    /// <summary>The player's next shot takes the offer away.</summary>
+    private void WithdrawWhy(FireData data)
+    {
+        if (data.firePlayer is ShootingPlayerController s && s.isAIControl) return;
+        _offerWhy = false;
+        ShowWhy();
+    }
+
+    /// <summary>Whether "Why?" is on screen now: on offer, the run in play, and neither the scope up nor the opponent's turn.</summary>
+    public bool whyShown => _offerWhy && lastReplay != null && WhyFits();
+
+    private bool WhyFits()
+    {
+        var gc = _gc;
+        if (gc?.gamingData == null || gc.gameStatus != GameController.GameStatus.Gaming) return false;
+        if (gc.gameLevel?.gameMode == ShootingGameMode.Battle && gc.gamingData.currentPlayer != null && gc.gamingData.currentPlayer != GameController.mPlayer) return false;
+        return ShootingPlayerController.instance is not { IsAlive: true } s
+            || (!s.isAIControl && s.gamingStatus is not (ShootingPlayerController.PlayerGamingStatus.ToAim or ShootingPlayerController.PlayerGamingStatus.Aim));
+    }
+
+    private void ShowWhy()
+    {
+        bool on = whyShown;
+        var node = whyUI ?? whyButton?.Node;
+        if (node != null && node.ActiveSelf != on) node.SetActive(on);
     }
 
     public void OnAlert() => alertUI?.SetActive(true);
