@@ -96,6 +96,20 @@ public static class PlayScreens
         var hit = PlayStyle.Caption(hud, "HitScore", "", new Vector2(0, 40), new Vector2(500, 100), 72, PlayStyle.Gold);
         PlayStyle.Pop(hud, 1.4f, 0.25f);
 
+        // the hit marker at the cross-hair: four ticks round the middle and what was struck
+        var mark = UIFactory.Rect(game, "HitMark", Vector2.Zero, new Vector2(120, 120)).Node;
+        foreach (var (x, y) in new[] { (1f, 1f), (-1f, 1f), (1f, -1f), (-1f, -1f) })
+        {
+            var tick = UIFactory.Picture(mark, "Tick", new Vector2(x * 26, y * 26), new Vector2(22, 5), null, Color.White);
+            tick.raycastTarget = false;
+            tick.Node.LocalEulerAngles = new Vector3(0, 0, x * y > 0 ? 45 : -45);
+            tick.Node.AddComponent<Shadow>(sh => sh.effectColor = new Color(0, 0, 0, 0.7f));
+        }
+        var markText = PlayStyle.Caption(mark, "What", "", new Vector2(150, 40), new Vector2(240, 44), 30, Color.White, TextAnchor.MiddleLeft);
+        markText.raycastTarget = false;
+        PlayStyle.Pop(mark, 1.6f, 0.2f);
+        mark.SetActive(false);
+
         // "Why?" after a poor shot, low on the left beside the boosters and clear of the target
         var whyPanel = PlayStyle.Card_(game, "WhyOffer", new Vector2(390, 100), new Vector2(380, 150), PlayStyle.BottomLeft);
         var whyText = PlayStyle.Caption(whyPanel.Node, "About", "", new Vector2(0, 42), new Vector2(360, 44), 26, Color.White);
@@ -117,6 +131,7 @@ public static class PlayScreens
             u.arrowIcon = arrowRoot; u.windText = windText; u.windDriftText = drift; u.scoreText = scoreText; u.hitScoreText = hit;
             u.scoreSlider = slider; u.stars = stars; u.levelText = levelText;
             u.pauseButton = pause; u.whyButton = why; u.whyUI = whyPanel.Node; u.whyText = whyText;
+            u.hitMarkUI = mark; u.hitMarkText = markText;
             u.clearWindButton = clear.button; u.maxZoomButton = zoom.button; u.scoreBounsButton = bonus.button;
         });
     }

@@ -28,6 +28,10 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
     public Node? whyUI;
     public Text? whyText;
     public float maxScore;
+    /// <summary>Flashed at the cross-hair when a shot strikes: ticks and the ring or the organ.</summary>
+    public Node? hitMarkUI;
+    public Text? hitMarkText;
+    public float hitMarkSeconds = 0.9f;
 
     /// <summary>A ring below this offers "Why?" (a miss always does).</summary>
     public int whyBelowRing = 7;
@@ -38,6 +42,7 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
     private GameController? _gc;
     private IGameShooter? _shooter;
     private float _hideHitAt = -1f;
+    private float _hideMarkAt = -1f;
     // "Why?" stays on offer from a poor shot until the player fires again
     private bool _offerWhy;
 
@@ -137,6 +142,11 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
                 img.color = want;
             }
         }
+        if (_hideMarkAt >= 0f && Time.unscaledTime >= _hideMarkAt)
+        {
+            hitMarkUI?.SetActive(false);
+            _hideMarkAt = -1f;
+        }
         if (_hideHitAt >= 0f && Time.unscaledTime >= _hideHitAt && scoreHUDUI != null)
         {
             scoreHUDUI.SetActive(false);
@@ -186,6 +196,7 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
         else
             hitScoreText.text = data.isMiss ? "MISS" : "X" + data.ring.ToString(CultureInfo.InvariantCulture);
         hitScoreText.color = data.isMiss ? PlayStyle.Bad : data.ring >= 9 ? PlayStyle.Gold : Color.White;
+        FlashHitMark(data, gc.gameLevel.goalType == ShootingGameGoalType.Kill);
 
         bool mine = data.firePlayer is ShootingPlayerController s && !s.isAIControl;
         // the opponent's shots leave the player's offer as it was
@@ -206,6 +217,19 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
 
     // a battle turn that passes hides or brings back the offer at once
     private void OnPlayerChange(ShootingPlayer changePlayer) => ShowWhy();
+
+    /// <summary>What struck, at the cross-hair for a moment: the organ of a creature, else the ring.</summary>
+    public void FlashHitMark(FireData data, bool kill)
+    {
+        if (hitMarkUI == null || data.isMiss) return;
+        if (hitMarkText != null)
+            hitMarkText.text = kill || data.targets[0].targetType == Targets.ShootingTargetType.Organs
+                ? data.targets[0].m_organTargetType.ToString()
+                : "Ring " + data.ring.ToString(CultureInfo.InvariantCulture);
+        hitMarkUI.SetActive(true);
+        hitMarkUI.GetComponent<Qel_ScaleTween>()?.Play();
+        _hideMarkAt = Time.unscaledTime + hitMarkSeconds;
+    }
 
     /// <summary>The player's next shot takes the offer away.</summary>
     private void WithdrawWhy(FireData data)

@@ -127,6 +127,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
             m_redDot = dotCopy.GetComponent<ShootingRedDot>();
         }
         if (m_gunController != null) m_gunController.bullet = bulletTemplate;
+        if (GetComponent<ShotMarks>() == null) Node.AddComponent<ShotMarks>();
         ResetPlayer();
     }
 
