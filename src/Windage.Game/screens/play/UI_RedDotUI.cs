@@ -15,6 +15,9 @@ public sealed class UI_RedDotUI : Component
     public Node? ui;
     public Image? slider;
     public Text? targetNameText;
+    /// <summary>The warning before a held aim fires by itself, in its last seconds.</summary>
+    public Text? autoFireText;
+    public float autoFireWarning = 5f;
     public UIRect? redDot;
     public ShootingPlayerController? playerController;
     public UIRect? m_rect;
@@ -77,6 +80,8 @@ public sealed class UI_RedDotUI : Component
             }
         }
         if (targetNameText != null) targetNameText.text = UnderCrossHair(s);
+        if (autoFireText != null) autoFireText.text = AutoFireWarning(s, autoFireWarning);
+        if (slider != null) slider.color = s.autoFireLeft <= autoFireWarning ? AutoFireColor : BreathColor;
     }
 
     public static string UnderCrossHair(ShootingPlayerController s)
@@ -88,6 +93,17 @@ public sealed class UI_RedDotUI : Component
         if (gc.gameLevel.goalType == ShootingGameGoalType.Kill)
             return data != null && data.targets.Count > 0 ? data.targets[0].Node.Name : "";
         return data != null && data.ring >= 1 ? data.ring.ToString(CultureInfo.InvariantCulture) + "Point" : "";
+    }
+
+    public static readonly Color BreathColor = new(0.55f, 0.85f, 1f, 0.95f), AutoFireColor = new(1f, 0.35f, 0.25f, 0.95f);
+
+    /// <summary>"Fires by itself in 4 s" in the last seconds of a held aim; empty before and when not aiming.</summary>
+    public static string AutoFireWarning(ShootingPlayerController s, float warning)
+    {
+        if (s.gamingStatus != ShootingPlayerController.PlayerGamingStatus.Aim || s.isAIControl) return "";
+        float left = s.autoFireLeft;
+        if (left > warning) return "";
+        return "Fires by itself in " + Math.Max(1, (int)MathF.Ceiling(left)).ToString(CultureInfo.InvariantCulture) + " s";
     }
 
     /// <summary>Wide enough for any window the game opens (up to 32:1).</summary>
@@ -123,14 +139,15 @@ public sealed class UI_RedDotUI : Component
         track.type = Image.Type.Sliced;
         track.color = new Color(0.2f, 0.22f, 0.25f, 0.9f);
         var fill = UIFactory.Stretch(bar, "Fill", 3, 3, 3, 3).Node.AddComponent<Image>();
-        fill.color = new Color(0.55f, 0.85f, 1f, 0.95f);
+        fill.color = BreathColor;
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         UIFactory.Label(bar, "Caption", "breath", new Vector2(0, 26), new Vector2(200, 30), 20, TextAnchor.MiddleCenter, new Color(0.7f, 0.8f, 0.9f));
+        var autoFire = PlayStyle.Caption(bar, "AutoFire", "", new Vector2(0, 70), new Vector2(600, 50), 36, AutoFireColor);
 
         var holder = root.AddComponent<UI_RedDotUI>(u =>
         {
-            u.ui = scope; u.slider = fill; u.targetNameText = under; u.redDot = dotFrame;
+            u.ui = scope; u.slider = fill; u.targetNameText = under; u.redDot = dotFrame; u.autoFireText = autoFire;
         });
         return holder;
     }

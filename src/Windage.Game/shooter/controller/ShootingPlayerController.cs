@@ -226,11 +226,18 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
                 SetGamingStatus(PlayerGamingStatus.Wait);
                 break;
             case PlayerGamingStatus.Wait:
-                if (touch && input.GetMouseButtonDown(0) && !PointerOverUI()) Aim();
+                if (touch && input.GetMouseButtonDown(0) && !PointerOverUI())
+                {
+                    _pressPoint = input.PointerPosition;
+                    Aim();
+                }
                 break;
             case PlayerGamingStatus.ToAim:
                 if (touch && (input.GetMouseButtonUp(0) || !input.GetMouseButton(0) || PointerOverUI()))
                     SetGamingStatus(PlayerGamingStatus.Wait);
+                // a press that moves off before the scope is up is a look round: the raise stops and the drag turns the view
+                else if (touch && IsLookDrag(input.PointerPosition))
+                    CancelAim();
                 break;
             case PlayerGamingStatus.Aim when !m_isAIControl:
                 m_fireData = GetFrieData();
@@ -293,6 +300,16 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
 
     // a drag turns the view only when its press started off the controls
     private bool _rotating;
+    private Vector2 _pressPoint;
+
+    /// <summary>How far a press may wander while the scope comes up, as a share of the screen's height, before it counts as a look round.</summary>
+    public float lookDragShare = 0.025f;
+
+    /// <summary>Whether the pointer has gone far enough from where the press began to be a look round rather than a raise.</summary>
+    public bool IsLookDrag(Vector2 pointer) => _rotating && Vector2.Distance(pointer, _pressPoint) > lookDragShare * Math.Max(1, World.Screen.Height);
+
+    /// <summary>Seconds left before a held aim fires by itself (the whole aim time when not aiming).</summary>
+    public float autoFireLeft => m_gamingStatus == PlayerGamingStatus.Aim && !m_isAIControl ? Math.Max(0f, aimTime - (Time.time - aimStartTime)) : aimTime;
 
     private Node? MovingTargetPart() => (GameController.instance?.targetSetting as ShootingTargetSetting)?.moveTran;
 
