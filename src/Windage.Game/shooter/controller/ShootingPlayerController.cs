@@ -186,7 +186,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
                 EnterBulletCamera();
                 break;
             case PlayerGamingStatus.ShowHitPos:
-                if (m_fireData != null && m_fireData.targets.Count > 0 && m_mainCamera != null)
+                if (m_fireData != null && m_fireData.targets.Count > 0 && m_mainCamera != null && !FrameStruckCreature())
                 {
                     var last = m_fireData.targets[^1].Node.Position;
                     var cam = m_mainCamera.Node;
@@ -199,6 +199,29 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
                 break;
         }
         onPlayerGamingStatusChange?.Invoke(setStatus);
+    }
+
+    // the creature the hit display shows whole, from outside it; none for ring targets
+    private Node? _framedCreature;
+
+    /// <summary>
+    /// A hit on a creature is shown with the whole animal in view, at any size of species: 3 units
+    /// from a body part would put the camera inside a large one.
+    /// </summary>
+    private bool FrameStruckCreature()
+    {
+        _framedCreature = null;
+        var last = m_fireData!.targets[^1];
+        if (last.targetType != ShootingTargetType.Organs || m_mainCamera == null) return false;
+        var creature = (last.Node.GetComponentInParent<IShotCreature>() as Component)?.Node;
+        if (creature == null || KillView.DrawnBounds(creature) is not { } box) return false;
+        var cam = m_mainCamera.Node;
+        float aspect = (float)World.Screen.Width / Math.Max(1, World.Screen.Height);
+        var (at, look) = KillView.Frame(box, cam.Position, m_mainCamera.FieldOfView, aspect);
+        cam.Position = at;
+        cam.LookAt(look);
+        _framedCreature = creature;
+        return true;
     }
 
     private void EnterBulletCamera()
@@ -265,7 +288,9 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
                 if (currentFireBullet == null || currentFireBullet.isHit) SetGamingStatus(PlayerGamingStatus.LoadBullet);
                 break;
             case PlayerGamingStatus.ShowHitPos:
-                if (m_fireData != null && m_fireData.targets.Count > 0 && m_mainCamera != null)
+                if (_framedCreature != null && m_mainCamera != null && KillView.DrawnBounds(_framedCreature) is { } box)
+                    m_mainCamera.Node.LookAt((box.Min + box.Max) * 0.5f);
+                else if (m_fireData != null && m_fireData.targets.Count > 0 && m_mainCamera != null)
                     m_mainCamera.Node.LookAt(m_fireData.targets[^1].Node.Position);
                 break;
             case PlayerGamingStatus.LoadBullet:
