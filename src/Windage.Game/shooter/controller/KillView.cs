@@ -32,7 +32,53 @@ public static class KillView
     /// The camera's place and the point it looks at, for a view of the box with the given vertical
     /// field of view (degrees) and width-to-height ratio, seen from the side of <paramref name="from"/>.
     /// </summary>
-    public static (Vector3 position, Vector3 lookAt) Frame(Bounds box, Vector3 from, float verticalFov, float aspect)
+    public static (Vector3 position, Vector3 lookAt) Frame(Bounds box, Vector3 from, float verticalFov, float aspect) =>
+        Frame(box, from, verticalFov, aspect, null);
+
+    /// <summary>The side turns tried, in degrees about the creature, when something stands between it and the camera.</summary>
+    private static readonly float[] Turns = { 0f, 40f, -40f, 80f, -80f, 130f, -130f, 180f };
+
+    /// <summary>
+    /// As <see cref="Frame(Bounds, Vector3, float, float)"/>, turning round the creature to the first
+    /// side from which nothing but <paramref name="creature"/> stands in the line of sight (a tree,
+    /// a rock); the shot's side when every side is blocked.
+    /// </summary>
+    public static (Vector3 position, Vector3 lookAt) Frame(Bounds box, Vector3 from, float verticalFov, float aspect, Node? creature)
+    {
+        var centre = (box.Min + box.Max) * 0.5f;
+        var first = FrameFrom(box, from, verticalFov, aspect);
+        if (creature == null) return first;
+        foreach (float turn in Turns)
+        {
+            var r = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f);
+            var side = centre + Vector3.Transform(from - centre, r);
+            var view = FrameFrom(box, side, verticalFov, aspect);
+            if (Clear(view.position, centre, creature)) return view;
+        }
+        return first;
+    }
+
+    private static bool Clear(Vector3 eye, Vector3 centre, Node creature)
+    {
+        var d = centre - eye;
+        float len = d.Length();
+        if (len < 1e-4f) return true;
+        foreach (var h in Physics.RaycastAll(new Ray(eye, d / len), len))
+        {
+            if (!h.Node.ActiveInHierarchy) continue;
+            if (Under(h.Node, creature)) continue;
+            return false;
+        }
+        return true;
+    }
+
+    private static bool Under(Node n, Node root)
+    {
+        for (var p = n; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
+    private static (Vector3 position, Vector3 lookAt) FrameFrom(Bounds box, Vector3 from, float verticalFov, float aspect)
     {
         var centre = (box.Min + box.Max) * 0.5f;
         float radius = MathF.Max(0.1f, (box.Max - box.Min).Length() * 0.5f);

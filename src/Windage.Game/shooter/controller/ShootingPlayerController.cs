@@ -217,7 +217,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
         if (creature == null || KillView.DrawnBounds(creature) is not { } box) return false;
         var cam = m_mainCamera.Node;
         float aspect = (float)World.Screen.Width / Math.Max(1, World.Screen.Height);
-        var (at, look) = KillView.Frame(box, cam.Position, m_mainCamera.FieldOfView, aspect);
+        var (at, look) = KillView.Frame(box, cam.Position, m_mainCamera.FieldOfView, aspect, creature);
         cam.Position = at;
         cam.LookAt(look);
         _framedCreature = creature;
