@@ -119,6 +119,13 @@ public static class PlayScreens
         var alert = UIFactory.Panel(game, "Alert", new Vector2(0, -250), new Vector2(640, 70), new Color(0.75f, 0.12f, 0.08f, 0.85f), PlayStyle.TopCentre, 16);
         PlayStyle.Caption(alert.Node, "Text", "ALERT! The herd knows you are here", Vector2.Zero, new Vector2(620, 60), 30);
 
+        // a notice over the play (what a booster press did), above the middle and clear of the target
+        var notice = PlayStyle.Card_(game, "Notice", new Vector2(0, 300), new Vector2(900, 70));
+        var noticeText = PlayStyle.Caption(notice.Node, "Text", "", Vector2.Zero, new Vector2(870, 60), 28, Color.White);
+        noticeText.resizeTextForBestFit = true;
+        noticeText.resizeTextMinSize = 18;
+        PlayStyle.Pop(notice.Node, 1.1f, 0.2f);
+
         // lower left: the boosters
         var clear = UI_GameUI_GameBoosterUI.Build(game, ShootingGameBooster.BoosterType.ClearWind, new Vector2(90, 400), PlayStyle.BottomLeft);
         var zoom = UI_GameUI_GameBoosterUI.Build(game, ShootingGameBooster.BoosterType.MaxZoom, new Vector2(90, 245), PlayStyle.BottomLeft);
@@ -132,6 +139,7 @@ public static class PlayScreens
             u.scoreSlider = slider; u.stars = stars; u.levelText = levelText;
             u.pauseButton = pause; u.whyButton = why; u.whyUI = whyPanel.Node; u.whyText = whyText;
             u.hitMarkUI = mark; u.hitMarkText = markText;
+            u.noticeUI = notice.Node; u.noticeText = noticeText;
             u.clearWindButton = clear.button; u.maxZoomButton = zoom.button; u.scoreBounsButton = bonus.button;
         });
     }

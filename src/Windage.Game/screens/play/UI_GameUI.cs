@@ -32,6 +32,11 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
     public Node? hitMarkUI;
     public Text? hitMarkText;
     public float hitMarkSeconds = 0.9f;
+    /// <summary>A short message over the play, such as what a booster press did.</summary>
+    public Node? noticeUI;
+    public Text? noticeText;
+    public float noticeSeconds = 3f;
+    private float _hideNoticeAt = -1f;
 
     /// <summary>A ring below this offers "Why?" (a miss always does).</summary>
     public int whyBelowRing = 7;
@@ -67,7 +72,14 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
         if (gc.haveWind && gc.gameWind != null) OnWindUpdate(gc.gameWind.direction, gc.gameWind.intensity);
 
         pauseButton?.SetNewListener(_ => pauseButton_OnClick());
-        foreach (var b in new[] { clearWindButton, maxZoomButton, scoreBounsButton }) b?.GetComponent<UI_GameUI_GameBoosterUI>()?.SetNewListener(GameBooster_OnClick);
+        foreach (var b in new[] { clearWindButton, maxZoomButton, scoreBounsButton })
+        {
+            var booster = b?.GetComponent<UI_GameUI_GameBoosterUI>();
+            if (booster == null) continue;
+            booster.SetNewListener(GameBooster_OnClick);
+            booster.onRefusedPress += r => ShowNotice(r.lastMessage);
+        }
+        noticeUI?.SetActive(false);
         whyButton?.SetNewListener(_ => whyButton_OnClick());
 
         foreach (var n in new[] { battleUI, bulletUI, timeRaceUI, killUI, scoreUI, alertUI }) n?.SetActive(false);
@@ -141,6 +153,11 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
                 if (lit) stars[i].Play();
                 img.color = want;
             }
+        }
+        if (_hideNoticeAt >= 0f && Time.unscaledTime >= _hideNoticeAt)
+        {
+            noticeUI?.SetActive(false);
+            _hideNoticeAt = -1f;
         }
         if (_hideMarkAt >= 0f && Time.unscaledTime >= _hideMarkAt)
         {
@@ -268,6 +285,17 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
         if (b == null) return;
         bool used = b.UseBooster();
         if (used && b.booster?.type == ShootingGameBooster.BoosterType.ClearWind) windUI?.SetActive(false);
+        ShowNotice(b.lastMessage);
+    }
+
+    /// <summary>Shows a message over the play for a few seconds.</summary>
+    public void ShowNotice(string message)
+    {
+        if (string.IsNullOrEmpty(message) || noticeUI == null) return;
+        if (noticeText != null) noticeText.text = message;
+        noticeUI.SetActive(true);
+        noticeUI.GetComponent<Qel_ScaleTween>()?.Play();
+        _hideNoticeAt = Time.unscaledTime + noticeSeconds;
     }
 
     public void whyButton_OnClick()
