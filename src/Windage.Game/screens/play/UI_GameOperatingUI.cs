@@ -40,6 +40,6 @@ public sealed class UI_GameOperatingUI : Component
             : s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Wait
                 ? (buttons ? "Aim raises the scope · drag the pad to turn · Fire shoots · C: hold-to-aim controls"
                            : "Drag to look round · press and hold still to raise the scope, release to fire · C: button controls")
-            : s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim && !buttons ? "Release to fire" : "";
+            : s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim ? (buttons ? "Fire shoots · wheel or +/− zooms" : "Release to fire · wheel or +/− zooms") : "";
     }
 }

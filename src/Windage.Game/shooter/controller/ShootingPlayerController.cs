@@ -263,6 +263,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
                     CancelAim();
                 break;
             case PlayerGamingStatus.Aim when !m_isAIControl:
+                if (ScopeZoom.Asked(input.ScrollDelta, input.TypedText) is var by && by != 0) StepZoom(by);
                 m_fireData = GetFrieData();
                 if (Time.time - aimStartTime >= aimTime || (touch && (input.GetMouseButtonUp(0) || !input.GetMouseButton(0))))
                     SetGamingStatus(PlayerGamingStatus.Fire);
@@ -391,7 +392,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
         yield return new WaitForSeconds(0.7f);
         if (!isAI)
         {
-            float f = AimFieldOfView();
+            float f = ZoomField(zoomStep);
             FieldTween(m_mainCamera)?.Play(standardField, f, 0.7f);
             FieldTween(m_gunCamera)?.Play(standardField, (float)World.Screen.Height / Math.Max(1, World.Screen.Width) * 13.5f, 0.7f);
             yield return new WaitForSeconds(0.7f);
@@ -406,6 +407,26 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
         if (m_useMaxZoom) return maxZoom;
         float z = m_redDot?.zoom.value ?? 0f;
         return Math.Max(maxZoom, (standardField - 14f) * (1f - z / 100f) + 14f);
+    }
+
+    /// <summary>How many zoom steps the scope has (one when it does not magnify).</summary>
+    public int zoomStepCount = 4;
+    /// <summary>The step the player chose, kept from shot to shot; the scope's full zoom until then.</summary>
+    public int chosenZoomStep = int.MaxValue;
+
+    public int zoomSteps => AimFieldOfView() < standardField - 0.01f ? Math.Max(1, zoomStepCount) : 1;
+    public int zoomStep => Math.Clamp(chosenZoomStep, 0, zoomSteps - 1);
+
+    /// <summary>The field of view of a zoom step: the widest view of the rifle up to the scope's full zoom (the top step).</summary>
+    public float ZoomField(int step) => ScopeZoom.StepField(standardField, AimFieldOfView(), step, zoomSteps);
+
+    /// <summary>Moves the zoom by steps; through the scope the view eases there at once.</summary>
+    public void StepZoom(int by)
+    {
+        int next = Math.Clamp(zoomStep + by, 0, zoomSteps - 1);
+        chosenZoomStep = next;
+        if (m_gamingStatus == PlayerGamingStatus.Aim && !m_isAIControl && m_mainCamera != null)
+            FieldTween(m_mainCamera)?.Play(m_mainCamera.FieldOfView, ZoomField(next), 0.15f);
     }
 
     private static CameraFieldTween? FieldTween(Camera? cam)
