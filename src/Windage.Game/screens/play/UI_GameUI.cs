@@ -211,7 +211,7 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
         if (gc.gameLevel.goalType == ShootingGameGoalType.Kill)
             hitScoreText.text = data.isMiss ? "MISS" : "Hit " + data.targets[0].m_organTargetType;
         else
-            hitScoreText.text = data.isMiss ? "MISS" : "X" + data.ring.ToString(CultureInfo.InvariantCulture);
+            hitScoreText.text = data.isMiss ? "MISS" : Points(data.ring);
         hitScoreText.color = data.isMiss ? PlayStyle.Bad : data.ring >= 9 ? PlayStyle.Gold : Color.White;
         FlashHitMark(data, gc.gameLevel.goalType == ShootingGameGoalType.Kill);
 
@@ -234,6 +234,9 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
 
     // a battle turn that passes hides or brings back the offer at once
     private void OnPlayerChange(ShootingPlayer changePlayer) => ShowWhy();
+
+    /// <summary>"9 points", "1 point": a shot's score in words, so that it does not read as a count ("X9", times nine).</summary>
+    public static string Points(int ring) => ring.ToString(CultureInfo.InvariantCulture) + (ring == 1 ? " point" : " points");
 
     /// <summary>What struck, at the cross-hair for a moment: the organ of a creature, else the ring.</summary>
     public void FlashHitMark(FireData data, bool kill)

@@ -100,7 +100,7 @@ public sealed class UI_RedDotUI : Component
         if (gc.gameLevel.gameMode == ShootingGameMode.Battle) return "";
         if (gc.gameLevel.goalType == ShootingGameGoalType.Kill)
             return data != null && data.targets.Count > 0 ? data.targets[0].Node.Name : "";
-        return data != null && data.ring >= 1 ? data.ring.ToString(CultureInfo.InvariantCulture) + "Point" : "";
+        return data != null && data.ring >= 1 ? UI_GameUI.Points(data.ring) : "";
     }
 
     /// <summary>The dot covers the same patch of the world at every zoom step: smaller at the wider steps.</summary>
