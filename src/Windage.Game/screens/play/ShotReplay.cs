@@ -121,7 +121,7 @@ public sealed class ShotReplay
     {
         get
         {
-            if (data.isMiss) return "So it went " + Offset(hit) + ": off the target, no score.";
+            if (data.isMiss) return "So it went " + Offset(hit) + ": a miss.";
             return "So it struck " + Offset(hit) + ": ring " + ring.ToString(CultureInfo.InvariantCulture) + ".";
         }
     }
@@ -132,9 +132,12 @@ public sealed class ShotReplay
         get
         {
             if ((neededAim - aim).Length() < 0.01f) return "That was the right aim: hold it steady.";
-            return "To strike the centre, lay the cross-hair " + Offset(neededAim) + " (green ring): " + Move(neededAim - aim) + " from this aim.";
+            return "Aim at the green ring, " + Offset(neededAim) + ", to strike it.";
         }
     }
+
+    /// <summary>The same fix measured from where this shot was laid.</summary>
+    public string FixLine => (neededAim - aim).Length() < 0.01f ? "" : "That is " + Move(neededAim - aim) + " from this aim.";
 
     /// <summary>The ring target struck first, or for a miss the one nearest the line of sight.</summary>
     private static ShootingTarget? IntendedTarget(FireData data, Vector3 eye, Vector3 forward)

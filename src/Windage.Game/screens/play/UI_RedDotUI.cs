@@ -123,6 +123,11 @@ public sealed class UI_RedDotUI : Component
         float? best = null;
         foreach (var h in _hits)
             if (h.Node.ActiveInHierarchy && (best == null || h.Distance < best)) best = h.Distance;
+        if (best == null && ShotMarks.GroundCrossing(eye.Position, eye.Forward) is { } ground)
+        {
+            float d = Vector3.Distance(eye.Position, ground);
+            if (d <= 1000f) best = d;
+        }
         return best;
     }
 

@@ -17,7 +17,7 @@ public sealed class UI_ShotReplayUI : Qel_ComponentSingletonObject<UI_ShotReplay
     public Image? windArrowHead;
     public Text? titleText, lineText, windText;
     /// <summary>Where the cross-hair lay, and where the bullet struck with its score.</summary>
-    public Text? aimText, resultText;
+    public Text? aimText, resultText, fixText;
     public GUI_Button? closeButton;
     public Vector2 muzzle = new(0, -250);
     public float faceRadius = 170f;
@@ -74,6 +74,7 @@ public sealed class UI_ShotReplayUI : Qel_ComponentSingletonObject<UI_ShotReplay
         if (windText != null) windText.text = r.WindLine;
         if (resultText != null) resultText.text = r.ResultLine;
         if (lineText != null) lineText.text = r.AdviceLine;
+        if (fixText != null) fixText.text = r.FixLine;
     }
 
     private static float Far(Vector2 p) => p.Length() + 0.05f;
@@ -193,19 +194,20 @@ public sealed class UI_ShotReplayUI : Qel_ComponentSingletonObject<UI_ShotReplay
         var rifle = UIFactory.Panel(faceRect.Node, "Rifle", new Vector2(0, -265), new Vector2(40, 40), new Color(0.6f, 0.62f, 0.66f), null, 20);
         foreach (var g in new Graphic[] { hit, bullet, rifle }) g.raycastTarget = false;
         var legend = UIFactory.Label(n, "Legend", "white cross: your aim   orange: the bullet   blue arrow: the wind's push   green: aim here",
-            new Vector2(0, -155), new Vector2(940, 34), 20, TextAnchor.MiddleCenter, PlayStyle.Muted);
+            new Vector2(0, -148), new Vector2(940, 34), 20, TextAnchor.MiddleCenter, PlayStyle.Muted);
         Text Line_(string name, float y, Color c)
         {
-            var t = UIFactory.Label(n, name, "", new Vector2(0, y), new Vector2(930, 40), 25, TextAnchor.MiddleCenter, c);
+            var t = UIFactory.Label(n, name, "", new Vector2(0, y), new Vector2(930, 36), 25, TextAnchor.MiddleCenter, c);
             t.resizeTextForBestFit = true;
-            t.resizeTextMinSize = 16;
+            t.resizeTextMinSize = 19;
             return t;
         }
-        var aimLineText = Line_("AimLine", -200, Color.White);
-        var wind = Line_("WindLine", -242, new Color(0.6f, 0.85f, 1f));
-        var result = Line_("ResultLine", -284, new Color(1f, 0.72f, 0.45f));
-        var line = Line_("AdviceLine", -326, PlayStyle.Good);
-        var close = PlayStyle.Button(n, "GotIt", "Got it", new Vector2(0, -415), new Vector2(260, 76), UIFactory.AccentColor);
+        var aimLineText = Line_("AimLine", -186, Color.White);
+        var wind = Line_("WindLine", -224, new Color(0.6f, 0.85f, 1f));
+        var result = Line_("ResultLine", -262, new Color(1f, 0.72f, 0.45f));
+        var line = Line_("AdviceLine", -300, PlayStyle.Good);
+        var fix = Line_("FixLine", -338, PlayStyle.Good);
+        var close = PlayStyle.Button(n, "GotIt", "Got it", new Vector2(0, -420), new Vector2(260, 76), UIFactory.AccentColor);
         // the push is drawn over the markers so that a short one still shows
         arrow.Node.SetAsLastSibling();
         head.Node.SetAsLastSibling();
@@ -214,7 +216,7 @@ public sealed class UI_ShotReplayUI : Qel_ComponentSingletonObject<UI_ShotReplay
             u.face = faceRect; u.aimMarker = aim; u.hitMarker = hit.rectTransform; u.neededMarker = needed.rectTransform;
             u.bullet = bullet.rectTransform; u.aimLine = aimLine; u.pathLine = path; u.windArrow = arrow; u.windArrowHead = head;
             u.titleText = title; u.lineText = line; u.windText = wind; u.closeButton = close;
-            u.aimText = aimLineText; u.resultText = result;
+            u.aimText = aimLineText; u.resultText = result; u.fixText = fix;
         });
         _ = legend;
         return ui;

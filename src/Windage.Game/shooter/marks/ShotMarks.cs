@@ -60,10 +60,14 @@ public sealed class ShotMarks : Component
             if (best == null || h.Distance < best.Value.Distance) best = h;
         }
         if (best != null) return best.Value.Point;
-        // ground drawn without a collider (the range's lane) lies at height 0
-        var dir = Vector3.Normalize(travel);
-        if (dir.Y < -1e-4f && from.Y > 0f) return from + dir * (-from.Y / dir.Y);
-        return null;
+        return GroundCrossing(from, Vector3.Normalize(travel));
+    }
+
+    /// <summary>Where a line meets ground drawn without a collider (the range's lane), which lies at height 0; none for a line that rises.</summary>
+    public static Vector3? GroundCrossing(Vector3 from, Vector3 direction)
+    {
+        if (direction.Y >= -1e-4f || from.Y <= 0f) return null;
+        return from + direction * (-from.Y / direction.Y);
     }
 
     private void OnFired(FireData data)

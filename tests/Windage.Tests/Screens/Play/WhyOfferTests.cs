@@ -30,9 +30,10 @@ public class WhyOfferTests
 
         Assert.Equal("Your cross-hair was 1.20 m above the centre.", r.AimLine);
         Assert.Contains("pushed the bullet 5 cm left and 10 cm up over 40 m", r.WindLine);
-        Assert.Equal("So it went 1.30 m above the centre and 5 cm to its left: off the target, no score.", r.ResultLine);
+        Assert.Equal("So it went 1.30 m above the centre and 5 cm to its left: a miss.", r.ResultLine);
         // the fix is given against the centre and against this aim
-        Assert.Equal("To strike the centre, lay the cross-hair 10 cm below the centre and 5 cm to its right (green ring): 5 cm right and 1.30 m down from this aim.", r.AdviceLine);
+        Assert.Equal("Aim at the green ring, 10 cm below the centre and 5 cm to its right, to strike it.", r.AdviceLine);
+        Assert.Equal("That is 5 cm right and 1.30 m down from this aim.", r.FixLine);
     }
 
     [Fact]
@@ -49,6 +50,16 @@ public class WhyOfferTests
         Assert.True((from - aim).Length() >= ui.arrowClear - 0.01f, "the arrow starts under the cross");
         Assert.True((to - from).Length() >= ui.arrowMinLength - 0.01f, "the arrow is too short to read");
         Assert.True(Vector2.Dot(to - from, Vector2.UnitX) > 0f, "the arrow points where the wind pushed");
+        ui.Close();
+
+        // a long explanation keeps each of its lines on one line of readable type
+        ui.Play(Shot(new Vector2(-1.27f, 1.52f), new Vector3(-13.6f, 13.2f, 0f), miss: true));
+        p.Run(2);
+        foreach (var t in new[] { ui.aimText!, ui.windText!, ui.resultText!, ui.lineText!, ui.fixText! })
+        {
+            Assert.Single(t.GetLines(t.EffectiveSize()));
+            Assert.True(t.EffectiveSize() >= 19, $"\"{t.text}\" shrank to {t.EffectiveSize()}");
+        }
         ui.Close();
 
         ui.Play(Shot(Vector2.Zero, Vector3.Zero, miss: false, ring: 10));
