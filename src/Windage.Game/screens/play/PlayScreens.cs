@@ -86,12 +86,16 @@ public static class PlayScreens
         u.killUI = killPanel.Node; u.battleUI = battle.Node;
     }
 
-    /// <summary>Top right: the pause button and the wind, its arrow turned to where it pushes.</summary>
+    /// <summary>
+    /// Top right: the pause button and the wind, its arrow turned to where it pushes and its drift on
+    /// a line of its own across the card, clear of the score card even in a 4:3 window.
+    /// </summary>
     private static void BuildWindAndPause(Node game, UI_GameUI u)
     {
-        var pause = PlayStyle.Button(game, "PauseButton", "II", new Vector2(-70, -70), new Vector2(90, 90), PlayStyle.Plain, PlayStyle.TopRight, 34);
-        var windPanel = PlayStyle.Card_(game, "Wind", new Vector2(-315, -80), new Vector2(380, 130), PlayStyle.TopRight);
-        var arrowRoot = UIFactory.Rect(windPanel.Node, "Arrow", new Vector2(-135, 0), new Vector2(84, 84));
+        var pause = PlayStyle.Button(game, "PauseButton", "II", new Vector2(-58, -70), new Vector2(90, 90), PlayStyle.Plain, PlayStyle.TopRight, 34);
+        var windPanel = PlayStyle.Card_(game, "Wind", new Vector2(-275, -87), new Vector2(340, 154), PlayStyle.TopRight);
+        var arrowRoot = UIFactory.Rect(windPanel.Node, "Arrow", new Vector2(-118, 24), new Vector2(84, 84));
+        arrowRoot.Node.LocalScale = new Vector3(0.85f, 0.85f, 1f);
         var disc = UIFactory.Picture(arrowRoot.Node, "Disc", Vector2.Zero, new Vector2(84, 84), UISprites.Circle, new Color(1, 1, 1, 0.12f));
         disc.raycastTarget = false;
         // a shaft and a head pointing up, which is 0 degrees; the whole turns to where the wind pushes
@@ -100,11 +104,11 @@ public static class PlayScreens
         var arrow = UIFactory.Picture(arrowRoot.Node, "Head", new Vector2(0, 18), new Vector2(40, 30), UISprites.ArrowDown, new Color(0.55f, 0.85f, 1f));
         arrow.raycastTarget = false;
         arrow.Node.LocalEulerAngles = new Vector3(0, 0, 180);
-        var windText = PlayStyle.Caption(windPanel.Node, "WindText", "", new Vector2(50, 22), new Vector2(260, 44), 32, Color.White, TextAnchor.MiddleLeft);
+        var windText = PlayStyle.Caption(windPanel.Node, "WindText", "", new Vector2(40, 24), new Vector2(230, 44), 32, Color.White, TextAnchor.MiddleLeft);
         // one line high, so a long reading shrinks to fit rather than wrapping its last word
-        var drift = UIFactory.Label(windPanel.Node, "Drift", "", new Vector2(48, -24), new Vector2(264, 28), 20, TextAnchor.MiddleLeft, PlayStyle.Muted);
+        var drift = UIFactory.Label(windPanel.Node, "Drift", "", new Vector2(0, -46), new Vector2(316, 30), 21, TextAnchor.MiddleCenter, PlayStyle.Muted);
         drift.resizeTextForBestFit = true;
-        drift.resizeTextMinSize = 12;
+        drift.resizeTextMinSize = 15;
         PlayStyle.Pop(windPanel.Node, 1.12f, 0.3f);
         u.pauseButton = pause; u.windUI = windPanel.Node; u.arrowIcon = arrowRoot; u.windText = windText; u.windDriftText = drift;
     }

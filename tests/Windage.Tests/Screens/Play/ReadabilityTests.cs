@@ -20,6 +20,28 @@ public class ReadabilityTests
         Assert.Single(t.GetLines(t.EffectiveSize()));
     }
 
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(800, 450)]
+    public void The_top_cards_stand_apart_in_every_window_shape(int width, int height)
+    {
+        using var p = new PlayRange("levels:0:2");
+        p.World.Screen.Width = width;
+        p.World.Screen.Height = height;
+        p.Run(60); // past the wind card's pop
+        var ui = p.GameUI;
+        var cards = new[] { ui.gameLevelUI!, ui.scoreUI!, ui.windUI!, ui.pauseButton!.Node };
+        for (int i = 0; i < cards.Length; i++)
+            for (int j = i + 1; j < cards.Length; j++)
+            {
+                var a = cards[i].GetComponent<UIRect>()!.GetScreenRect();
+                var b = cards[j].GetComponent<UIRect>()!.GetScreenRect();
+                bool overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+                Assert.False(overlap, $"{cards[i].Name} {a} and {cards[j].Name} {b} overlap at {width}x{height}");
+            }
+    }
+
     [Fact]
     public void The_scores_read_as_points_and_the_predicted_ring_stays_off_the_target()
     {
