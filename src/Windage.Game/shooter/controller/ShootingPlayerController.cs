@@ -221,7 +221,26 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
         cam.Position = at;
         cam.LookAt(look);
         _framedCreature = creature;
+        _framedCentre = look;
         return true;
+    }
+
+    private Vector3 _framedCentre;
+
+    /// <summary>The camera keeps its place beside a creature that falls or slumps (a flyer drops from the sky), shake and all.</summary>
+    private void FollowFramedCreature(Vector3 centre)
+    {
+        var cam = m_mainCamera!.Node;
+        var moved = centre - _framedCentre;
+        _framedCentre = centre;
+        cam.Position += moved;
+        if (m_mainCamera.GetComponent<CameraShake>() is { isShake: true } shake)
+        {
+            shake.startPosition += moved;
+            shake.fromPosition += moved;
+            shake.toPosition += moved;
+        }
+        cam.LookAt(centre);
     }
 
     private void EnterBulletCamera()
@@ -290,7 +309,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
                 break;
             case PlayerGamingStatus.ShowHitPos:
                 if (_framedCreature != null && m_mainCamera != null && KillView.DrawnBounds(_framedCreature) is { } box)
-                    m_mainCamera.Node.LookAt((box.Min + box.Max) * 0.5f);
+                    FollowFramedCreature((box.Min + box.Max) * 0.5f);
                 else if (m_fireData != null && m_fireData.targets.Count > 0 && m_mainCamera != null)
                     m_mainCamera.Node.LookAt(m_fireData.targets[^1].Node.Position);
                 break;
