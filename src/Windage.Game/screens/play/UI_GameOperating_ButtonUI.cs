@@ -19,7 +19,7 @@ public sealed class UI_GameOperating_ButtonUI : Component, IBeginDragHandler, ID
     public UIRect? knob;
     public float knobReach = 120f;
     /// <summary>Turning drive at full reach: the shooter's accumulated drag (its speed is this × 0.3 degrees a second).</summary>
-    public float fullTurn = 140f;
+    public float fullTurn = 90f;
     /// <summary>The knob's offset from the middle, in pad units.</summary>
     public Vector2 knobOffset;
     private Vector2 _dragStart;
