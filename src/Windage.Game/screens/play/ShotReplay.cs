@@ -122,7 +122,7 @@ public sealed class ShotReplay
         get
         {
             if (data.isMiss) return "So it went " + Offset(hit) + ": a miss.";
-            return "So it struck " + Offset(hit) + ": ring " + ring.ToString(CultureInfo.InvariantCulture) + ".";
+            return "So it struck " + Offset(hit) + ": " + ring.ToString(CultureInfo.InvariantCulture) + (ring == 1 ? " point." : " points.");
         }
     }
 

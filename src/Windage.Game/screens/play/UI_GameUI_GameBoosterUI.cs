@@ -117,7 +117,7 @@ public sealed class UI_GameUI_GameBoosterUI : Component
         {
             ShootingGameBooster.BoosterType.ClearWind => DisplayName + ": no wind for the rest of this level.",
             ShootingGameBooster.BoosterType.MaxZoom => DisplayName + ": the scope goes to its strongest zoom.",
-            _ => DisplayName + " is on for this level.",
+            _ => DisplayName + ": every scoring shot earns " + ShootingPlayerController.ScoreBonusPoints.ToString(CultureInfo.InvariantCulture) + " point more.",
         };
         return true;
     }

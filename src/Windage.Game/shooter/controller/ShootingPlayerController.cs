@@ -464,8 +464,12 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
         var cam = m_mainCamera.Node;
         var forward = cam.Forward;
         ShotPath.Resolve(data, cam.Position, ShotTravel(forward), forward);
+        if (m_useScoreBouns && data.ring > 0) data.ring += ScoreBonusPoints;
         return data;
     }
+
+    /// <summary>What the score-bonus booster adds to every shot that scores, for the rest of the run.</summary>
+    public const int ScoreBonusPoints = 1;
 
     /// <summary>How far along the line of sight the shot's travel reaches, before the wind bends it.</summary>
     public const float SightReach = Play.WindDrift.ReferenceRange;

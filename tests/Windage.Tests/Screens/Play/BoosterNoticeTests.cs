@@ -66,4 +66,29 @@ public class BoosterNoticeTests
         Assert.False(p.Shooter.useMaxZoom);
         Assert.Equal("Your scope already zooms all the way: Max zoom is kept.", p.GameUI.noticeText!.text);
     }
+
+    [Fact]
+    public void Score_bonus_adds_a_point_to_every_scoring_shot_and_none_to_a_miss()
+    {
+        using var p = new PlayRange("levels:0:0");
+        p.World.Prefs.SetInt(ShootingGameBooster.KeyOf(ShootingGameBooster.BoosterType.ScoreBouns), 1);
+        p.Run(5);
+        p.Click(Booster(p, ShootingGameBooster.BoosterType.ScoreBouns));
+        Assert.Equal("Score bonus: every scoring shot earns 1 point more.", p.GameUI.noticeText!.text);
+        Assert.Equal(0, Stored(p, ShootingGameBooster.BoosterType.ScoreBouns));
+        p.RaiseScope();
+        var shot = p.FireAndScore();
+        Assert.False(shot.isMiss);
+        Assert.Equal(shot.targets[0].GetRing(shot.GetHitPosition(0)) + ShootingPlayerController.ScoreBonusPoints, shot.ring);
+        Assert.Equal(shot.ring, p.Game.gamingData!.gameScore);
+        p.RunUntil(() => p.Shooter.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Wait, 600, "the reload");
+        p.RaiseScope();
+        p.Shooter.rotateViewY = -30f;
+        p.Shooter.changeValue = System.Numerics.Vector3.Zero;
+        p.Shooter.ResetView();
+        p.Run(2);
+        var miss = p.FireAndScore();
+        Assert.True(miss.isMiss);
+        Assert.Equal(0, miss.ring);
+    }
 }
