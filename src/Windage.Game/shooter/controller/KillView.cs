@@ -66,16 +66,10 @@ public static class KillView
         foreach (var h in Physics.RaycastAll(new Ray(eye, d / len), len))
         {
             if (!h.Node.ActiveInHierarchy) continue;
-            if (Under(h.Node, creature)) continue;
+            if (h.Node == creature || h.Node.IsDescendantOf(creature)) continue;
             return false;
         }
         return true;
-    }
-
-    private static bool Under(Node n, Node root)
-    {
-        for (var p = n; p != null; p = p.Parent) if (p == root) return true;
-        return false;
     }
 
     private static (Vector3 position, Vector3 lookAt) FrameFrom(Bounds box, Vector3 from, float verticalFov, float aspect)

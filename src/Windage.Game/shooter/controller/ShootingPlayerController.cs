@@ -186,7 +186,8 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
                 EnterBulletCamera();
                 break;
             case PlayerGamingStatus.ShowHitPos:
-                if (m_fireData != null && m_fireData.targets.Count > 0 && m_mainCamera != null && !FrameStruckCreature())
+                if (m_fireData != null && m_fireData.targets.Count > 0 && m_mainCamera != null
+                    && !_killView.Frame(m_mainCamera, m_fireData.targets[^1], (float)World.Screen.Width / Math.Max(1, World.Screen.Height)))
                 {
                     var last = m_fireData.targets[^1].Node.Position;
                     var cam = m_mainCamera.Node;
@@ -201,47 +202,8 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
         onPlayerGamingStatusChange?.Invoke(setStatus);
     }
 
-    // the creature the hit display shows whole, from outside it; none for ring targets
-    private Node? _framedCreature;
-
-    /// <summary>
-    /// A hit on a creature is shown with the whole animal in view, at any size of species: 3 units
-    /// from a body part would put the camera inside a large one.
-    /// </summary>
-    private bool FrameStruckCreature()
-    {
-        _framedCreature = null;
-        var last = m_fireData!.targets[^1];
-        if (last.targetType != ShootingTargetType.Organs || m_mainCamera == null) return false;
-        var creature = (last.Node.GetComponentInParent<IShotCreature>() as Component)?.Node;
-        if (creature == null || KillView.DrawnBounds(creature) is not { } box) return false;
-        var cam = m_mainCamera.Node;
-        float aspect = (float)World.Screen.Width / Math.Max(1, World.Screen.Height);
-        var (at, look) = KillView.Frame(box, cam.Position, m_mainCamera.FieldOfView, aspect, creature);
-        cam.Position = at;
-        cam.LookAt(look);
-        _framedCreature = creature;
-        _framedCentre = look;
-        return true;
-    }
-
-    private Vector3 _framedCentre;
-
-    /// <summary>The camera keeps its place beside a creature that falls or slumps (a flyer drops from the sky), shake and all.</summary>
-    private void FollowFramedCreature(Vector3 centre)
-    {
-        var cam = m_mainCamera!.Node;
-        var moved = centre - _framedCentre;
-        _framedCentre = centre;
-        cam.Position += moved;
-        if (m_mainCamera.GetComponent<CameraShake>() is { isShake: true } shake)
-        {
-            shake.startPosition += moved;
-            shake.fromPosition += moved;
-            shake.toPosition += moved;
-        }
-        cam.LookAt(centre);
-    }
+    // the hit display of a creature: the whole animal in view from outside it (none for ring targets)
+    private readonly KillViewCamera _killView = new();
 
     private void EnterBulletCamera()
     {
@@ -308,9 +270,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
                 if (currentFireBullet == null || currentFireBullet.isHit) SetGamingStatus(PlayerGamingStatus.LoadBullet);
                 break;
             case PlayerGamingStatus.ShowHitPos:
-                if (_framedCreature != null && m_mainCamera != null && KillView.DrawnBounds(_framedCreature) is { } box)
-                    FollowFramedCreature((box.Min + box.Max) * 0.5f);
-                else if (m_fireData != null && m_fireData.targets.Count > 0 && m_mainCamera != null)
+                if (m_mainCamera != null && !_killView.Follow(m_mainCamera) && m_fireData != null && m_fireData.targets.Count > 0)
                     m_mainCamera.Node.LookAt(m_fireData.targets[^1].Node.Position);
                 break;
             case PlayerGamingStatus.LoadBullet:
