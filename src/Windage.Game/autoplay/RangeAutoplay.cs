@@ -36,6 +36,13 @@ public sealed class RangeAutoplay : ShooterBot
     private bool _dragged;
     private Vector2 _dragFrom, _dragTo;
 
+    // once a run, what a curious player tries: a look round with the scope down, a booster, the zoom
+    // steps and "Why?" after a poor shot
+    private GameController? _run;
+    private bool _looked, _boosted, _askedWhy, _firstShotTaken, _hasty;
+    private int _zoomPhase;
+    private float _zoomAt, _whyOpenAt = -1f;
+
     protected override void Update()
     {
         var gc = GameController.instance;
@@ -53,6 +60,8 @@ public sealed class RangeAutoplay : ShooterBot
         _resultSeenAt = -1f;
         if (gc.gameStatus != GameController.GameStatus.Gaming || !shooter.Enabled) return;
         if (StepDrag(shooter)) return;
+        if (gc != _run) { _run = gc; _looked = _boosted = _askedWhy = _firstShotTaken = false; _zoomPhase = 0; _whyOpenAt = -1f; }
+        if (StepWhy()) return;
         bool myTurn = !shooter.isAIControl && (gc.gameLevel?.gameMode != ShootingGameMode.Battle || gc.gamingData?.currentPlayer == GameController.mPlayer);
         if (!myTurn) { Hold(false); return; }
 
@@ -61,9 +70,13 @@ public sealed class RangeAutoplay : ShooterBot
         {
             case ShootingPlayerController.PlayerGamingStatus.Wait:
                 if (Time.unscaledTime < _waitUntil) return;
+                if (TryTheExtras(touch)) return;
                 _target = ChooseTarget(gc, shooter);
                 if (_target == null) return;
                 _allowance = Rng.Range(minWindAllowance, maxWindAllowance);
+                // the first shot of a run is a newcomer's: hasty, high on the face and forgetting the wind; "Why?" then explains it
+                _hasty = !_firstShotTaken;
+                if (_hasty) { _firstShotTaken = true; _allowance = 0f; }
                 _jitter = new Vector2(Rng.Range(-aimJitter, aimJitter), Rng.Range(-aimJitter, aimJitter));
                 if (!touch && !_dragged && StartDrag(shooter, _target)) { _dragged = true; return; }
                 _dragged = false;
@@ -77,6 +90,7 @@ public sealed class RangeAutoplay : ShooterBot
             case ShootingPlayerController.PlayerGamingStatus.Aim:
                 if (_target == null || !_target.IsActiveAndEnabled) _target = ChooseTarget(gc, shooter);
                 if (_target != null) LayOn(shooter, _target);
+                if (StepZoom(shooter)) break;
                 if (Time.unscaledTime >= _waitUntil)
                 {
                     if (touch) Hold(false); else Press(ButtonNamed("Fire"));
@@ -87,6 +101,63 @@ public sealed class RangeAutoplay : ShooterBot
                 Hold(false);
                 break;
         }
+    }
+
+    /// <summary>With the scope down: "Why?" on offer, a booster not yet pressed, a look round not yet made — one a turn.</summary>
+    private bool TryTheExtras(bool touch)
+    {
+        var ui = UI_GameUI.instance;
+        if (ui != null && ui.IsAlive)
+        {
+            if (!_askedWhy && ui.whyShown && Visible(ui.whyButton) is { } why)
+            {
+                _askedWhy = true;
+                Press(why);
+                return true;
+            }
+            var level = GameController.instance?.gameLevel;
+            var booster = level != null && level.haveWind ? ui.clearWindButton : ui.maxZoomButton;
+            if (!_boosted && Visible(booster) is { } b)
+            {
+                _boosted = true;
+                Press(b);
+                _waitUntil = Time.unscaledTime + 0.6f;
+                return true;
+            }
+        }
+        if (touch && !_looked)
+        {
+            _looked = true;
+            // press and drag sideways before the scope is up: the view turns, the rifle stays down
+            var c = new Vector2(World.Screen.Width * 0.5f, World.Screen.Height * 0.5f);
+            _dragFrom = c;
+            _dragTo = c + new Vector2(World.Screen.Width * 0.08f, 0f);
+            _dragStep = 0;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The first aim of a run steps the zoom out once and back in, with the wheel.</summary>
+    private bool StepZoom(ShootingPlayerController shooter)
+    {
+        if (_zoomPhase >= 2 || shooter.zoomSteps < 2) return false;
+        float now = Time.unscaledTime;
+        if (_zoomPhase == 0) { World.Input.AddScroll(-1f); _zoomPhase = 1; _zoomAt = now; }
+        else if (now - _zoomAt > 0.6f) { World.Input.AddScroll(1f); _zoomPhase = 2; }
+        _waitUntil = MathF.Max(_waitUntil, now + 0.5f);
+        return false;
+    }
+
+    /// <summary>An open "Why?" is read for a moment and closed with its own button.</summary>
+    private bool StepWhy()
+    {
+        var replay = UI_ShotReplayUI.instance;
+        if (replay == null || !replay.IsAlive || !replay.Node.ActiveInHierarchy) { _whyOpenAt = -1f; return false; }
+        Hold(false);
+        if (_whyOpenAt < 0f) _whyOpenAt = Time.unscaledTime;
+        else if (Time.unscaledTime - _whyOpenAt > 2.5f && Visible(replay.closeButton) is { } close) Press(close);
+        return true;
     }
 
     /// <summary>Reads the result screen for a moment, then presses what a player would: continue, next, replay, or back.</summary>
@@ -188,7 +259,8 @@ public sealed class RangeAutoplay : ShooterBot
     /// Turns the view so that the shot, bent by the wind as the shooter bends it (allowed for at the
     /// drawn share), lands on the target's centre.
     /// </summary>
-    internal void LayOn(ShootingPlayerController shooter, ShootingTarget target) => LayOn(shooter, target.Node.Position, _allowance, _jitter);
+    internal void LayOn(ShootingPlayerController shooter, ShootingTarget target) =>
+        LayOn(shooter, target.Node.Position + (_hasty ? Vector3.UnitY * target.targetRadius * 0.85f : Vector3.Zero), _allowance, _jitter);
 
     /// <summary>Turns the view so that the shot, bent by the wind at the given share of its drift, lands on the point; the jitter is in degrees.</summary>
     internal static void LayOn(ShootingPlayerController shooter, Vector3 point, float allowance, Vector2 jitter)
@@ -199,12 +271,7 @@ public sealed class RangeAutoplay : ShooterBot
         var u = point - c;
         if (u.LengthSquared() < 1e-6f) return;
         u = Vector3.Normalize(u);
-        var drift = shooter.WindDrift() * allowance;
-        // forward × reach + drift must point at the target
-        const float reach = ShootingPlayerController.SightReach;
-        float ud = Vector3.Dot(u, drift);
-        float s = ud + MathF.Sqrt(MathF.Max(0f, ud * ud - drift.LengthSquared() + reach * reach));
-        var fwd = Vector3.Normalize(u * s - drift);
+        var fwd = WindDrift.SightFor(u, shooter.WindDrift() * allowance);
         float pitch = -MathF.Asin(Math.Clamp(fwd.Y, -1f, 1f)) * MathEx.Rad2Deg + jitter.Y;
         float yaw = MathF.Atan2(fwd.X, fwd.Z) * MathEx.Rad2Deg + jitter.X;
         shooter.rotateViewX = yaw;

@@ -477,12 +477,8 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
             _gameWind = null;
             return;
         }
-        var d = new Vector3(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f), 0f);
-        // A draw of exactly (0, 0) has no direction; push sideways rather than divide by zero.
-        d = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitX;
-        float intensity = Rng.Range(gameLevel.minWindIntensity, gameLevel.maxWindIntensity);
-        _gameWind = new ShootingWind(d, intensity);
-        onWindUpdate?.Invoke(d, intensity);
+        _gameWind = WindDrift.Draw(gameLevel.minWindIntensity, gameLevel.maxWindIntensity);
+        onWindUpdate?.Invoke(_gameWind.direction, _gameWind.intensity);
     }
 
     public void ClearWind() => _gameWind = null;

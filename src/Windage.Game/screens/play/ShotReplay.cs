@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Windage.Engine;
 using Windage.Game.Play;
@@ -61,10 +62,8 @@ public sealed class ShotReplay
         var f = Vector3.Normalize(forward);
         var centre = target.Node.Position;
         float depth = Vector3.Dot(centre - eye, f);
-        var travel = f * ShootingPlayerController.SightReach + drift;
-        float along = Vector3.Dot(travel, f);
         var aimPoint = eye + f * depth;
-        var hitPoint = along > 1e-6f ? eye + travel * (depth / along) : aimPoint;
+        var hitPoint = WindDrift.PointAtDepth(eye, f, drift, depth);
         var right = Vector3.Cross(Vector3.UnitY, f);
         right = right.LengthSquared() > 1e-12f ? Vector3.Normalize(right) : Vector3.UnitX;
         var up = Vector3.Cross(f, right);
@@ -79,6 +78,68 @@ public sealed class ShotReplay
         r.neededAim = -r.aimToHit;
         return r;
     }
+
+    // ---------------------------------------------------------------- the explanation, line by line
+
+    /// <summary>"1.20 m above the centre and 3 cm to its left": a point on the face against its centre; "on the centre" within a centimetre.</summary>
+    public static string Offset(Vector2 p, string what = "the centre")
+    {
+        bool v = MathF.Abs(p.Y) >= 0.01f, h = MathF.Abs(p.X) >= 0.01f;
+        string vert = Length(p.Y) + (p.Y > 0 ? " above " : " below ") + what;
+        string side = p.X > 0 ? "right" : "left";
+        if (v && h) return vert + " and " + Length(p.X) + " to its " + side;
+        if (v) return vert;
+        if (h) return Length(p.X) + " to the " + side + " of " + what;
+        return "on " + what;
+    }
+
+    /// <summary>"5 cm right and 9 cm up": a move on the face.</summary>
+    public static string Move(Vector2 p)
+    {
+        var parts = new List<string>();
+        if (MathF.Abs(p.X) >= 0.01f) parts.Add(Length(p.X) + (p.X > 0 ? " right" : " left"));
+        if (MathF.Abs(p.Y) >= 0.01f) parts.Add(Length(p.Y) + (p.Y > 0 ? " up" : " down"));
+        return string.Join(" and ", parts);
+    }
+
+    /// <summary>Centimetres below a metre, metres with two decimals above.</summary>
+    public static string Length(float metres)
+    {
+        float m = MathF.Abs(metres);
+        return m < 1f ? (m * 100f).ToString("0", CultureInfo.InvariantCulture) + " cm" : m.ToString("0.00", CultureInfo.InvariantCulture) + " m";
+    }
+
+    /// <summary>Where the cross-hair lay, against the target's centre.</summary>
+    public string AimLine => "Your cross-hair was " + Offset(aim) + ".";
+
+    /// <summary>What the wind did to the bullet on its way.</summary>
+    public string WindLine => wind == null || Move(aimToHit).Length == 0
+        ? "No wind on this shot: the bullet went where the cross-hair was."
+        : "The wind (" + wind.intensity.ToString("0.00", CultureInfo.InvariantCulture) + ") pushed the bullet " + Move(aimToHit)
+          + " over " + depth.ToString("0", CultureInfo.InvariantCulture) + " m.";
+
+    /// <summary>The two together: where the bullet struck and what it scored.</summary>
+    public string ResultLine
+    {
+        get
+        {
+            if (data.isMiss) return "So it went " + Offset(hit) + ": a miss.";
+            return "So it struck " + Offset(hit) + ": " + ring.ToString(CultureInfo.InvariantCulture) + (ring == 1 ? " point." : " points.");
+        }
+    }
+
+    /// <summary>Where to lay the cross-hair to strike the centre, and how far that is from this shot's aim.</summary>
+    public string AdviceLine
+    {
+        get
+        {
+            if ((neededAim - aim).Length() < 0.01f) return "That was the right aim: hold it steady.";
+            return "Aim at the green ring, " + Offset(neededAim) + ", to strike it.";
+        }
+    }
+
+    /// <summary>The same fix measured from where this shot was laid.</summary>
+    public string FixLine => (neededAim - aim).Length() < 0.01f ? "" : "That is " + Move(neededAim - aim) + " from this aim.";
 
     /// <summary>The ring target struck first, or for a miss the one nearest the line of sight.</summary>
     private static ShootingTarget? IntendedTarget(FireData data, Vector3 eye, Vector3 forward)

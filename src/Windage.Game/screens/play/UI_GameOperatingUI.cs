@@ -39,7 +39,7 @@ public sealed class UI_GameOperatingUI : Component
             : s.isAIControl ? "The opponent is aiming…"
             : s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Wait
                 ? (buttons ? "Aim raises the scope · drag the pad to turn · Fire shoots · C: hold-to-aim controls"
-                           : "Press and hold to raise the scope, drag to turn, release to fire · C: button controls")
-            : s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim && !buttons ? "Release to fire" : "";
+                           : "Drag to look round · press and hold still to raise the scope, release to fire · C: button controls")
+            : s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim ? (buttons ? "Fire shoots · wheel or +/− zooms" : "Release to fire · wheel or +/− zooms") : "";
     }
 }

@@ -22,9 +22,21 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
     public Slider? scoreSlider;
     public Qel_ScaleTween[] stars = Array.Empty<Qel_ScaleTween>();
     public GUI_Button? pauseButton, clearWindButton, maxZoomButton, scoreBounsButton;
-    /// <summary>Offered with the shot result after a miss or a low ring.</summary>
+    /// <summary>Offered after a miss or a low ring, until the player's next shot.</summary>
     public GUI_Button? whyButton;
+    /// <summary>The panel that holds "Why?" and what it is about, clear of the target.</summary>
+    public Node? whyUI;
+    public Text? whyText;
     public float maxScore;
+    /// <summary>Flashed at the cross-hair when a shot strikes: ticks and the ring or the organ.</summary>
+    public Node? hitMarkUI;
+    public Text? hitMarkText;
+    public float hitMarkSeconds = 0.9f;
+    /// <summary>A short message over the play, such as what a booster press did.</summary>
+    public Node? noticeUI;
+    public Text? noticeText;
+    public float noticeSeconds = 3f;
+    private float _hideNoticeAt = -1f;
 
     /// <summary>A ring below this offers "Why?" (a miss always does).</summary>
     public int whyBelowRing = 7;
@@ -35,6 +47,9 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
     private GameController? _gc;
     private IGameShooter? _shooter;
     private float _hideHitAt = -1f;
+    private float _hideMarkAt = -1f;
+    // "Why?" stays on offer from a poor shot until the player fires again
+    private bool _offerWhy;
 
     protected override void Awake() => SetInstance(this);
 
@@ -46,13 +61,25 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
         gc.onWindUpdate += OnWindUpdate;
         gc.onFired += OnFired;
         gc.onAlert += OnAlert;
+        gc.onPlayerChange += OnPlayerChange;
         _shooter = gc.playerController;
-        if (_shooter != null) _shooter.onFire += ShotReplay.NoteFire;
+        if (_shooter != null)
+        {
+            _shooter.onFire += ShotReplay.NoteFire;
+            _shooter.onFire += WithdrawWhy;
+        }
         windUI?.SetActive(gc.haveWind);
         if (gc.haveWind && gc.gameWind != null) OnWindUpdate(gc.gameWind.direction, gc.gameWind.intensity);
 
         pauseButton?.SetNewListener(_ => pauseButton_OnClick());
-        foreach (var b in new[] { clearWindButton, maxZoomButton, scoreBounsButton }) b?.GetComponent<UI_GameUI_GameBoosterUI>()?.SetNewListener(GameBooster_OnClick);
+        foreach (var b in new[] { clearWindButton, maxZoomButton, scoreBounsButton })
+        {
+            var booster = b?.GetComponent<UI_GameUI_GameBoosterUI>();
+            if (booster == null) continue;
+            booster.SetNewListener(GameBooster_OnClick);
+            booster.onRefusedPress += r => ShowNotice(r.lastMessage);
+        }
+        noticeUI?.SetActive(false);
         whyButton?.SetNewListener(_ => whyButton_OnClick());
 
         foreach (var n in new[] { battleUI, bulletUI, timeRaceUI, killUI, scoreUI, alertUI }) n?.SetActive(false);
@@ -85,7 +112,12 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
         _gc.onWindUpdate -= OnWindUpdate;
         _gc.onFired -= OnFired;
         _gc.onAlert -= OnAlert;
-        if (_shooter != null) _shooter.onFire -= ShotReplay.NoteFire;
+        _gc.onPlayerChange -= OnPlayerChange;
+        if (_shooter != null)
+        {
+            _shooter.onFire -= ShotReplay.NoteFire;
+            _shooter.onFire -= WithdrawWhy;
+        }
     }
 
     private void PlaceStars(GameLevel level)
@@ -122,11 +154,22 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
                 img.color = want;
             }
         }
+        if (_hideNoticeAt >= 0f && Time.unscaledTime >= _hideNoticeAt)
+        {
+            noticeUI?.SetActive(false);
+            _hideNoticeAt = -1f;
+        }
+        if (_hideMarkAt >= 0f && Time.unscaledTime >= _hideMarkAt)
+        {
+            hitMarkUI?.SetActive(false);
+            _hideMarkAt = -1f;
+        }
         if (_hideHitAt >= 0f && Time.unscaledTime >= _hideHitAt && scoreHUDUI != null)
         {
             scoreHUDUI.SetActive(false);
             _hideHitAt = -1f;
         }
+        ShowWhy();
         bool replaying = UI_ShotReplayUI.instance is { IsAlive: true } r && r.Node.ActiveInHierarchy;
         if (!replaying && World.Input.GetKeyDown(KeyCode.Escape) && gc.gameStatus == GameController.GameStatus.Gaming && pauseButton != null && pauseButton.Node.ActiveInHierarchy)
         {
@@ -138,8 +181,7 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
     /// <summary>The arrow points where the wind pushes the bullet; up is 0 degrees.</summary>
     public void OnWindUpdate(Vector3 direction, float intensity)
     {
-        float a = MathEx.Angle(Vector3.UnitY, direction);
-        if (arrowIcon != null) arrowIcon.Node.LocalEulerAngles = new Vector3(0, 0, direction.X > 0 ? -a : a);
+        if (arrowIcon != null) arrowIcon.Node.LocalEulerAngles = new Vector3(0, 0, WindDrift.ArrowAngle(direction));
         if (windText != null) windText.text = "Wind:" + intensity.ToString("0.00", CultureInfo.InvariantCulture);
         if (windDriftText != null) windDriftText.text = DriftText(intensity);
         if (windUI == null) return;
@@ -151,13 +193,13 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
     private string DriftText(float intensity)
     {
         var shooter = ShootingPlayerController.instance;
-        float resist = shooter?.gunController?.bullet?.improvment.value ?? shooter?.bulletTemplate?.improvment.value ?? 0f;
+        float resist = shooter?.bulletWindResistance ?? 0f;
         // the range to the targets as they stand, else the level's authored distance
         float range = _gc?.gameLevel?.targetDistance ?? 20;
         var group = (_gc?.targetSetting as Component)?.Node;
         var eye = shooter?.mainCamera?.Node;
         if (group != null && eye != null) range = MathF.Round(MathF.Abs(group.Position.Z - eye.Position.Z));
-        float metres = intensity * (1f - resist / 100f) * range / ShootingPlayerController.SightReach;
+        float metres = WindDrift.At(intensity, resist, range);
         string push = metres < 1f ? (metres * 100f).ToString("0", CultureInfo.InvariantCulture) + " cm" : metres.ToString("0.0", CultureInfo.InvariantCulture) + " m";
         return "pushes the shot " + push + " at " + range.ToString(CultureInfo.InvariantCulture) + " m";
     }
@@ -169,18 +211,71 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
         if (gc.gameLevel.goalType == ShootingGameGoalType.Kill)
             hitScoreText.text = data.isMiss ? "MISS" : "Hit " + data.targets[0].m_organTargetType;
         else
-            hitScoreText.text = data.isMiss ? "MISS" : "X" + data.ring.ToString(CultureInfo.InvariantCulture);
+            hitScoreText.text = data.isMiss ? "MISS" : Points(data.ring);
         hitScoreText.color = data.isMiss ? PlayStyle.Bad : data.ring >= 9 ? PlayStyle.Gold : Color.White;
+        FlashHitMark(data, gc.gameLevel.goalType == ShootingGameGoalType.Kill);
 
         bool mine = data.firePlayer is ShootingPlayerController s && !s.isAIControl;
-        lastReplay = mine ? ShotReplay.Take(data) : null;
-        bool offerWhy = lastReplay != null && gc.gameLevel.goalType == ShootingGameGoalType.Score
-            && (data.isMiss || data.ring < whyBelowRing) && gc.gameStatus == GameController.GameStatus.Gaming;
-        whyButton?.Node.SetActive(offerWhy);
+        // the opponent's shots leave the player's offer as it was
+        if (data.firePlayer == null || mine)
+        {
+            lastReplay = mine ? ShotReplay.Take(data) : null;
+            _offerWhy = lastReplay != null && gc.gameLevel.goalType == ShootingGameGoalType.Score
+                && (data.isMiss || data.ring < whyBelowRing) && gc.gameStatus == GameController.GameStatus.Gaming;
+            if (whyText != null && lastReplay != null)
+                whyText.text = data.isMiss ? "Missed: see why" : "Ring " + data.ring.ToString(CultureInfo.InvariantCulture) + ": see why";
+            ShowWhy();
+        }
         if (scoreHUDUI == null) return;
         scoreHUDUI.SetActive(true);
         scoreHUDUI.GetComponent<Qel_ScaleTween>()?.Play();
-        _hideHitAt = Time.unscaledTime + (offerWhy ? 4f : 1.6f);
+        _hideHitAt = Time.unscaledTime + 1.6f;
+    }
+
+    // a battle turn that passes hides or brings back the offer at once
+    private void OnPlayerChange(ShootingPlayer changePlayer) => ShowWhy();
+
+    /// <summary>"9 points", "1 point": a shot's score in words, so that it does not read as a count ("X9", times nine).</summary>
+    public static string Points(int ring) => ring.ToString(CultureInfo.InvariantCulture) + (ring == 1 ? " point" : " points");
+
+    /// <summary>What struck, at the cross-hair for a moment: the organ of a creature, else the ring.</summary>
+    public void FlashHitMark(FireData data, bool kill)
+    {
+        if (hitMarkUI == null || data.isMiss) return;
+        if (hitMarkText != null)
+            hitMarkText.text = kill || data.targets[0].targetType == Targets.ShootingTargetType.Organs
+                ? data.targets[0].m_organTargetType.ToString()
+                : "Ring " + data.ring.ToString(CultureInfo.InvariantCulture);
+        hitMarkUI.SetActive(true);
+        hitMarkUI.GetComponent<Qel_ScaleTween>()?.Play();
+        _hideMarkAt = Time.unscaledTime + hitMarkSeconds;
+    }
+
+    /// <summary>The player's next shot takes the offer away.</summary>
+    private void WithdrawWhy(FireData data)
+    {
+        if (data.firePlayer is ShootingPlayerController s && s.isAIControl) return;
+        _offerWhy = false;
+        ShowWhy();
+    }
+
+    /// <summary>Whether "Why?" is on screen now: on offer, the run in play, and neither the scope up nor the opponent's turn.</summary>
+    public bool whyShown => _offerWhy && lastReplay != null && WhyFits();
+
+    private bool WhyFits()
+    {
+        var gc = _gc;
+        if (gc?.gamingData == null || gc.gameStatus != GameController.GameStatus.Gaming) return false;
+        if (gc.gameLevel?.gameMode == ShootingGameMode.Battle && gc.gamingData.currentPlayer != null && gc.gamingData.currentPlayer != GameController.mPlayer) return false;
+        return ShootingPlayerController.instance is not { IsAlive: true } s
+            || (!s.isAIControl && s.gamingStatus is not (ShootingPlayerController.PlayerGamingStatus.ToAim or ShootingPlayerController.PlayerGamingStatus.Aim));
+    }
+
+    private void ShowWhy()
+    {
+        bool on = whyShown;
+        var node = whyUI ?? whyButton?.Node;
+        if (node != null && node.ActiveSelf != on) node.SetActive(on);
     }
 
     public void OnAlert() => alertUI?.SetActive(true);
@@ -193,6 +288,17 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
         if (b == null) return;
         bool used = b.UseBooster();
         if (used && b.booster?.type == ShootingGameBooster.BoosterType.ClearWind) windUI?.SetActive(false);
+        ShowNotice(b.lastMessage);
+    }
+
+    /// <summary>Shows a message over the play for a few seconds.</summary>
+    public void ShowNotice(string message)
+    {
+        if (string.IsNullOrEmpty(message) || noticeUI == null) return;
+        if (noticeText != null) noticeText.text = message;
+        noticeUI.SetActive(true);
+        noticeUI.GetComponent<Qel_ScaleTween>()?.Play();
+        _hideNoticeAt = Time.unscaledTime + noticeSeconds;
     }
 
     public void whyButton_OnClick()

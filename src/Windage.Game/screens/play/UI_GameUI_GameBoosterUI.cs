@@ -16,6 +16,12 @@ public sealed class UI_GameUI_GameBoosterUI : Component
     public Image? icon;
     public GUI_Materials? guiMaterials;
     public bool haveBooster = true;
+    /// <summary>What the last press did or why it did nothing, for the player; empty before any press.</summary>
+    public string lastMessage = "";
+    /// <summary>Raised on a press of a grey button, which the button itself no longer passes on.</summary>
+    public event Action<UI_GameUI_GameBoosterUI>? onRefusedPress;
+    private bool _usedThisRun;
+    private int _answeredFrame = -1;
 
     protected override void Start()
     {
@@ -32,6 +38,15 @@ public sealed class UI_GameUI_GameBoosterUI : Component
             SetGrayShader();
         }
         icon?.Node.SetActive(true);
+        button?.onClick.AddListener(() =>
+        {
+            // a press that the button passed on was answered by UseBooster in this same click
+            if (button.buttonEventState == GUI_Button.ButtonEventState.Off && _answeredFrame != Time.frameCount)
+            {
+                lastMessage = Refusal() ?? "";
+                onRefusedPress?.Invoke(this);
+            }
+        });
         var gc = GameController.instance;
         if (gc?.gameLevel != null) Node.SetActive(gc.gameLevel.goalType == ShootingGameGoalType.Score);
     }
@@ -42,11 +57,42 @@ public sealed class UI_GameUI_GameBoosterUI : Component
             countText.text = booster.count.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The booster's name as the player reads it.</summary>
+    public string DisplayName => booster == null ? "This booster"
+        : ItemCatalog.FindBooster(booster.type)?.name.ToString() is { Length: > 0 } n ? n : booster.type.ToString();
+
+    /// <summary>Why a press would do nothing now, or none when the booster can act: none left, already on, or nothing for it to do here.</summary>
+    public string? Refusal()
+    {
+        if (booster == null) return "This booster is not available here.";
+        var shooter = ShootingPlayerController.instance;
+        bool on = shooter != null && booster.type switch
+        {
+            ShootingGameBooster.BoosterType.ClearWind => shooter.useClearWind,
+            ShootingGameBooster.BoosterType.MaxZoom => shooter.useMaxZoom,
+            _ => shooter.useScoreBouns,
+        };
+        if (_usedThisRun || on) return DisplayName + " is already on for this level.";
+        if (!haveBooster || booster.count <= 0) return "You have no " + DisplayName + " boosters. The store sells them.";
+        if (shooter == null) return DisplayName + " cannot be used now.";
+        var level = GameController.instance?.gameLevel;
+        if (booster.type == ShootingGameBooster.BoosterType.ClearWind && level != null && !level.haveWind)
+            return "This level has no wind: " + DisplayName + " is kept for a windy one.";
+        if (booster.type == ShootingGameBooster.BoosterType.MaxZoom && !shooter.useMaxZoom && shooter.AimFieldOfView() <= shooter.maxZoom + 1e-3f)
+            return "Your scope already zooms all the way: " + DisplayName + " is kept.";
+        return null;
+    }
+
     public bool UseBooster()
     {
-        if (!haveBooster || booster == null) return false;
-        var shooter = ShootingPlayerController.instance;
-        if (shooter == null) return false;
+        _answeredFrame = Time.frameCount;
+        var why = Refusal();
+        if (why != null || booster == null)
+        {
+            lastMessage = why ?? "";
+            return false;
+        }
+        var shooter = ShootingPlayerController.instance!;
         switch (booster.type)
         {
             case ShootingGameBooster.BoosterType.ClearWind:
@@ -63,9 +109,16 @@ public sealed class UI_GameUI_GameBoosterUI : Component
                 shooter.useScoreBouns = true;
                 break;
         }
-        booster.ChangeCount(-1);
+        booster!.ChangeCount(-1);
         SetGrayShader();
         haveBooster = false;
+        _usedThisRun = true;
+        lastMessage = booster.type switch
+        {
+            ShootingGameBooster.BoosterType.ClearWind => DisplayName + ": no wind for the rest of this level.",
+            ShootingGameBooster.BoosterType.MaxZoom => DisplayName + ": the scope goes to its strongest zoom.",
+            _ => DisplayName + ": every scoring shot earns " + ShootingPlayerController.ScoreBonusPoints.ToString(CultureInfo.InvariantCulture) + " point more.",
+        };
         return true;
     }
 

@@ -15,6 +15,14 @@ public sealed class UI_RedDotUI : Component
     public Node? ui;
     public Image? slider;
     public Text? targetNameText;
+    /// <summary>The warning before a held aim fires by itself, in its last seconds.</summary>
+    public Text? autoFireText;
+    public float autoFireWarning = 5f;
+    /// <summary>The range finder: how far off is what lies under the cross-hair; and the zoom step.</summary>
+    public Text? rangeText, zoomText;
+    /// <summary>The red dot's size at the scope's full zoom; it shrinks with the view at the lower steps.</summary>
+    public float dotShare = 0.012f;
+    private readonly List<RaycastHit> _hits = new();
     public UIRect? redDot;
     public ShootingPlayerController? playerController;
     public UIRect? m_rect;
@@ -72,11 +80,16 @@ public sealed class UI_RedDotUI : Component
             {
                 redDot.sizeDelta = new Vector2(s.redDot.uSize * size.X, s.redDot.vSize * size.Y);
                 var dot = redDot.Node.Find("Dot")?.GetComponent<UIRect>();
-                float d = 0.012f * MathF.Min(redDot.sizeDelta.X, redDot.sizeDelta.Y);
+                float d = dotShare * MathF.Min(redDot.sizeDelta.X, redDot.sizeDelta.Y) * DotScale(s);
                 if (dot != null) dot.sizeDelta = new Vector2(d, d);
             }
         }
         if (targetNameText != null) targetNameText.text = UnderCrossHair(s);
+        bool aiming = s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim && !s.isAIControl;
+        if (rangeText != null) rangeText.text = aiming ? RangeReading(Range(s)) : "";
+        if (zoomText != null) zoomText.text = aiming ? ZoomReading(s) : "";
+        if (autoFireText != null) autoFireText.text = AutoFireWarning(s, autoFireWarning);
+        if (slider != null) slider.color = s.autoFireLeft <= autoFireWarning ? AutoFireColor : BreathColor;
     }
 
     public static string UnderCrossHair(ShootingPlayerController s)
@@ -87,7 +100,57 @@ public sealed class UI_RedDotUI : Component
         if (gc.gameLevel.gameMode == ShootingGameMode.Battle) return "";
         if (gc.gameLevel.goalType == ShootingGameGoalType.Kill)
             return data != null && data.targets.Count > 0 ? data.targets[0].Node.Name : "";
-        return data != null && data.ring >= 1 ? data.ring.ToString(CultureInfo.InvariantCulture) + "Point" : "";
+        return data != null && data.ring >= 1 ? UI_GameUI.Points(data.ring) : "";
+    }
+
+    /// <summary>The dot covers the same patch of the world at every zoom step: smaller at the wider steps.</summary>
+    public static float DotScale(ShootingPlayerController s)
+    {
+        var cam = s.mainCamera;
+        if (cam == null) return 1f;
+        float top = ScopeZoom.Magnification(s.standardField, s.ZoomField(s.zoomSteps - 1));
+        float now = ScopeZoom.Magnification(s.standardField, cam.FieldOfView);
+        return Math.Clamp(now / MathF.Max(1e-4f, top), 0.05f, 1f);
+    }
+
+    /// <summary>Distance along the line of sight to the first thing it meets, or none within a kilometre.</summary>
+    public float? Range(ShootingPlayerController s)
+    {
+        var eye = s.mainCamera?.Node;
+        if (eye == null) return null;
+        _hits.Clear();
+        Physics.RaycastAll(new Ray(eye.Position, eye.Forward), _hits, 1000f);
+        float? best = null;
+        foreach (var h in _hits)
+            if (h.Node.ActiveInHierarchy && (best == null || h.Distance < best)) best = h.Distance;
+        if (best == null && ShotMarks.GroundCrossing(eye.Position, eye.Forward) is { } ground)
+        {
+            float d = Vector3.Distance(eye.Position, ground);
+            if (d <= 1000f) best = d;
+        }
+        return best;
+    }
+
+    public static string RangeReading(float? metres) =>
+        metres is { } m ? "Range " + m.ToString("0", CultureInfo.InvariantCulture) + " m" : "Range: —";
+
+    /// <summary>"Zoom 3/4 (6.2×)": the step and its magnification.</summary>
+    public static string ZoomReading(ShootingPlayerController s)
+    {
+        float mag = s.mainCamera != null ? ScopeZoom.Magnification(s.standardField, s.mainCamera.FieldOfView) : 1f;
+        return "Zoom " + (s.zoomStep + 1).ToString(CultureInfo.InvariantCulture) + "/" + s.zoomSteps.ToString(CultureInfo.InvariantCulture)
+            + "  " + mag.ToString("0.0", CultureInfo.InvariantCulture) + "×";
+    }
+
+    public static readonly Color BreathColor = new(0.55f, 0.85f, 1f, 0.95f), AutoFireColor = new(1f, 0.35f, 0.25f, 0.95f);
+
+    /// <summary>"Fires by itself in 4 s" in the last seconds of a held aim; empty before and when not aiming.</summary>
+    public static string AutoFireWarning(ShootingPlayerController s, float warning)
+    {
+        if (s.gamingStatus != ShootingPlayerController.PlayerGamingStatus.Aim || s.isAIControl) return "";
+        float left = s.autoFireLeft;
+        if (left > warning) return "";
+        return "Fires by itself in " + Math.Max(1, (int)MathF.Ceiling(left)).ToString(CultureInfo.InvariantCulture) + " s";
     }
 
     /// <summary>Wide enough for any window the game opens (up to 32:1).</summary>
@@ -115,7 +178,10 @@ public sealed class UI_RedDotUI : Component
         dot.raycastTarget = false;
         dot.rectTransform.sizeDelta = new Vector2(12, 12);
 
-        var under = PlayStyle.Caption(scope, "UnderCrossHair", "", new Vector2(90, -60), new Vector2(300, 50), 32, PlayStyle.Gold, TextAnchor.MiddleLeft);
+        // the readouts sit on the dark surround above the lens, clear of the target under the cross-hair
+        var under = PlayStyle.Caption(scope, "UnderCrossHair", "", new Vector2(0, 320), new Vector2(320, 50), 34, PlayStyle.Gold);
+        var range = PlayStyle.Caption(scope, "RangeFinder", "", new Vector2(-330, 320), new Vector2(260, 44), 26, Color.White, TextAnchor.MiddleRight);
+        var zoom = PlayStyle.Caption(scope, "Zoom", "", new Vector2(330, 320), new Vector2(260, 44), 26, Color.White, TextAnchor.MiddleLeft);
 
         var bar = UIFactory.Rect(scope, "Breath", new Vector2(0, 110), new Vector2(440, 18), new Vector2(0.5f, 0)).Node;
         var track = bar.AddComponent<Image>();
@@ -123,14 +189,16 @@ public sealed class UI_RedDotUI : Component
         track.type = Image.Type.Sliced;
         track.color = new Color(0.2f, 0.22f, 0.25f, 0.9f);
         var fill = UIFactory.Stretch(bar, "Fill", 3, 3, 3, 3).Node.AddComponent<Image>();
-        fill.color = new Color(0.55f, 0.85f, 1f, 0.95f);
+        fill.color = BreathColor;
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         UIFactory.Label(bar, "Caption", "breath", new Vector2(0, 26), new Vector2(200, 30), 20, TextAnchor.MiddleCenter, new Color(0.7f, 0.8f, 0.9f));
+        var autoFire = PlayStyle.Caption(bar, "AutoFire", "", new Vector2(0, 70), new Vector2(600, 50), 36, AutoFireColor);
 
         var holder = root.AddComponent<UI_RedDotUI>(u =>
         {
-            u.ui = scope; u.slider = fill; u.targetNameText = under; u.redDot = dotFrame;
+            u.ui = scope; u.slider = fill; u.targetNameText = under; u.redDot = dotFrame; u.autoFireText = autoFire;
+            u.rangeText = range; u.zoomText = zoom;
         });
         return holder;
     }

@@ -16,9 +16,13 @@ public sealed class UI_ShotReplayUI : Qel_ComponentSingletonObject<UI_ShotReplay
     public UIRect? face, aimMarker, hitMarker, neededMarker, bullet, aimLine, pathLine, windArrow;
     public Image? windArrowHead;
     public Text? titleText, lineText, windText;
+    /// <summary>Where the cross-hair lay, and where the bullet struck with its score.</summary>
+    public Text? aimText, resultText, fixText;
     public GUI_Button? closeButton;
-    public Vector2 muzzle = new(0, -290);
-    public float faceRadius = 190f;
+    public Vector2 muzzle = new(0, -250);
+    public float faceRadius = 170f;
+    /// <summary>The wind arrow starts this far from the cross's middle and is at least this long, so a short push is never hidden under the cross.</summary>
+    public float arrowClear = 30f, arrowMinLength = 70f;
     /// <summary>Face pixels per metre of the shown shot.</summary>
     public float pixelsPerMetre;
     public float replaySeconds = 1.4f;
@@ -65,17 +69,12 @@ public sealed class UI_ShotReplayUI : Qel_ComponentSingletonObject<UI_ShotReplay
         Put(hitMarker, r.hit);
         Put(neededMarker, r.neededAim);
 
-        var push = r.aimToHit;
-        string cm(float m) => (MathF.Abs(m) * 100f).ToString("0", CultureInfo.InvariantCulture) + " cm";
-        string side = push.X >= 0 ? "right" : "left", vert = push.Y >= 0 ? "up" : "down";
-        string fix = (push.X >= 0 ? "left" : "right") + " " + cm(push.X) + ", " + (push.Y >= 0 ? "down" : "up") + " " + cm(push.Y);
         if (titleText != null) titleText.text = r.data.isMiss ? "Why it missed" : "Why it scored " + r.ring.ToString(CultureInfo.InvariantCulture);
-        if (windText != null)
-            windText.text = r.wind == null || r.drift.LengthSquared() < 1e-12f
-                ? "No wind on this shot: the bullet went where the cross-hair was."
-                : "Wind " + r.wind.intensity.ToString("0.00", CultureInfo.InvariantCulture) + " pushed the bullet " + cm(push.X) + " " + side + " and " + cm(push.Y) + " " + vert + " over " + r.depth.ToString("0", CultureInfo.InvariantCulture) + " m.";
-        if (lineText != null)
-            lineText.text = push.Length() < 0.005f ? "Steady the cross-hair on the centre." : "To strike the centre, hold " + fix + " of it (green ring).";
+        if (aimText != null) aimText.text = r.AimLine;
+        if (windText != null) windText.text = r.WindLine;
+        if (resultText != null) resultText.text = r.ResultLine;
+        if (lineText != null) lineText.text = r.AdviceLine;
+        if (fixText != null) fixText.text = r.FixLine;
     }
 
     private static float Far(Vector2 p) => p.Length() + 0.05f;
@@ -136,16 +135,36 @@ public sealed class UI_ShotReplayUI : Qel_ComponentSingletonObject<UI_ShotReplay
         if (bullet != null) { bullet.anchoredPosition = at; bullet.Node.SetActive(fly > 0f); }
         hitMarker?.Node.SetActive(fly >= 1f);
         bool late = p >= 0.8f;
-        windArrow?.Node.SetActive(late && (h - a).Length() > 2f);
-        if (late) Line(windArrow, a, h, 1f);
-        if (windArrowHead != null && late)
+        var (from, to) = ArrowEnds(a, h);
+        bool pushed = late && (to - from).Length() > 1f;
+        windArrow?.Node.SetActive(pushed);
+        windArrowHead?.Node.SetActive(pushed);
+        if (!pushed) return;
+        Line(windArrow, from, to, 1f);
+        if (windArrowHead != null)
         {
-            windArrowHead.rectTransform.anchoredPosition = h;
-            windArrowHead.Node.LocalEulerAngles = new Vector3(0, 0, Angle(h - a) + 90f);
+            windArrowHead.rectTransform.anchoredPosition = to;
+            windArrowHead.Node.LocalEulerAngles = new Vector3(0, 0, Angle(to - from) + 90f);
         }
-        windArrowHead?.Node.SetActive(late && (h - a).Length() > 2f);
         neededMarker?.Node.SetActive(p >= 1f);
     }
+
+    /// <summary>
+    /// The wind arrow from the aim towards where the bullet went. A push longer than the cross is
+    /// drawn as it is; a shorter one starts clear of the cross and is drawn at a readable length, so
+    /// the direction always shows. No arrow without a push.
+    /// </summary>
+    public (Vector2 from, Vector2 to) ArrowEnds(Vector2 aimPx, Vector2 hitPx)
+    {
+        var d = hitPx - aimPx;
+        float len = d.Length();
+        if (replay == null || NoPush(replay.aimToHit) || len < 1e-3f) return (aimPx, aimPx);
+        var u = d / len;
+        if (len >= arrowClear + arrowMinLength) return (aimPx + u * arrowClear, hitPx);
+        return (aimPx + u * arrowClear, aimPx + u * (arrowClear + arrowMinLength));
+    }
+
+    private static bool NoPush(Vector2 push) => ShotReplay.Move(push).Length == 0;
 
     private static float Angle(Vector2 d) => MathF.Atan2(d.Y, d.X) * MathEx.Rad2Deg;
 
@@ -162,7 +181,7 @@ public sealed class UI_ShotReplayUI : Qel_ComponentSingletonObject<UI_ShotReplay
     {
         var (shade, _, n) = PlayStyle.Modal(root, "ShotReplay", new Vector2(980, 960), 0.55f, 24);
         var title = PlayStyle.Caption(n, "Title", "", new Vector2(0, 420), new Vector2(900, 64), 44);
-        var faceRect = UIFactory.Rect(n, "Face", new Vector2(0, 110), new Vector2(2, 2));
+        var faceRect = UIFactory.Rect(n, "Face", new Vector2(0, 165), new Vector2(2, 2));
         var aimLine = Bar(faceRect.Node, "AimLine", 4, new Color(1, 1, 1, 0.55f));
         var path = Bar(faceRect.Node, "BulletPath", 5, new Color(1f, 0.55f, 0.2f, 0.95f));
         var arrow = Bar(faceRect.Node, "WindArrow", 10, new Color(0.45f, 0.8f, 1f, 1f));
@@ -172,13 +191,23 @@ public sealed class UI_ShotReplayUI : Qel_ComponentSingletonObject<UI_ShotReplay
         var aim = Cross(faceRect.Node, "Aim", Color.White);
         var hit = UIFactory.Picture(faceRect.Node, "Hit", Vector2.Zero, new Vector2(20, 20), UISprites.Circle, PlayStyle.Bad);
         var bullet = UIFactory.Picture(faceRect.Node, "Bullet", Vector2.Zero, new Vector2(14, 14), UISprites.Circle, new Color(1f, 0.85f, 0.4f));
-        var rifle = UIFactory.Panel(faceRect.Node, "Rifle", new Vector2(0, -305), new Vector2(40, 40), new Color(0.6f, 0.62f, 0.66f), null, 20);
+        var rifle = UIFactory.Panel(faceRect.Node, "Rifle", new Vector2(0, -265), new Vector2(40, 40), new Color(0.6f, 0.62f, 0.66f), null, 20);
         foreach (var g in new Graphic[] { hit, bullet, rifle }) g.raycastTarget = false;
-        var wind = UIFactory.Label(n, "WindLine", "", new Vector2(0, -300), new Vector2(900, 44), 26, TextAnchor.MiddleCenter, new Color(0.6f, 0.85f, 1f));
-        var line = UIFactory.Label(n, "AdviceLine", "", new Vector2(0, -345), new Vector2(900, 44), 26, TextAnchor.MiddleCenter, PlayStyle.Good);
         var legend = UIFactory.Label(n, "Legend", "white cross: your aim   orange: the bullet   blue arrow: the wind's push   green: aim here",
-            new Vector2(0, -250), new Vector2(940, 34), 20, TextAnchor.MiddleCenter, PlayStyle.Muted);
-        var close = PlayStyle.Button(n, "GotIt", "Got it", new Vector2(0, -415), new Vector2(260, 76), UIFactory.AccentColor);
+            new Vector2(0, -148), new Vector2(940, 34), 20, TextAnchor.MiddleCenter, PlayStyle.Muted);
+        Text Line_(string name, float y, Color c)
+        {
+            var t = UIFactory.Label(n, name, "", new Vector2(0, y), new Vector2(930, 36), 25, TextAnchor.MiddleCenter, c);
+            t.resizeTextForBestFit = true;
+            t.resizeTextMinSize = 19;
+            return t;
+        }
+        var aimLineText = Line_("AimLine", -186, Color.White);
+        var wind = Line_("WindLine", -224, new Color(0.6f, 0.85f, 1f));
+        var result = Line_("ResultLine", -262, new Color(1f, 0.72f, 0.45f));
+        var line = Line_("AdviceLine", -300, PlayStyle.Good);
+        var fix = Line_("FixLine", -338, PlayStyle.Good);
+        var close = PlayStyle.Button(n, "GotIt", "Got it", new Vector2(0, -420), new Vector2(260, 76), UIFactory.AccentColor);
         // the push is drawn over the markers so that a short one still shows
         arrow.Node.SetAsLastSibling();
         head.Node.SetAsLastSibling();
@@ -187,6 +216,7 @@ public sealed class UI_ShotReplayUI : Qel_ComponentSingletonObject<UI_ShotReplay
             u.face = faceRect; u.aimMarker = aim; u.hitMarker = hit.rectTransform; u.neededMarker = needed.rectTransform;
             u.bullet = bullet.rectTransform; u.aimLine = aimLine; u.pathLine = path; u.windArrow = arrow; u.windArrowHead = head;
             u.titleText = title; u.lineText = line; u.windText = wind; u.closeButton = close;
+            u.aimText = aimLineText; u.resultText = result; u.fixText = fix;
         });
         _ = legend;
         return ui;

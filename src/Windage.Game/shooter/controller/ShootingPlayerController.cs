@@ -127,6 +127,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
             m_redDot = dotCopy.GetComponent<ShootingRedDot>();
         }
         if (m_gunController != null) m_gunController.bullet = bulletTemplate;
+        if (GetComponent<ShotMarks>() == null) Node.AddComponent<ShotMarks>();
         ResetPlayer();
     }
 
@@ -185,7 +186,8 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
                 EnterBulletCamera();
                 break;
             case PlayerGamingStatus.ShowHitPos:
-                if (m_fireData != null && m_fireData.targets.Count > 0 && m_mainCamera != null)
+                if (m_fireData != null && m_fireData.targets.Count > 0 && m_mainCamera != null
+                    && !_killView.Frame(m_mainCamera, m_fireData.targets[^1], (float)World.Screen.Width / Math.Max(1, World.Screen.Height)))
                 {
                     var last = m_fireData.targets[^1].Node.Position;
                     var cam = m_mainCamera.Node;
@@ -199,6 +201,9 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
         }
         onPlayerGamingStatusChange?.Invoke(setStatus);
     }
+
+    // the hit display of a creature: the whole animal in view from outside it (none for ring targets)
+    private readonly KillViewCamera _killView = new();
 
     private void EnterBulletCamera()
     {
@@ -225,13 +230,21 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
                 SetGamingStatus(PlayerGamingStatus.Wait);
                 break;
             case PlayerGamingStatus.Wait:
-                if (touch && input.GetMouseButtonDown(0) && !PointerOverUI()) Aim();
+                if (touch && input.GetMouseButtonDown(0) && !PointerOverUI())
+                {
+                    _pressPoint = input.PointerPosition;
+                    Aim();
+                }
                 break;
             case PlayerGamingStatus.ToAim:
                 if (touch && (input.GetMouseButtonUp(0) || !input.GetMouseButton(0) || PointerOverUI()))
                     SetGamingStatus(PlayerGamingStatus.Wait);
+                // a press that moves off before the scope is up is a look round: the raise stops and the drag turns the view
+                else if (touch && IsLookDrag(input.PointerPosition))
+                    CancelAim();
                 break;
             case PlayerGamingStatus.Aim when !m_isAIControl:
+                if (ScopeZoom.Asked(input.ScrollDelta, input.TypedText) is var by && by != 0) StepZoom(by);
                 m_fireData = GetFrieData();
                 if (Time.time - aimStartTime >= aimTime || (touch && (input.GetMouseButtonUp(0) || !input.GetMouseButton(0))))
                     SetGamingStatus(PlayerGamingStatus.Fire);
@@ -257,7 +270,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
                 if (currentFireBullet == null || currentFireBullet.isHit) SetGamingStatus(PlayerGamingStatus.LoadBullet);
                 break;
             case PlayerGamingStatus.ShowHitPos:
-                if (m_fireData != null && m_fireData.targets.Count > 0 && m_mainCamera != null)
+                if (m_mainCamera != null && !_killView.Follow(m_mainCamera) && m_fireData != null && m_fireData.targets.Count > 0)
                     m_mainCamera.Node.LookAt(m_fireData.targets[^1].Node.Position);
                 break;
             case PlayerGamingStatus.LoadBullet:
@@ -292,6 +305,16 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
 
     // a drag turns the view only when its press started off the controls
     private bool _rotating;
+    private Vector2 _pressPoint;
+
+    /// <summary>How far a press may wander while the scope comes up, as a share of the screen's height, before it counts as a look round.</summary>
+    public float lookDragShare = 0.025f;
+
+    /// <summary>Whether the pointer has gone far enough from where the press began to be a look round rather than a raise.</summary>
+    public bool IsLookDrag(Vector2 pointer) => _rotating && Vector2.Distance(pointer, _pressPoint) > lookDragShare * Math.Max(1, World.Screen.Height);
+
+    /// <summary>Seconds left before a held aim fires by itself (the whole aim time when not aiming).</summary>
+    public float autoFireLeft => m_gamingStatus == PlayerGamingStatus.Aim && !m_isAIControl ? Math.Max(0f, aimTime - (Time.time - aimStartTime)) : aimTime;
 
     private Node? MovingTargetPart() => (GameController.instance?.targetSetting as ShootingTargetSetting)?.moveTran;
 
@@ -348,7 +371,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
         yield return new WaitForSeconds(0.7f);
         if (!isAI)
         {
-            float f = AimFieldOfView();
+            float f = ZoomField(zoomStep);
             FieldTween(m_mainCamera)?.Play(standardField, f, 0.7f);
             FieldTween(m_gunCamera)?.Play(standardField, (float)World.Screen.Height / Math.Max(1, World.Screen.Width) * 13.5f, 0.7f);
             yield return new WaitForSeconds(0.7f);
@@ -363,6 +386,26 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
         if (m_useMaxZoom) return maxZoom;
         float z = m_redDot?.zoom.value ?? 0f;
         return Math.Max(maxZoom, (standardField - 14f) * (1f - z / 100f) + 14f);
+    }
+
+    /// <summary>How many zoom steps the scope has (one when it does not magnify).</summary>
+    public int zoomStepCount = 4;
+    /// <summary>The step the player chose, kept from shot to shot; the scope's full zoom until then.</summary>
+    public int chosenZoomStep = int.MaxValue;
+
+    public int zoomSteps => AimFieldOfView() < standardField - 0.01f ? Math.Max(1, zoomStepCount) : 1;
+    public int zoomStep => Math.Clamp(chosenZoomStep, 0, zoomSteps - 1);
+
+    /// <summary>The field of view of a zoom step: the widest view of the rifle up to the scope's full zoom (the top step).</summary>
+    public float ZoomField(int step) => ScopeZoom.StepField(standardField, AimFieldOfView(), step, zoomSteps);
+
+    /// <summary>Moves the zoom by steps; through the scope the view eases there at once.</summary>
+    public void StepZoom(int by)
+    {
+        int next = Math.Clamp(zoomStep + by, 0, zoomSteps - 1);
+        chosenZoomStep = next;
+        if (m_gamingStatus == PlayerGamingStatus.Aim && !m_isAIControl && m_mainCamera != null)
+            FieldTween(m_mainCamera)?.Play(m_mainCamera.FieldOfView, ZoomField(next), 0.15f);
     }
 
     private static CameraFieldTween? FieldTween(Camera? cam)
@@ -381,23 +424,24 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
         var cam = m_mainCamera.Node;
         var forward = cam.Forward;
         ShotPath.Resolve(data, cam.Position, ShotTravel(forward), forward);
+        if (m_useScoreBouns && data.ring > 0) data.ring += ScoreBonusPoints;
         return data;
     }
 
+    /// <summary>What the score-bonus booster adds to every shot that scores, for the rest of the run.</summary>
+    public const int ScoreBonusPoints = 1;
+
     /// <summary>How far along the line of sight the shot's travel reaches, before the wind bends it.</summary>
-    public const float SightReach = 200f;
+    public const float SightReach = Play.WindDrift.ReferenceRange;
+
+    /// <summary>The equipped bullet's wind resistance in percent (the gun's bullet, else the chosen one).</summary>
+    public float bulletWindResistance => m_gunController?.bullet?.improvment.value ?? bulletTemplate?.improvment.value ?? 0f;
 
     /// <summary>The wind's push on a shot now: the level's wind, lessened by the bullet's resistance (percent).</summary>
-    public Vector3 WindDrift()
-    {
-        var wind = GameController.instance?.gameWind;
-        if (wind == null) return Vector3.Zero;
-        float r = m_gunController?.bullet?.improvment.value ?? bulletTemplate?.improvment.value ?? 0f;
-        return wind.direction * wind.intensity * (1f - r / 100f);
-    }
+    public Vector3 WindDrift() => Play.WindDrift.Push(GameController.instance?.gameWind, bulletWindResistance);
 
     /// <summary>The shot's travel for a line of sight: the sight's reach bent by the wind.</summary>
-    public Vector3 ShotTravel(Vector3 forward) => forward * SightReach + WindDrift();
+    public Vector3 ShotTravel(Vector3 forward) => Play.WindDrift.Travel(forward, WindDrift());
 
     public void PlayerFire()
     {

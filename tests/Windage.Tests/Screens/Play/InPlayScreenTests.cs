@@ -75,7 +75,7 @@ public class InPlayScreenTests
         var target = new Node("T").AddComponent<ShootingTarget>(t => t.m_organTargetType = ShootingOrganTargetType.Neck);
         ring.targets.Add(target);
         ui.OnFired(ring);
-        Assert.Equal("X9", ui.hitScoreText!.text);
+        Assert.Equal("9 points", ui.hitScoreText!.text);
         Assert.True(ui.scoreHUDUI!.ActiveInHierarchy);
         ui.OnFired(new FireData());
         Assert.Equal("MISS", ui.hitScoreText.text);
@@ -162,7 +162,7 @@ public class InPlayScreenTests
         Assert.Equal(lens.uSize * size.X, red.redDot!.sizeDelta.X, 1);
         Assert.Equal(lens.vSize * size.Y, red.redDot.sizeDelta.Y, 1);
         int ring = p.Shooter.fireData!.ring;
-        Assert.Equal(ring >= 1 ? ring + "Point" : "", red.targetNameText!.text);
+        Assert.Equal(ring >= 1 ? ring + (ring == 1 ? " point" : " points") : "", red.targetNameText!.text);
         p.FireAndScore();
         Assert.False(red.ui.ActiveSelf);
     }
