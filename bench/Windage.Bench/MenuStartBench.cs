@@ -81,7 +81,7 @@ public static class MenuStartBench
         return (ready, peak);
     }
 
-    private static string ReadShared(string path)
+    internal static string ReadShared(string path)
     {
         try
         {
@@ -92,7 +92,7 @@ public static class MenuStartBench
     }
 
     // the kernel's high-water mark of the process's resident set
-    private static double PeakMegabytes(int pid)
+    internal static double PeakMegabytes(int pid)
     {
         try
         {
@@ -105,7 +105,7 @@ public static class MenuStartBench
         return 0;
     }
 
-    private static string? FindExecutable()
+    internal static string? FindExecutable()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Windage.sln"))) dir = dir.Parent;

@@ -10,6 +10,19 @@ public sealed partial class RaylibGraphics
 {
     private readonly List<(int x, int y, int w, int h)> _clips = new();
 
+    // the picture of the 2D batch's current run, for counting draw calls
+    private const uint NoTexture = uint.MaxValue;
+    private uint _batchTexture = NoTexture;
+
+    private void CountBatch(uint texture)
+    {
+        if (texture == _batchTexture) return;
+        _batchTexture = texture;
+        DrawCalls++;
+    }
+
+    private void BatchFlushed() => _batchTexture = NoTexture;
+
     /// <summary>Lines of text sit this far apart, in multiples of the size.</summary>
     public const float LineSpacing = 1.15f;
 
@@ -17,6 +30,7 @@ public sealed partial class RaylibGraphics
     {
         if (_inCamera) EndCamera();
         Rlgl.DrawRenderBatchActive();
+        BatchFlushed();
         SetScreen2D();
         Rlgl.DisableDepthTest();
         // UI triangles come wound either way
@@ -40,17 +54,21 @@ public sealed partial class RaylibGraphics
         // v counts up from the bottom of the picture; rows are stored from the top except in off-screen pictures
         float tTop = bottomUp ? uv.YMax : 1f - uv.YMax;
         float tBottom = bottomUp ? uv.Y : 1f - uv.Y;
+        bool special = grayscale || blend == Blend2D.Additive;
+        if (special) BatchFlushed();
         if (grayscale) Raylib.BeginShaderMode(_gray2D);
         if (blend == Blend2D.Additive) Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
         Quad(tex.Id, dest, uv.X, tTop, uv.XMax, tBottom, ColorConvert.ToRaylib(tint));
         if (blend == Blend2D.Additive) Raylib.EndBlendMode();
         if (grayscale) Raylib.EndShaderMode();
+        if (special) BatchFlushed();
     }
 
     private void Quad(uint texId, Rect r, float u0, float tTop, float u1, float tBottom, Raylib_cs.Color c)
     {
         float x0 = r.X, x1 = r.XMax, yTop = FlipY(r.YMax), yBottom = FlipY(r.Y);
-        Rlgl.CheckRenderBatchLimit(4);
+        if (Rlgl.CheckRenderBatchLimit(4)) BatchFlushed();
+        CountBatch(texId);
         Rlgl.SetTexture(texId);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -70,14 +88,15 @@ public sealed partial class RaylibGraphics
         bool bottomUp = false;
         if (texture != null && _assets.TryGetTexture(texture, out var tex, out bottomUp)) texId = tex.Id;
         bool hasUv = uvs.Length == positions.Length, hasColor = colors.Length == positions.Length;
-        if (grayscale) Raylib.BeginShaderMode(_gray2D);
+        if (grayscale) { BatchFlushed(); Raylib.BeginShaderMode(_gray2D); }
         const int chunk = 1024;
         for (int start = 0; start + 2 < indices.Length; start += chunk * 3)
         {
             int end = Math.Min(indices.Length - indices.Length % 3, start + chunk * 3);
-            Rlgl.CheckRenderBatchLimit(end - start);
+            if (Rlgl.CheckRenderBatchLimit(end - start)) BatchFlushed();
             // a change of draw mode in Begin starts a batch with the default texture: bind after it
             Rlgl.Begin(RlTriangles);
+            DrawCalls++;
             Rlgl.SetTexture(texId);
             for (int i = start; i < end; i += 3)
             {
@@ -93,6 +112,7 @@ public sealed partial class RaylibGraphics
         // a triangle run whose vertex count is not a multiple of four shifts the quads drawn after it
         // in the same batch (text then samples the wrong corners): close the batch here
         Rlgl.DrawRenderBatchActive();
+        BatchFlushed();
         if (grayscale) Raylib.EndShaderMode();
     }
 
@@ -110,6 +130,9 @@ public sealed partial class RaylibGraphics
     {
         if (c.A <= 0f) return;
         Raylib.DrawLineEx(new Vector2(a.X, FlipY(a.Y)), new Vector2(b.X, FlipY(b.Y)), MathF.Max(thickness, 0.5f), ColorConvert.ToRaylib(c));
+        // a change of primitive starts a run of its own
+        DrawCalls++;
+        _batchTexture = NoTexture;
     }
 
     // ---------------------------------------------------------------- text
@@ -128,7 +151,11 @@ public sealed partial class RaylibGraphics
         foreach (var part in text.Split('\n'))
         {
             var s = part.TrimEnd('\r');
-            if (s.Length > 0) Raylib.DrawTextEx(f, s, new Vector2(x, y + line * lineStep), drawSize, sp, col);
+            if (s.Length > 0)
+            {
+                CountBatch(f.Texture.Id);
+                Raylib.DrawTextEx(f, s, new Vector2(x, y + line * lineStep), drawSize, sp, col);
+            }
             line++;
         }
     }
@@ -179,6 +206,7 @@ public sealed partial class RaylibGraphics
     private void ApplyClip()
     {
         Rlgl.DrawRenderBatchActive();
+        BatchFlushed();
         if (_clips.Count == 0) { Rlgl.DisableScissorTest(); return; }
         var c = _clips[^1];
         Rlgl.EnableScissorTest();

@@ -102,6 +102,45 @@ internal static class RaylibShaders
         }
         """;
 
+    /// <summary>
+    /// Marks (in the stencil) the pixels a draw paints with full opacity: the same colour sum as the
+    /// drawing programs, kept only where its alpha is exactly 1, which is where blending leaves nothing of what lay below.
+    /// </summary>
+    public const string CoverFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * tint;
+            if (c.a < 1.0) discard;
+            finalColor = c;
+        }
+        """;
+
+    /// <summary>The opposite of <see cref="CoverFragment"/>: the pixels a depth-writing draw leaves partly see-through.</summary>
+    public const string SeeThroughFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * tint;
+            if (c.a >= 1.0) discard;
+            finalColor = c;
+        }
+        """;
+
     /// <summary>For Raylib's 2D batch (screen pictures drawn in grey).</summary>
     public const string BatchVertex = """
         #version 330
