@@ -14,6 +14,7 @@ var all = new (string name, Action run)[]
     ("nav", NavBench.Run),
     ("crosspromotion", CrossPromotionBench.Run),
     ("hunting", HuntingBench.Run),
+    ("herd", HerdBench.Run),
     ("menu", MenuStartBench.Run),
     ("window", WindowFrameBench.Run),
 };

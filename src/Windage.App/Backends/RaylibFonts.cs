@@ -33,6 +33,12 @@ internal sealed unsafe class RaylibFonts : IDisposable
         public bool Fixed;
     }
 
+    /// <summary>
+    /// Atlases with a block of solid white texels in their bottom-right corner (Raylib leaves one there), by texture:
+    /// the centre of that block, as texture coordinates. Plain rectangles drawn with it join the text's run of the batch.
+    /// </summary>
+    public Dictionary<uint, System.Numerics.Vector2> WhiteTexel { get; } = new();
+
     // a size's run of frames in which it was asked for
     private sealed class Streak
     {
@@ -49,6 +55,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
         public Raylib_cs.Rectangle* Recs;
         public Raylib_cs.Image Atlas;
         public bool Failed;
+        public bool WhiteCorner;
     }
 
     // keyed by file, so font assets made afresh for the same file share their atlases
@@ -171,6 +178,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
                     b.Atlas = Raylib.GenImageFontAtlas(b.Glyphs, &recs, Codepoints.Length, px, GlyphPadding, 0);
                     b.Recs = recs;
                     if (b.Atlas.Data == null) b.Failed = true;
+                    else b.WhiteCorner = HasWhiteCorner(b.Atlas);
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -210,8 +218,23 @@ internal sealed unsafe class RaylibFonts : IDisposable
             return;
         }
         Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
+        if (b.WhiteCorner) WhiteTexel[font.Texture.Id] = new System.Numerics.Vector2((b.Atlas.Width - 1.5f) / b.Atlas.Width, (b.Atlas.Height - 1.5f) / b.Atlas.Height);
         AtlasesMade++;
         _cache[key] = new Entry { Font = font, LastUsed = _frame, Fixed = Array.IndexOf(Ladder, b.Size) >= 0 };
+    }
+
+    // the 3 × 3 texels in the bottom-right corner, fully white and opaque
+    private static bool HasWhiteCorner(Raylib_cs.Image atlas)
+    {
+        if (atlas.Format != Raylib_cs.PixelFormat.UncompressedGrayAlpha || atlas.Width < 3 || atlas.Height < 3) return false;
+        var px = (byte*)atlas.Data;
+        for (int y = atlas.Height - 3; y < atlas.Height; y++)
+            for (int x = atlas.Width - 3; x < atlas.Width; x++)
+            {
+                int i = (y * atlas.Width + x) * 2;
+                if (px[i] != 255 || px[i + 1] != 255) return false;
+            }
+        return true;
     }
 
     private Entry LoadNow(string path, int px)
@@ -231,9 +254,11 @@ internal sealed unsafe class RaylibFonts : IDisposable
         return new Entry { Font = Raylib.GetFontDefault(), BuiltIn = true };
     }
 
-    private static void Unload(Entry e)
+    private void Unload(Entry e)
     {
-        if (!e.BuiltIn) Raylib.UnloadFont(e.Font);
+        if (e.BuiltIn) return;
+        WhiteTexel.Remove(e.Font.Texture.Id);
+        Raylib.UnloadFont(e.Font);
     }
 
     public void Dispose()

@@ -21,6 +21,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     private readonly GpuAssetCache _assets = new();
     private readonly RaylibFonts _fonts = new();
+    private readonly RaylibPictureAtlas _pictures = new();
     private readonly ShaderProgram _lit, _unlit, _gray, _cover, _seeThrough;
     private readonly Raylib_cs.Shader _gray2D;
     private RlMaterial _material;
@@ -104,7 +105,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _batchTexture = NoTexture;
         _stencilCleared = false;
         _frame++;
-        if (_frame % 120 == 0) _assets.Sweep();
+        if (_frame % 120 == 0) { _assets.Sweep(); _pictures.Sweep(); }
         _fonts.BeginFrame();
         Raylib.BeginDrawing();
         Rlgl.ClearColor(0, 0, 0, 255);
@@ -114,6 +115,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void EndFrame()
     {
         if (_inCamera) EndCamera();
+        SetGray(false);
         Rlgl.DrawRenderBatchActive();
         _clips.Clear();
         Rlgl.DisableScissorTest();
@@ -149,6 +151,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void BeginCamera(in CameraPass pass)
     {
         if (_inCamera) EndCamera();
+        SetGray(false);
         Rlgl.DrawRenderBatchActive();
         BatchFlushed();
         _inCamera = true;
@@ -530,6 +533,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         if (Stats.Frames > 0) GameLog.Info($"Renderer: {Stats.Describe()}; font atlases made {_fonts.AtlasesMade}, {_fonts.AtlasesMadeInFrame} of them while drawing");
         _assets.Dispose();
         _fonts.Dispose();
+        _pictures.Dispose();
         _lit.Dispose();
         _unlit.Dispose();
         _gray.Dispose();
