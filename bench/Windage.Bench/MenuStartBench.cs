@@ -15,7 +15,8 @@ public static class MenuStartBench
 
     public static void Run()
     {
-        var exe = FindExecutable();
+        // WINDAGE_BENCH_EXE: another build (a copy, or the commit before a change built beside it)
+        var exe = Environment.GetEnvironmentVariable("WINDAGE_BENCH_EXE") is { Length: > 0 } e && File.Exists(e) ? e : FindExecutable();
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (exe == null || xvfb == null)
         {

@@ -67,6 +67,11 @@ internal sealed unsafe class RaylibFonts : IDisposable
     private readonly HashSet<string> _seen = new();
     private long _frame;
     private int _inFlight;
+
+    // one thread rasterises, one atlas at a time: its allocations stay in one heap arena, so the process does
+    // not keep a large block of freed memory for each worker that once rasterised
+    private readonly BlockingCollection<Action> _work = new();
+    private Thread? _worker;
     private static readonly int[] Codepoints = BuildCodepoints();
 
     public int AtlasCount => _cache.Count(kv => !kv.Value.BuiltIn);
@@ -118,26 +123,35 @@ internal sealed unsafe class RaylibFonts : IDisposable
             return e.BuiltIn ? (e.Font, MathF.Max(1f, size), true) : (e.Font, px, false);
         }
         NoteAsked(key);
-        // meanwhile: the nearest fixed size at or above it (or the largest), drawn scaled
+        // meanwhile: the nearest fixed size at or above it (or the largest), drawn scaled; while that one is
+        // still being made, the largest one there is
         int fixedSize = Ladder.FirstOrDefault(l => l >= px, Ladder[^1]);
         var fkey = (path, fixedSize);
         if (!_cache.TryGetValue(fkey, out var f))
         {
-            // not baked yet: make it here, once
-            f = LoadNow(path, fixedSize);
-            f.Fixed = true;
-            _cache[fkey] = f;
-            _pending.Remove(fkey);
+            Bake(fkey);
+            for (int i = Array.IndexOf(Ladder, fixedSize) - 1; i >= 0 && f == null; i--) _cache.TryGetValue((path, Ladder[i]), out f);
+            if (f == null)
+            {
+                // none made yet: make the asked one here, once
+                f = LoadNow(path, fixedSize);
+                f.Fixed = true;
+                _cache[fkey] = f;
+                _pending.Remove(fkey);
+            }
         }
         f.LastUsed = _frame;
         return f.BuiltIn ? (f.Font, MathF.Max(1f, size), true) : (f.Font, px, false);
     }
 
-    /// <summary>Makes the fixed sizes of a font in the background, so that its first drawn frames do not wait for them.</summary>
+    /// <summary>
+    /// Makes the smaller fixed sizes of a font in the background, so that its first drawn frames do not wait for them
+    /// (the largest, the heaviest in memory, only once a large size is asked for).
+    /// </summary>
     public void Prepare(string path)
     {
         _seen.Add(path);
-        foreach (var l in Ladder) Bake((path, l));
+        for (int i = 0; i < Ladder.Length - 1; i++) Bake((path, Ladder[i]));
     }
 
     /// <summary>Asks for an exact atlas of a size ahead of its first use (the sizes the next screen will draw).</summary>
@@ -162,7 +176,15 @@ internal sealed unsafe class RaylibFonts : IDisposable
         if (_cache.ContainsKey(key) || !_pending.Add(key)) return;
         var (path, px) = key;
         Interlocked.Increment(ref _inFlight);
-        Task.Run(() =>
+        if (_worker == null)
+        {
+            _worker = new Thread(() =>
+            {
+                foreach (var job in _work.GetConsumingEnumerable()) job();
+            }) { IsBackground = true, Name = "Font atlases" };
+            _worker.Start();
+        }
+        _work.Add(() =>
         {
             var b = new Baked { Path = path, Size = px };
             try
@@ -265,6 +287,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
     {
         // let the workers finish, so none writes into a queue nobody empties
         var until = DateTime.UtcNow.AddSeconds(5);
+        _work.CompleteAdding();
         while (Volatile.Read(ref _inFlight) > 0 && DateTime.UtcNow < until) Thread.Sleep(5);
         _pending.Clear();
         while (_baked.TryDequeue(out var b)) Upload(b);

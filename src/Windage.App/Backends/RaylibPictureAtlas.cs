@@ -13,7 +13,7 @@ namespace Windage.App;
 /// </summary>
 internal sealed unsafe class RaylibPictureAtlas : IDisposable
 {
-    public const int PageSize = 2048, MaxPicture = 256, Border = 2, MaxPages = 4;
+    public const int PageSize = 1024, MaxPicture = 256, Border = 2, MaxPages = 8;
 
     private sealed class Page
     {
@@ -103,10 +103,10 @@ internal sealed unsafe class RaylibPictureAtlas : IDisposable
 
     private Page? NewPage(FilterMode filter)
     {
-        var img = Raylib.GenImageColor(PageSize, PageSize, new Raylib_cs.Color(0, 0, 0, 0));
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        if (tex.Id == 0) return null;
+        // no picture in main memory first: only the texels of placed pictures are ever sampled
+        uint id = Raylib_cs.Rlgl.LoadTexture(null, PageSize, PageSize, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) return null;
+        var tex = new RlTexture { Id = id, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(tex, filter == FilterMode.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, Raylib_cs.TextureWrap.Clamp);
         var p = new Page { Texture = tex, Filter = filter };
