@@ -13,7 +13,7 @@ namespace Windage.App;
 /// </summary>
 internal sealed unsafe class RaylibPictureAtlas : IDisposable
 {
-    public const int PageSize = 1024, MaxPicture = 256, Border = 2, MaxPages = 8;
+    public const int PageSize = 1024, MaxPicture = 128, Border = 2, MaxPages = 8;
 
     private sealed class Page
     {
