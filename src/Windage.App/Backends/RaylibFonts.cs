@@ -129,12 +129,16 @@ internal sealed unsafe class RaylibFonts : IDisposable
         var fkey = (path, fixedSize);
         if (!_cache.TryGetValue(fkey, out var f))
         {
-            Bake(fkey);
+            // the largest fixed size is heavy: made only for a font whose large sizes keep changing (an animation);
+            // a large title drawn steadily waits for its own atlas scaled up from the size below
+            bool heavy = fixedSize == Ladder[^1] && !Animating(path, px);
+            if (!heavy) Bake(fkey);
             for (int i = Array.IndexOf(Ladder, fixedSize) - 1; i >= 0 && f == null; i--) _cache.TryGetValue((path, Ladder[i]), out f);
             if (f == null)
             {
-                // none made yet: make the asked one here, once
-                f = LoadNow(path, fixedSize);
+                // none made yet: make one here, once (the one below the heavy one, when that is not wanted)
+                if (heavy) fkey = (path, Ladder[^2]);
+                f = LoadNow(path, fkey.fixedSize);
                 f.Fixed = true;
                 _cache[fkey] = f;
                 _pending.Remove(fkey);
@@ -159,6 +163,17 @@ internal sealed unsafe class RaylibFonts : IDisposable
     {
         px = Math.Clamp(px, 1, 512);
         if (!_cache.ContainsKey((path, px))) Bake((path, px));
+    }
+
+    // the large sizes of each font asked for lately without an atlas of their own
+    private readonly Dictionary<string, List<(int size, long frame)>> _largeAsks = new();
+
+    private bool Animating(string path, int px)
+    {
+        if (!_largeAsks.TryGetValue(path, out var asks)) _largeAsks[path] = asks = new();
+        asks.RemoveAll(a => a.frame < _frame - 30 || a.size == px);
+        asks.Add((px, _frame));
+        return asks.Count >= 3;
     }
 
     private void NoteAsked((string path, int size) key)

@@ -54,7 +54,8 @@ public sealed class ScreenShortcut
             var copyBack = SampledRegion(reg, _later, picture);
             // marking costs two more passes over the later draws: worth it only when one of them may paint over it all
             bool cull = canCull && MayCoverScreen(reg, _later, sw, sh) && !_later.Any(c => DrawsCustom(reg, c));
-            return new Plan(source, copier, picture, copyBack, cull, _later.ToArray());
+            // the list is the finder's own, good until the next frame's search
+            return new Plan(source, copier, picture, copyBack, cull, _later);
         }
         return default;
     }
