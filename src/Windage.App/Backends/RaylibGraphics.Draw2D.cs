@@ -10,6 +10,9 @@ public sealed partial class RaylibGraphics
 {
     private readonly List<(int x, int y, int w, int h)> _clips = new();
 
+    /// <summary>Small pictures drawn from the shared atlas pages (on by default; off draws each from its own texture).</summary>
+    public bool PictureAtlas { get; set; } = true;
+
     // the picture of the 2D batch's current run, for counting draw calls
     private const uint NoTexture = uint.MaxValue;
     private uint _batchTexture = NoTexture;
@@ -71,7 +74,7 @@ public sealed partial class RaylibGraphics
     {
         if (dest.Width == 0 || dest.Height == 0) return;
         SetGray(grayscale);
-        if (texture is Texture2D t2 && uv.X >= 0f && uv.Y >= 0f && uv.XMax <= 1f && uv.YMax <= 1f
+        if (PictureAtlas && texture is Texture2D t2 && uv.X >= 0f && uv.Y >= 0f && uv.XMax <= 1f && uv.YMax <= 1f
             && _pictures.TryGet(t2, out var page, out float pu0, out float pv0, out float pu1, out float pv1))
         {
             // rows from the top on the page, as in the picture itself
