@@ -23,7 +23,7 @@ public static class WindowFrameBench
 
     private sealed class Result
     {
-        public readonly List<double> Frame = new(), Covered = new(), Peak = new(), Draws = new(), Atlases = new(), MaxFrame = new();
+        public readonly List<double> Frame = new(), Covered = new(), Peak = new(), Draws = new(), Atlases = new(), Cpu = new(), CoveredCpu = new();
     }
 
     public static void Run()
@@ -67,7 +67,9 @@ public static class WindowFrameBench
             bool covered = scene.Name == "scope";
             double refMs = Median(covered ? reference.Covered : reference.Frame), newMs = Median(covered ? fresh.Covered : fresh.Frame);
             string kind = covered ? "frames through the scope" : "frame";
-            Console.WriteLine($"{scene.Name + "_frame_ms",-40} {newMs,10:F2} ms  reference {refMs:F2} ms  ratio {newMs / refMs:F2} (goal <= 0.6) {(newMs / refMs <= 0.6 ? "ok" : "OVER")}  [{kind}]");
+            Console.WriteLine($"{scene.Name + "_frame_ms",-40} {newMs,10:F2} ms  reference {refMs:F2} ms  ratio {newMs / refMs:F2} (goal <= 0.6) {(newMs / refMs <= 0.6 ? "ok" : "OVER")}  [{kind}, wall clock]");
+            double refCpu = Median(covered ? reference.CoveredCpu : reference.Cpu), newCpu = Median(covered ? fresh.CoveredCpu : fresh.Cpu);
+            Console.WriteLine($"{scene.Name + "_frame_cpu_ms",-40} {newCpu,10:F2} ms  reference {refCpu:F2} ms  ratio {newCpu / refCpu:F2} (goal <= 0.6) {(newCpu / refCpu <= 0.6 ? "ok" : "OVER")}  [{kind}, processor time of all threads]");
             if (results.TryGetValue((scene.Name, "old-build"), out var oldR) && oldR.Frame.Count > 0)
             {
                 double oldMs = Median(oldR.Frame), newAll = Median(fresh.Frame.Concat(fresh.Covered).ToList());
@@ -81,7 +83,7 @@ public static class WindowFrameBench
     }
 
     private static readonly Regex Stats = new(
-        @"Renderer: draw calls median (\d+).*?at most (\d+)\); frame ms median ([\d.]+) \(max ([\d.]+), (\d+) frames\), covered frame ms median ([\d.]+)",
+        @"Renderer: draw calls median (\d+).*?at most (\d+)\); frame ms median ([\d.]+) \(max ([\d.]+), (\d+) frames\), covered frame ms median ([\d.]+).*?processor ms a frame median ([\d.]+), covered ([\d.]+)",
         RegexOptions.Compiled);
 
     private static void OneRun(Variant v, Scene scene, string display, Result into)
@@ -121,6 +123,9 @@ public static class WindowFrameBench
             double covered = double.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture);
             if (all > 0) into.Frame.Add(all);
             if (covered > 0) into.Covered.Add(covered);
+            double cpu = double.Parse(m.Groups[7].Value, CultureInfo.InvariantCulture), coveredCpu = double.Parse(m.Groups[8].Value, CultureInfo.InvariantCulture);
+            if (cpu > 0) into.Cpu.Add(cpu);
+            if (coveredCpu > 0) into.CoveredCpu.Add(coveredCpu);
         }
         else if (File.Exists(report))
         {

@@ -8,18 +8,21 @@ public sealed class FrameStats
 {
     private const int Kept = 216_000;
     private readonly List<int> _draws = new(), _switches = new();
-    private readonly List<double> _seconds = new(), _coveredSeconds = new();
+    private readonly List<double> _seconds = new(), _coveredSeconds = new(), _cpu = new(), _coveredCpu = new();
 
     public int Frames => _draws.Count;
     public int Atlases { get; private set; }
     public int MaxAtlases { get; private set; }
 
-    public void Add(int draws, int switches, int atlases, double seconds, bool mostlyCovered)
+    public void Add(int draws, int switches, int atlases, double seconds, double cpuSeconds, bool mostlyCovered)
     {
         // a long run keeps its last hour of frames
         if (_draws.Count >= Kept) { _draws.RemoveRange(0, 3600); _switches.RemoveRange(0, 3600); }
         if (_seconds.Count >= Kept) _seconds.RemoveRange(0, 3600);
         if (_coveredSeconds.Count >= Kept) _coveredSeconds.RemoveRange(0, 3600);
+        if (_cpu.Count >= Kept) _cpu.RemoveRange(0, 3600);
+        if (_coveredCpu.Count >= Kept) _coveredCpu.RemoveRange(0, 3600);
+        (mostlyCovered ? _coveredCpu : _cpu).Add(cpuSeconds);
         _draws.Add(draws);
         _switches.Add(switches);
         (mostlyCovered ? _coveredSeconds : _seconds).Add(seconds);
@@ -45,5 +48,6 @@ public sealed class FrameStats
     public string Describe() =>
         $"draw calls median {MedianDraws} (max {MaxDraws}), program switches median {MedianSwitches} over {Frames} frames, " +
         $"{Atlases} font atlases (at most {MaxAtlases}); frame ms median {Median(_seconds) * 1000:F2} (max {Max(_seconds) * 1000:F2}, {_seconds.Count} frames), " +
-        $"covered frame ms median {Median(_coveredSeconds) * 1000:F2} (max {Max(_coveredSeconds) * 1000:F2}, {_coveredSeconds.Count} frames)";
+        $"covered frame ms median {Median(_coveredSeconds) * 1000:F2} (max {Max(_coveredSeconds) * 1000:F2}, {_coveredSeconds.Count} frames); " +
+        $"processor ms a frame median {Median(_cpu) * 1000:F2}, covered {Median(_coveredCpu) * 1000:F2}";
 }

@@ -63,6 +63,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void NoteFrame(bool pictureOnScreen, bool mostlyCovered) => _mostlyCovered = mostlyCovered;
     private bool _mostlyCovered;
     private long _frameStart;
+    private TimeSpan _frameCpu;
+    private readonly System.Diagnostics.Process _self = System.Diagnostics.Process.GetCurrentProcess();
     private ShaderProgram? _lastProgram;
 
     /// <summary>Needs an open window (an OpenGL context).</summary>
@@ -95,8 +97,15 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         ScreenWidth = Math.Max(1, width);
         ScreenHeight = Math.Max(1, height);
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (_frame > 0) Stats.Add(DrawCalls, ProgramSwitches, _fonts.AtlasCount, System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart, now).TotalSeconds, _mostlyCovered);
+        // the processor time of every thread (software OpenGL draws on threads of its own): steadier than the wall
+        // clock on a busy machine
+        _self.Refresh();
+        var cpu = _self.TotalProcessorTime;
+        if (_frame > 0)
+            Stats.Add(DrawCalls, ProgramSwitches, _fonts.AtlasCount, System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart, now).TotalSeconds,
+                (cpu - _frameCpu).TotalSeconds, _mostlyCovered);
         _frameStart = now;
+        _frameCpu = cpu;
         _mostlyCovered = false;
         MeshesDrawn = 0;
         DrawCalls = 0;
