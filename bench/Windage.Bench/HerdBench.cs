@@ -7,7 +7,7 @@ namespace Windage.Bench;
 
 /// <summary>
 /// How the valley grows with its herd: the headless frame step and the meshes a frame asks the renderer to draw
-/// (through the null renderer, which counts them), with 10 and with 1,000 creatures. Goal: the step with 1,000
+/// and the draw calls they make (through the null renderer, which counts them; a herd's parts go as sets of instances), with 10 and with 1,000 creatures. Goal: the step with 1,000
 /// creatures within 2 ms.
 /// </summary>
 public static class HerdBench
@@ -26,7 +26,7 @@ public static class HerdBench
     public static void Run()
     {
         GameLog.ToConsole = false;
-        var results = new List<(int count, double micros, int meshes)>();
+        var results = new List<(int count, double micros, int meshes, int draws)>();
         foreach (var count in new[] { 10, 1000 })
         {
             using var world = new World(new MemoryPreferenceStore(), null, 3);
@@ -40,11 +40,11 @@ public static class HerdBench
             int herd = world.FindAll<ShootingCharacters>().Count;
             double micros = BenchTimer.MedianMicroseconds(Step, 300, count > 100 ? 300 : 1500);
             world.Frame(1f / 60f, () => pipeline.Render(world, g));
-            results.Add((herd, micros, g.MeshesDrawn));
-            Console.WriteLine($"{$"valley_step_{herd}_creatures",-40} {micros / 1000.0,10:F3} ms  ({micros / Math.Max(1, herd):F2} µs a creature), {g.MeshesDrawn} meshes drawn a frame");
+            results.Add((herd, micros, g.MeshesDrawn, g.DrawCalls));
+            Console.WriteLine($"{$"valley_step_{herd}_creatures",-40} {micros / 1000.0,10:F3} ms  ({micros / Math.Max(1, herd):F2} µs a creature), {g.MeshesDrawn} meshes drawn a frame in {g.DrawCalls} draw calls");
         }
         var big = results[^1];
         Console.WriteLine($"{"valley_step_1000_goal",-40} {big.micros / 1000.0,10:F3} ms  (goal <= 2 ms) {(big.micros <= 2000 ? "ok" : "OVER")}");
-        Console.WriteLine($"{"valley_meshes_1000_over_10",-40} {(double)big.meshes / Math.Max(1, results[0].meshes),10:F1} x");
+        Console.WriteLine($"{"valley_draw_calls_1000_over_10",-40} {(double)big.draws / Math.Max(1, results[0].draws),10:F1} x  ({results[0].draws} and {big.draws})");
     }
 }

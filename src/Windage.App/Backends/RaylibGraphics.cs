@@ -22,7 +22,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     private readonly GpuAssetCache _assets = new();
     private readonly RaylibFonts _fonts = new();
     private readonly RaylibPictureAtlas _pictures = new();
-    private readonly ShaderProgram _lit, _unlit, _gray, _cover, _seeThrough;
+    private readonly ShaderProgram _lit, _unlit, _gray, _cover, _seeThrough, _litSet, _unlitSet, _graySet;
+    private Matrix4x4[] _instances = new Matrix4x4[64];
     private readonly Raylib_cs.Shader _gray2D;
     private RlMaterial _material;
     private readonly RlTexture _white;
@@ -73,6 +74,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _lit = new ShaderProgram("Lit", RaylibShaders.MeshVertex, RaylibShaders.LitFragment);
         _unlit = new ShaderProgram("Unlit", RaylibShaders.MeshVertex, RaylibShaders.UnlitFragment);
         _gray = new ShaderProgram("Grayscale", RaylibShaders.MeshVertex, RaylibShaders.GrayscaleFragment);
+        _litSet = new ShaderProgram("Lit (instances)", RaylibShaders.InstancedMeshVertex, RaylibShaders.LitFragment, instanced: true);
+        _unlitSet = new ShaderProgram("Unlit (instances)", RaylibShaders.InstancedMeshVertex, RaylibShaders.UnlitFragment, instanced: true);
+        _graySet = new ShaderProgram("Grayscale (instances)", RaylibShaders.InstancedMeshVertex, RaylibShaders.GrayscaleFragment, instanced: true);
         _cover = new ShaderProgram("Cover", RaylibShaders.MeshVertex, RaylibShaders.CoverFragment);
         _seeThrough = new ShaderProgram("SeeThrough", RaylibShaders.MeshVertex, RaylibShaders.SeeThroughFragment);
         _canCull = _cover.Valid && _seeThrough.Valid && RaylibGl.StencilUsable();
@@ -237,6 +241,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         var sun = pass.SunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(pass.SunDirection) : -Vector3.UnitY;
         var fog = new Vector3(look.FogStart, look.FogEnd, look.Fog ? 1f : 0f);
         _lit.SetScene(ToRaylib(sun), Rgb(pass.SunColor), Rgb(look.Ambient), _viewPosRl, fog, Rgb(look.FogColor));
+        if (_litSet.Valid) _litSet.SetScene(ToRaylib(sun), Rgb(pass.SunColor), Rgb(look.Ambient), _viewPosRl, fog, Rgb(look.FogColor));
     }
 
     // ================================================================= covered pixels
@@ -362,6 +367,44 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         DrawCalls++;
+    }
+
+    /// <summary>A set of the same mesh and material in one draw, through the instancing programs.</summary>
+    public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> localToWorld)
+    {
+        var set = material.Shader switch
+        {
+            ShaderKind.Lit => _litSet,
+            ShaderKind.Grayscale => _graySet,
+            ShaderKind.Unlit or ShaderKind.Transparent => _unlitSet,
+            _ => null,
+        };
+        if (set == null || !set.Valid || _step is CoverStep.MarkCovered or CoverStep.UnmarkSeeThrough || material.IsTransparent)
+        {
+            foreach (var m in localToWorld) DrawMesh(mesh, material, m);
+            return;
+        }
+        if (!_inCamera || _skipCamera || mesh.Released || localToWorld.Length == 0) return;
+        if (!_assets.TryGetMesh(mesh, out var gpu)) return;
+        if (_instances.Length < localToWorld.Length) _instances = new Matrix4x4[Math.Max(localToWorld.Length, _instances.Length * 2)];
+        for (int i = 0; i < localToWorld.Length; i++) _instances[i] = Matrix4x4.Transpose(localToWorld[i] * Mirror);
+        var tex = _white;
+        bool rowsFromTop = true;
+        if (material.MainTexture is { } mt && _assets.TryGetTexture(mt, out var t, out bool bottomUp)) { tex = t; rowsFromTop = !bottomUp; }
+        var o = material.MainTextureOffset;
+        var s = material.MainTextureScale;
+        set.SetSurface(material.EffectiveColor.ToVector4(), new Vector4(o.X, o.Y, s.X, s.Y), rowsFromTop);
+        if (set != _lastProgram) { ProgramSwitches++; _lastProgram = set; }
+        if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        if (!material.DepthTest) Rlgl.DisableDepthTest();
+        _material.Shader = set.Shader;
+        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = tex;
+        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(gpu, _material, p, localToWorld.Length);
+        MeshesDrawn += localToWorld.Length;
+        DrawCalls++;
+        if (!material.DepthTest) Rlgl.EnableDepthTest();
+        if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld)
@@ -548,6 +591,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _gray.Dispose();
         _cover.Dispose();
         _seeThrough.Dispose();
+        _litSet.Dispose();
+        _unlitSet.Dispose();
+        _graySet.Dispose();
         Raylib.UnloadShader(_gray2D);
         // Hand the material back its defaults so unloading it frees only its own map array.
         _material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };

@@ -76,6 +76,11 @@ public interface IGraphics : IDraw2D
     void NoteFrame(bool pictureOnScreen, bool mostlyCovered) { }
     void BeginCamera(in CameraPass pass);
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld);
+    /// <summary>The same mesh and material at many places (a herd's parts), in one draw where the backend can.</summary>
+    void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> localToWorld)
+    {
+        foreach (var m in localToWorld) DrawMesh(mesh, material, m);
+    }
     /// <summary>3D lines in world space (curves, trails).</summary>
     void DrawLines(ReadOnlySpan<Vector3> points, Color c, float width);
     void EndCamera();

@@ -15,6 +15,17 @@ public sealed class RenderPipeline
     private readonly List<Camera> _order = new();
     private readonly List<IOverlay> _overlays = new();
     private readonly ScreenShortcut _shortcut = new();
+    private readonly Dictionary<(Mesh, Material), List<Matrix4x4>> _groups = new();
+    private readonly Stack<List<Matrix4x4>> _spareLists = new();
+    private int _opaqueCount;
+
+    private List<Matrix4x4> RentList()
+    {
+        if (_spareLists.Count == 0) return new List<Matrix4x4>();
+        var l = _spareLists.Pop();
+        l.Clear();
+        return l;
+    }
 
     public int LastDrawCalls { get; private set; }
 
@@ -109,7 +120,33 @@ public sealed class RenderPipeline
         int draws = 0;
         g.BeginCamera(pass);
         Collect(reg, cam);
-        foreach (var r in _draws) { g.DrawMesh(r.Mesh!, r.SharedMaterial ?? DefaultMaterial, r.Node.LocalToWorld); draws++; }
+        // opaque renderers sharing a mesh and a material (the parts of a herd) go as one set of instances, drawn
+        // where the first of them would have been
+        _groups.Clear();
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            var r = _draws[i];
+            var key = (r.Mesh!, r.SharedMaterial ?? DefaultMaterial);
+            if (!_groups.TryGetValue(key, out var list)) _groups[key] = list = RentList();
+            list.Add(r.Node.LocalToWorld);
+        }
+        for (int i = 0; i < _draws.Count; i++)
+        {
+            var r = _draws[i];
+            var mat = r.SharedMaterial ?? DefaultMaterial;
+            if (i < _opaqueCount && _groups.TryGetValue((r.Mesh!, mat), out var set))
+            {
+                if (set.Count == 0) continue; // drawn with the first of its set
+                if (set.Count == 1) g.DrawMesh(r.Mesh!, mat, set[0]);
+                else g.DrawMeshInstanced(r.Mesh!, mat, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(set));
+                set.Clear();
+                draws++;
+                continue;
+            }
+            g.DrawMesh(r.Mesh!, mat, r.Node.LocalToWorld);
+            draws++;
+        }
+        foreach (var list in _groups.Values) _spareLists.Push(list);
         foreach (var d in reg.CustomDrawables)
         {
             if (d.Node.ActiveInHierarchy && cam.Renders(d.Node.Layer)) { d.Draw(g, cam); draws++; }
@@ -141,6 +178,7 @@ public sealed class RenderPipeline
             if (mat.IsTransparent) { _transparent.Add((r, Vector3.DistanceSquared(center, camPos) - mat.RenderQueue * 1e9f)); continue; }
             _draws.Add(r);
         }
+        _opaqueCount = _draws.Count;
         _transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
         foreach (var (r, _) in _transparent) _draws.Add(r);
         return _draws;
