@@ -134,10 +134,13 @@ public sealed class RunRecording
         w.WriteEndArray();
     }
 
+    /// <summary>A value as the closing line writes it (replays compare their results in this form).</summary>
+    public static string ToJson(object? value) => JsonSerializer.Serialize(value, new JsonSerializerOptions { Encoder = Relaxed.Encoder });
+
     public static string EndLine(int frames, IReadOnlyDictionary<string, object?> results)
     {
         var line = new Dictionary<string, object?> { ["end"] = frames, ["results"] = results };
-        return JsonSerializer.Serialize(line, new JsonSerializerOptions { Encoder = Relaxed.Encoder });
+        return ToJson(line);
     }
 
     // ================================================================= reading
@@ -189,6 +192,7 @@ public sealed class RunRecording
                 throw Damaged(path, i + 1, e.Message);
             }
         }
+        if (r.FrameCount == 0) throw Damaged(path, lines.Length, "the recording holds no frames");
         if (r.EndFrames is { } n && n != r.FrameCount)
             throw Damaged(path, lines.Length, $"the closing line says {n} frames, the file holds {r.FrameCount}");
         return r;

@@ -164,13 +164,13 @@ internal sealed class RunTapes
         {
             var now = Results(world, _player.FramesPlayed);
             var differs = recorded.Keys.Union(now.Keys)
-                .Where(k => !recorded.TryGetValue(k, out var was) || !now.ContainsKey(k) || was.GetRawText() != JsonSerializer.Serialize(now[k]))
+                .Where(k => !recorded.TryGetValue(k, out var was) || !now.ContainsKey(k) || was.GetRawText() != RunRecording.ToJson(now[k]))
                 .ToList();
             if (differs.Count == 0) GameLog.Info($"Replay of {_options.Replay}: the run's results are the recorded ones");
             else
             {
                 var k = differs[0];
-                string Shown(string key, bool mine) => mine ? (now.TryGetValue(key, out var v) ? JsonSerializer.Serialize(v) : "missing") : (recorded.TryGetValue(key, out var r) ? r.GetRawText() : "missing");
+                string Shown(string key, bool mine) => mine ? (now.TryGetValue(key, out var v) ? RunRecording.ToJson(v) : "missing") : (recorded.TryGetValue(key, out var r) ? r.GetRawText() : "missing");
                 GameLog.Warning($"Replay of {_options.Replay} parted from the recording: {k} is {Shown(k, true)}, recorded {Shown(k, false)} ({differs.Count} result(s) differ)");
             }
             _player = null;
