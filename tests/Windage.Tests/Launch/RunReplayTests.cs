@@ -91,13 +91,39 @@ public class RunReplayTests
         return RunPart(GameReport.Build(launch.World, host.FramesRun, host.Timer));
     }
 
+    [Fact]
+    public void A_recording_cut_short_replays_the_frames_it_holds()
+    {
+        using var dirs = new Dirs();
+        var o = CommandLine.Parse(new[] { "--headless", "--level", "levels:0:0", "--frames", "90", "--data-dir", dirs.A, "--record", dirs.Tape });
+        using (var launch = GameLaunch.Start(o))
+        {
+            var host = new HeadlessHost(launch.World);
+            host.AfterFrame = f => { if (f == 30) launch.World.Input.Press(); return true; };
+            host.Run(o.Frames);
+        }
+        var lines = File.ReadAllLines(dirs.Tape);
+        Assert.StartsWith("{\"end\":90,", lines[^1]);
+        // the closing line lost and the last frame line half written, as a killed game leaves it
+        var cut = lines[..^1];
+        cut[^1] = cut[^1][..(cut[^1].Length / 2)];
+        File.WriteAllLines(dirs.Tape, cut);
+        var held = lines[1..^2].Sum(l => JsonDocument.Parse(l).RootElement.TryGetProperty("n", out var n) ? n.GetInt32() : 1);
+
+        var replay = CommandLine.Parse(new[] { "--headless", "--replay", dirs.Tape, "--data-dir", dirs.B });
+        using var again = GameLaunch.Start(replay);
+        Assert.Equal(held, replay.Frames);
+        Assert.True(GameLog.Contains(LogLevel.Warning, $"is cut short; the {held} frames before it are replayed"));
+        Assert.Equal(held, new HeadlessHost(again.World).Run(replay.Frames));
+    }
+
     [Theory]
     [InlineData("", "line 1: the file is empty")]
     [InlineData("hello\n", "line 1: not a recorded run")]
     [InlineData("{\"format\":\"something-else\",\"version\":1}\n", "line 1: not a recorded run of this game")]
     [InlineData("{\"format\":\"windage-run\",\"version\":7}\n", "format version 7; this game plays version 1")]
     [InlineData("{\"format\":\"windage-run\",\"version\":1,\"seed\":\"x\"}\n", "line 1: the header is damaged")]
-    [InlineData("HEADER\n{\"dt\":0.016666668}\n{\"dt\":0.0166\n", "line 3: not JSON")]
+    [InlineData("HEADER\n{\"dt\":0.0166\n{\"dt\":0.016666668}\n", "line 2: not JSON")]
     [InlineData("HEADER\n{\"dt\":0.016666668,\"in\":[[\"k\",\"NoSuchKey\",1]]}\n", "line 2: unknown key \"NoSuchKey\"")]
     [InlineData("HEADER\n{\"dt\":-1}\n", "line 2: a frame length of -1 s")]
     [InlineData("HEADER\n", "the recording holds no frames")]

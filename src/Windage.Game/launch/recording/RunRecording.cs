@@ -45,6 +45,9 @@ public sealed class RunRecording
     /// <summary>The run's results (the report without its timings), from the closing line.</summary>
     public Dictionary<string, JsonElement>? Results { get; set; }
 
+    /// <summary>What reading found worth a warning (a file cut short), said once the log is open.</summary>
+    public List<string> Notes { get; } = new();
+
     // ================================================================= writing
 
     public string HeaderLine()
@@ -180,6 +183,12 @@ public sealed class RunRecording
             if (r.EndFrames != null) throw Damaged(path, i + 1, "there is more after the closing line");
             JsonElement line;
             try { line = JsonDocument.Parse(text).RootElement.Clone(); }
+            catch (JsonException) when (i == LastLine(lines))
+            {
+                // a game that was killed leaves its last line half written
+                r.Notes.Add($"--replay: \"{path}\" line {i + 1} is cut short; the {r.FrameCount} frames before it are replayed");
+                break;
+            }
             catch (JsonException) { throw Damaged(path, i + 1, "not JSON"); }
             try
             {
@@ -193,9 +202,17 @@ public sealed class RunRecording
             }
         }
         if (r.FrameCount == 0) throw Damaged(path, lines.Length, "the recording holds no frames");
+        if (r.Notes.Count == 0 && r.EndFrames == null) r.Notes.Add($"--replay: \"{path}\" has no closing line (the recorded game did not end as it should); its {r.FrameCount} frames are replayed");
         if (r.EndFrames is { } n && n != r.FrameCount)
             throw Damaged(path, lines.Length, $"the closing line says {n} frames, the file holds {r.FrameCount}");
         return r;
+    }
+
+    private static int LastLine(string[] lines)
+    {
+        int i = lines.Length - 1;
+        while (i > 0 && lines[i].Trim().Length == 0) i--;
+        return i;
     }
 
     private static CommandLineError Damaged(string path, int line, string what) =>

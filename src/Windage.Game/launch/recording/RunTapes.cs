@@ -109,9 +109,13 @@ internal sealed class RunTapes
             GameLog.Warning("--replay: this game's content differs from the recorded run's; the replay may part from it");
     }
 
-    /// <summary>The end of the start's first half: a recording writes its header, with the store as the run found it.</summary>
+    /// <summary>
+    /// The end of the start's first half, with the log open: a replay says what it found in its file; a
+    /// recording writes its header, with the store as the run found it.
+    /// </summary>
     public void Begin(World world, GameSettingsFile settings)
     {
+        foreach (var note in _replay?.Notes ?? new List<string>()) GameLog.Warning(note);
         if (_options.Record == null) return;
         var o = _options;
         var h = new RunRecording
