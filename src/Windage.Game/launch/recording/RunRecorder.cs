@@ -31,7 +31,7 @@ public sealed class RunRecorder : IInputTape, IDisposable
         try { w = new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false)) { AutoFlush = false, NewLine = "\n" }; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new CommandLineError($"--record: cannot write \"{path}\": {e.Message}");
+            throw new RecordingError($"--record: cannot write \"{path}\": {e.Message}");
         }
         var r = new RunRecorder(path, w);
         r.Write(header.HeaderLine());

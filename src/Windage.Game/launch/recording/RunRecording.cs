@@ -158,7 +158,7 @@ public sealed class RunRecording
         try { lines = File.ReadAllLines(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new CommandLineError($"--replay: cannot read \"{path}\": {e.Message}");
+            throw new RecordingError($"--replay: cannot read \"{path}\": {e.Message}");
         }
         if (lines.Length == 0 || lines[0].Trim().Length == 0) throw Damaged(path, 1, "the file is empty, not a recorded run");
         var r = new RunRecording();
@@ -170,7 +170,7 @@ public sealed class RunRecording
         if (!head.TryGetProperty("version", out var ver) || ver.ValueKind != JsonValueKind.Number || !ver.TryGetInt32(out var version))
             throw Damaged(path, 1, "the header has no format version");
         if (version != Version)
-            throw new CommandLineError($"--replay: \"{path}\" is a recording of format version {version}; this game plays version {Version} (record the run again with this game)");
+            throw new RecordingError($"--replay: \"{path}\" is a recording of format version {version}; this game plays version {Version} (record the run again with this game)");
         try { r.ReadHeader(head); }
         catch (Exception e) when (e is InvalidOperationException or FormatException or KeyNotFoundException or JsonException or IndexOutOfRangeException)
         {
@@ -215,7 +215,7 @@ public sealed class RunRecording
         return i;
     }
 
-    private static CommandLineError Damaged(string path, int line, string what) =>
+    private static RecordingError Damaged(string path, int line, string what) =>
         new($"--replay: \"{path}\" line {line}: {what}");
 
     /// <summary>Frames the file holds (a repeated line counts for each frame it stands for).</summary>

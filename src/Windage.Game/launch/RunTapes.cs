@@ -45,7 +45,9 @@ internal sealed class RunTapes
             return new RunTapes(o, null);
         }
         if (o.Replay == null) return null;
-        var r = RunRecording.Read(o.Replay);
+        RunRecording r;
+        try { r = RunRecording.Read(o.Replay); }
+        catch (RecordingError e) { throw new CommandLineError(e.Message); }
         o.Seed = r.Seed;
         o.Scene = r.Scene;
         o.Level = r.Level;
@@ -138,7 +140,8 @@ internal sealed class RunTapes
             MemoryPreferenceStore m => m.Entries(),
             _ => Array.Empty<PreferenceEntry>(),
         });
-        _recorder = RunRecorder.Open(o.Record, h);
+        try { _recorder = RunRecorder.Open(o.Record, h); }
+        catch (RecordingError e) { throw new CommandLineError(e.Message); }
     }
 
     /// <summary>The first scene is loaded: from the next frame on, the run's input goes on tape (or comes from it).</summary>
