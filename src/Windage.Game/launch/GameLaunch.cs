@@ -101,7 +101,7 @@ public sealed class GameLaunch : IDisposable
                 try { settings.Override(s); }
                 catch (ArgumentException e) { throw new CommandLineError(e.Message); }
             }
-            tapes?.ApplySettings(settings);
+            tapes?.ApplySettings(settings, dataDir);
             GameSettingsFile.Current = settings;
             // the world's own checks, in the new world while its store is still empty: what they build,
             // the item catalogue, is the world's own and is not built again by the first scene

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Windage.Engine;
 using Windage.Game.Content;
 using Windage.Game.Profile;
+using tavik;
 
 namespace Windage.Game.Launch;
 
@@ -13,8 +14,16 @@ namespace Windage.Game.Launch;
 /// copy of the recorded progress (the player's own store is not opened) and feeds the recorded
 /// frames in place of the devices.
 /// </summary>
-internal sealed class RunTapes
+internal sealed class RunTapes : IInputTape
 {
+    // the frame at whose start the services' worker threads are waited for: the services root
+    // starts them in the first frame, and what they bring (the analytics' ready flag, the remote
+    // configuration's values) then lands at the same moment of every recording and replay of a run
+    private const int SettleFrame = 1;
+    private static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(20);
+    private IInputTape? _inner;
+    private int _frame;
+
     private readonly LaunchOptions _options;
     private readonly RunRecording? _replay;
     private RunRecorder? _recorder;
@@ -94,7 +103,7 @@ internal sealed class RunTapes
     }
 
     /// <summary>After the --set assignments: a replay plays with every setting as recorded.</summary>
-    public void ApplySettings(GameSettingsFile settings)
+    public void ApplySettings(GameSettingsFile settings, string dataDir)
     {
         if (_replay == null) return;
         foreach (var (name, value) in _replay.Settings)
@@ -106,6 +115,22 @@ internal sealed class RunTapes
         {
             try { settings.Override(a); }
             catch (ArgumentException) { }
+        }
+        // the remote configuration reads what the recorded run read, not the source as it is now
+        if (_replay.RemoteNoted)
+        {
+            string source = "";
+            if (_replay.RemoteText != null)
+            {
+                source = Path.Combine(dataDir, "replay-remote-config.json");
+                try { File.WriteAllText(source, _replay.RemoteText); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    GameLog.Warning($"--replay: the recorded remote configuration cannot be put in place ({e.Message}); the replay may part from the run");
+                    source = "";
+                }
+            }
+            settings.Set("remoteConfigSource", source);
         }
         if (_replay.Content.Length > 0 && _replay.Content != ContentDigest())
             GameLog.Warning("--replay: this game's content differs from the recorded run's; the replay may part from it");
@@ -147,8 +172,34 @@ internal sealed class RunTapes
     /// <summary>The first scene is loaded: from the next frame on, the run's input goes on tape (or comes from it).</summary>
     public void Attach(World world)
     {
-        if (_replay != null) world.Input.Tape = _player = new RunPlayer(_replay);
-        else if (_recorder != null) world.Input.Tape = _recorder;
+        if (_replay != null) _inner = _player = new RunPlayer(_replay);
+        else if (_recorder != null) _inner = _recorder;
+        if (_inner != null) world.Input.Tape = this;
+    }
+
+    public bool ReplacesDevices => _inner?.ReplacesDevices ?? false;
+
+    public void DeviceWrote(in InputEvent e) => _inner?.DeviceWrote(e);
+
+    public float BeginFrame(World world, float deltaSeconds)
+    {
+        if (_frame++ == SettleFrame) Settle();
+        return _inner?.BeginFrame(world, deltaSeconds) ?? deltaSeconds;
+    }
+
+    private void Settle()
+    {
+        var root = ServicesRoot.Instance;
+        if (!Settled(root?.Initialization) || !Settled(root?.remoteConfig?.LastFetch))
+            GameLog.Warning($"{(_recorder != null ? "--record" : "--replay")}: the services did not settle within {SettleLimit.TotalSeconds:0} s; a replay may part from the run");
+        _recorder?.NoteRemote(RemoteConfigSdk.Instance.LastFetchedText);
+    }
+
+    private static bool Settled(Task? task)
+    {
+        if (task == null) return true;
+        try { return task.Wait(SettleLimit); }
+        catch (AggregateException) { return true; }
     }
 
     /// <summary>The game stops: a recording writes its closing line; a replay says whether it kept to the recording.</summary>
@@ -156,7 +207,7 @@ internal sealed class RunTapes
     {
         if (_recorder != null)
         {
-            if (ReferenceEquals(world.Input.Tape, _recorder)) world.Input.Tape = null;
+            if (ReferenceEquals(world.Input.Tape, this)) world.Input.Tape = null;
             Dictionary<string, object?> results;
             try { results = Results(world, _recorder.FramesRecorded); }
             catch (Exception e) when (e is InvalidOperationException or NullReferenceException)

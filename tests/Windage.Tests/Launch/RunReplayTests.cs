@@ -92,6 +92,30 @@ public class RunReplayTests
     }
 
     [Fact]
+    public void A_replay_reads_the_remote_configuration_the_recorded_run_read_even_when_its_source_is_gone()
+    {
+        using var dirs = new Dirs();
+        var source = Path.Combine(dirs.Fresh() + ".json");
+        File.WriteAllText(source, """{ "interstitial_on_complete": false, "interstitial_on_loading": true }""");
+        var o = CommandLine.Parse(new[] { "--headless", "--level", "levels:0:0", "--frames", "2", "--data-dir", dirs.A, "--record", dirs.Tape, "--set", $"remoteConfigSource={source}" });
+        using (var launch = GameLaunch.Start(o))
+        {
+            new HeadlessHost(launch.World).Run(o.Frames);
+            // the services are waited for as the second frame begins: the values are there by then, in every run
+            Assert.False(tavik.AdvertisingSettings.interstitial_on_complete);
+        }
+        Assert.Contains(File.ReadAllLines(dirs.Tape), l => l.StartsWith("{\"remote\":", StringComparison.Ordinal) && l.Contains("interstitial_on_loading", StringComparison.Ordinal));
+        File.Delete(source);
+
+        var replay = CommandLine.Parse(new[] { "--headless", "--replay", dirs.Tape, "--data-dir", dirs.B });
+        using var again = GameLaunch.Start(replay);
+        new HeadlessHost(again.World).Run(replay.Frames);
+        Assert.False(tavik.AdvertisingSettings.interstitial_on_complete);
+        Assert.True(tavik.AdvertisingSettings.interstitial_on_loading);
+        Assert.False(GameLog.Contains(LogLevel.Warning, "fetch failed"));
+    }
+
+    [Fact]
     public void A_recording_cut_short_replays_the_frames_it_holds()
     {
         using var dirs = new Dirs();
@@ -108,7 +132,8 @@ public class RunReplayTests
         var cut = lines[..^1];
         cut[^1] = cut[^1][..(cut[^1].Length / 2)];
         File.WriteAllLines(dirs.Tape, cut);
-        var held = lines[1..^2].Sum(l => JsonDocument.Parse(l).RootElement.TryGetProperty("n", out var n) ? n.GetInt32() : 1);
+        var held = lines[1..^2].Select(l => JsonDocument.Parse(l).RootElement).Where(e => e.TryGetProperty("dt", out _))
+            .Sum(e => e.TryGetProperty("n", out var n) ? n.GetInt32() : 1);
 
         var replay = CommandLine.Parse(new[] { "--headless", "--replay", dirs.Tape, "--data-dir", dirs.B });
         using var again = GameLaunch.Start(replay);

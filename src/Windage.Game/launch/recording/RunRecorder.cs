@@ -74,6 +74,13 @@ public sealed class RunRecorder : IInputTape, IDisposable
         _quietCount = 0;
     }
 
+    /// <summary>Notes what the run's remote configuration read, where it happened among the frames.</summary>
+    public void NoteRemote(string? text)
+    {
+        WriteQuiet();
+        Write(RunRecording.RemoteLine(text));
+    }
+
     /// <summary>The closing line: the frames played and the run's results.</summary>
     public void Finish(IReadOnlyDictionary<string, object?> results)
     {

@@ -9,7 +9,8 @@ namespace Windage.Game.Launch;
 /// A recorded run, as JSON lines: a header (format and version, seed, start, settings, the player's
 /// stored progress, the day clock's start, the language), one line per frame (its length in real
 /// seconds, the screen when it changed, the device's input since the frame before; a run of quiet
-/// frames of one length is one line with a count), and a closing line with the frame count and the
+/// frames of one length is one line with a count), a line with what the remote configuration read
+/// once the services have settled, and a closing line with the frame count and the
 /// run's results. Frame lengths, positions and the store's floats are written so that they read back
 /// to the same bits.
 /// </summary>
@@ -44,6 +45,11 @@ public sealed class RunRecording
     public int? EndFrames { get; set; }
     /// <summary>The run's results (the report without its timings), from the closing line.</summary>
     public Dictionary<string, JsonElement>? Results { get; set; }
+
+    /// <summary>Whether the run's remote configuration was settled and noted (see <see cref="RemoteText"/>).</summary>
+    public bool RemoteNoted { get; set; }
+    /// <summary>What the run's remote-configuration fetch read, or null when it read nothing.</summary>
+    public string? RemoteText { get; set; }
 
     /// <summary>What reading found worth a warning (a file cut short), said once the log is open.</summary>
     public List<string> Notes { get; } = new();
@@ -137,6 +143,9 @@ public sealed class RunRecording
         w.WriteEndArray();
     }
 
+    /// <summary>The line that notes what the run's remote configuration read (null: nothing).</summary>
+    public static string RemoteLine(string? text) => ToJson(new Dictionary<string, object?> { ["remote"] = text });
+
     /// <summary>A value as the closing line writes it (replays compare their results in this form).</summary>
     public static string ToJson(object? value) => JsonSerializer.Serialize(value, new JsonSerializerOptions { Encoder = Relaxed.Encoder });
 
@@ -194,6 +203,11 @@ public sealed class RunRecording
             {
                 if (line.ValueKind != JsonValueKind.Object) throw new FormatException("expected an object");
                 if (line.TryGetProperty("end", out var end)) r.ReadEnd(end, line);
+                else if (line.TryGetProperty("remote", out var remote))
+                {
+                    r.RemoteNoted = true;
+                    r.RemoteText = remote.ValueKind == JsonValueKind.Null ? null : remote.GetString();
+                }
                 else r.Frames.Add(ReadFrame(line));
             }
             catch (Exception e) when (e is InvalidOperationException or FormatException or KeyNotFoundException or ArgumentException or IndexOutOfRangeException)
