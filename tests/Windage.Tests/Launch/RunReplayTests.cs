@@ -116,6 +116,25 @@ public class RunReplayTests
     }
 
     [Fact]
+    public void A_replay_plays_every_recorded_frame_also_the_one_a_window_draws_after_the_game_asks_to_stop()
+    {
+        using var dirs = new Dirs();
+        var recorded = AppProcess.Run(new[] { "--headless", "--autoplay", "--level", "levels:0:0", "--data-dir", dirs.A, "--record", dirs.Tape, "--report", dirs.Report1 });
+        Assert.True(recorded.ExitCode == 0, string.Join("\n", recorded.ConsoleLines));
+        int frames = int.Parse(RunPart(File.ReadAllText(dirs.Report1))["frames"]);
+        // as a window records it: one frame more after the bot's stop
+        var lines = File.ReadAllLines(dirs.Tape).ToList();
+        Assert.StartsWith($"{{\"end\":{frames},", lines[^1]);
+        lines[^1] = lines[^1].Replace($"{{\"end\":{frames},", $"{{\"end\":{frames + 1},");
+        lines.Insert(lines.Count - 1, "{\"dt\":0.02}");
+        File.WriteAllLines(dirs.Tape, lines);
+
+        var replayed = AppProcess.Run(new[] { "--headless", "--replay", dirs.Tape, "--data-dir", dirs.B, "--report", dirs.Report2 });
+        Assert.True(replayed.ExitCode == 0, string.Join("\n", replayed.ConsoleLines));
+        Assert.Equal($"{frames + 1}", RunPart(File.ReadAllText(dirs.Report2))["frames"]);
+    }
+
+    [Fact]
     public void A_recording_cut_short_replays_the_frames_it_holds()
     {
         using var dirs = new Dirs();

@@ -15,7 +15,8 @@ public sealed class RunPlayer : IInputTape
 
     public RunPlayer(RunRecording recording) => _recording = recording;
 
-    public bool ReplacesDevices => true;
+    /// <summary>Until the recording runs out.</summary>
+    public bool ReplacesDevices => !Done;
 
     /// <summary>Frames fed so far.</summary>
     public int FramesPlayed { get; private set; }
