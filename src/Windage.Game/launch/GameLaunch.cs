@@ -188,7 +188,7 @@ public sealed class GameLaunch : IDisposable
     {
         // a start stopped before its check was done (the window did not open) lets the check end first
         if (_fileChecks != null) WaitQuietly(_fileChecks);
-        if (_finished) _tapes?.Finish(World);
+        _tapes?.Finish(World, _finished);
         World.Dispose();
         GameLog.Info("Windage stopped");
         GameLog.CloseFile();

@@ -203,8 +203,15 @@ internal sealed class RunTapes : IInputTape
     }
 
     /// <summary>The game stops: a recording writes its closing line; a replay says whether it kept to the recording.</summary>
-    public void Finish(World world)
+    public void Finish(World world, bool ran)
     {
+        if (!ran)
+        {
+            // the start stopped before the first frame: the file keeps its header and no frames
+            _recorder?.Dispose();
+            _recorder = null;
+            return;
+        }
         if (_recorder != null)
         {
             if (ReferenceEquals(world.Input.Tape, this)) world.Input.Tape = null;
