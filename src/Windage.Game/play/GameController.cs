@@ -218,7 +218,7 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
 
     protected override void Update()
     {
-        if (GameInput.GetKeyDown(KeyCode.Space)) screenshotHook?.Invoke("windage", 3);
+        if (GameInput.GetKeyDown(KeyCode.F12)) screenshotHook?.Invoke("windage", 3);
 
         if (m_gamingData == null || gameLevel == null) return;
         switch (_gameStatus)
