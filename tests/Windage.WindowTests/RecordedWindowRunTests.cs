@@ -28,15 +28,16 @@ public class RecordedWindowRunTests
         Directory.CreateDirectory(root);
         try
         {
-            // press in the middle, drag up a little (the drag turns the view like a joystick), let go to fire
+            // press in the middle, once the scope is up drag up a little (the drag turns the view like a joystick), let go to fire
             var recorded = RunInWindow(new[] { "--level", "levels:0:0", "--frames", $"{Frames}", "--data-dir", Path.Combine(root, "a"), "--record", tape,
                 "--set", $"windowWidth={Width}", "--set", $"windowHeight={Height}" }, f =>
             {
                 var (cx, cy) = Middle();
                 if (f == 40) Move(x, cx, cy);
                 if (f == 41) Button(x, true);
-                if (f > 41 && f <= 100) Move(x, cx + f % 2, cy - (f - 41) * 18 / 59);
-                if (f == 130) Button(x, false);
+                // held still while the scope comes up (a drag before that looks round instead), then aimed
+                if (f > 150 && f <= 210) Move(x, cx + f % 2, cy - (f - 150) * 18 / 59);
+                if (f == 240) Button(x, false);
             });
             Assert.Equal("1", recorded["run.fireCount"]);
             var lines = File.ReadAllLines(tape);

@@ -61,7 +61,7 @@ public class RunReplayTests
         Assert.NotEqual(recorded, Replay(dirs.Tape + ".changed", dirs.Fresh()));
     }
 
-    // press in the middle, drag up and to the right as the scope rises, let go to fire
+    // press in the middle, drag up and to the right once the scope is up, let go to fire
     private static Dictionary<string, string> PlayByHand(Dirs dirs)
     {
         var o = CommandLine.Parse(new[] { "--headless", "--level", "levels:0:0", "--frames", "420", "--data-dir", dirs.A, "--record", dirs.Tape });
@@ -74,8 +74,9 @@ public class RunReplayTests
             var input = world.Input;
             if (f == 40) input.SetPointer(cx, cy);
             if (f == 41) input.Press();
-            if (f > 41 && f <= 100) input.SetPointer(cx + (f - 41) * 2.5f, cy + (f - 41) * 1.5f);
-            if (f == 130) input.Release();
+            // held still while the scope comes up (a drag before that looks round instead), then aimed
+            if (f > 140 && f <= 200) input.SetPointer(cx + (f - 140) * 2.5f, cy + (f - 140) * 1.5f);
+            if (f == 230) input.Release();
             return true;
         };
         host.Run(o.Frames);
