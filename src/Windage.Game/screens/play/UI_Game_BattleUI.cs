@@ -14,6 +14,11 @@ public sealed class UI_Game_BattleUI : Component
     public Text? setText, roundText;
     /// <summary>The two participants' panels, in the order the leader comes first.</summary>
     public Node? playersRoot;
+    /// <summary>Between rounds: how the round just played ended, for a few seconds.</summary>
+    public Text? roundResultText;
+    public float roundResultSeconds = 3.5f;
+
+    private float _hideRoundResultAt = -1f;
 
     private GameController? _gc;
 
@@ -42,6 +47,11 @@ public sealed class UI_Game_BattleUI : Component
     {
         var d = _gc?.gamingData;
         if (d == null) return;
+        if (_hideRoundResultAt >= 0f && Time.unscaledTime >= _hideRoundResultAt)
+        {
+            roundResultText?.Node.Parent?.SetActive(false);
+            _hideRoundResultAt = -1f;
+        }
         if (setText != null) setText.text = (5 - (int)(d.setFireCount * 0.5f)).ToString(CultureInfo.InvariantCulture);
         int mine = GameController.mPlayer?.GetRoundData(d.roundCount)?.score ?? 0;
         int theirs = GameController.oPlayer?.GetRoundData(d.roundCount)?.score ?? 0;
@@ -74,6 +84,23 @@ public sealed class UI_Game_BattleUI : Component
         var o = GameController.oPlayer;
         if (m != null && m.GetRoundWin(round)) mPlayerUI?.SetRoundWin(round);
         else if (o != null && o.GetRoundWin(round)) aiPlayerUI?.SetRoundWin(round);
+        // the result screen follows the last round; between rounds the player is told how it went
+        if (roundResultText == null || _gc == null || _gc.gameStatus != GameController.GameStatus.Gaming) return;
+        roundResultText.text = RoundResult(round, m, o);
+        roundResultText.Node.Parent?.SetActive(true);
+        roundResultText.GetComponent<Qel_ScaleTween>()?.Play();
+        _hideRoundResultAt = Time.unscaledTime + roundResultSeconds;
+    }
+
+    /// <summary>"Round 1 to you, 51 : 48 · round 2 of 3 next".</summary>
+    public static string RoundResult(int round, ShootingPlayer? me, ShootingPlayer? them)
+    {
+        int mine = me?.GetRoundData(round)?.score ?? 0, theirs = them?.GetRoundData(round)?.score ?? 0;
+        bool meWon = me?.GetRoundWin(round) ?? false, theyWon = them?.GetRoundWin(round) ?? false;
+        string who = meWon && theyWon ? " drawn" : meWon ? " to you" : " to " + (them?.playerName is { Length: > 0 } n ? n : "the opponent");
+        string r = (round + 1).ToString(CultureInfo.InvariantCulture);
+        return "Round " + r + who + ", " + mine.ToString(CultureInfo.InvariantCulture) + " : " + theirs.ToString(CultureInfo.InvariantCulture)
+            + "  ·  round " + (round + 2).ToString(CultureInfo.InvariantCulture) + " of 3 next";
     }
 
     public void OnPlayerChanger(ShootingPlayer player)
@@ -99,8 +126,15 @@ public sealed class UI_Game_BattleUI : Component
         UIFactory.Label(n, "TurnsCaption", "turns left", new Vector2(80, -88), new Vector2(180, 40), 22, TextAnchor.MiddleRight, PlayStyle.Muted);
         var round = PlayStyle.Caption(n, "Whose", "", new Vector2(-150, -88), new Vector2(280, 44), 28, PlayStyle.Good, TextAnchor.MiddleLeft);
         PlayStyle.Pop(round.Node);
+        // under the panel, clear of the target in the middle of the view
+        var banner = UIFactory.Panel(n, "RoundResult", new Vector2(0, -40), new Vector2(820, 60), PlayStyle.Panel, new Vector2(0.5f, 0), 16);
+        banner.raycastTarget = false;
+        var result = PlayStyle.Caption(banner.Node, "Text", "", Vector2.Zero, new Vector2(800, 54), 28, PlayStyle.Gold);
+        PlayStyle.Pop(result.Node, 1.2f, 0.3f);
+        banner.Node.SetActive(false);
         return n.AddComponent<UI_Game_BattleUI>(u =>
         {
+            u.roundResultText = result;
             u.mPlayerUI = me; u.aiPlayerUI = ai; u.currentPlayerFlash = flash.Node; u.setText = turns; u.roundText = round; u.playersRoot = players;
         });
     }
