@@ -97,8 +97,7 @@ public static class PlayScreens
         var why = PlayStyle.Button(hud, "Why", "Why?", new Vector2(0, -55), new Vector2(180, 70), new Color(0.2f, 0.5f, 0.8f), null, 30);
         PlayStyle.Pop(hud, 1.4f, 0.25f);
 
-        var alert = UIFactory.Panel(game, "Alert", new Vector2(0, -250), new Vector2(640, 70), new Color(0.75f, 0.12f, 0.08f, 0.85f), PlayStyle.TopCentre, 16);
-        PlayStyle.Caption(alert.Node, "Text", "ALERT! The herd knows you are here", Vector2.Zero, new Vector2(620, 60), 30);
+        var alert = UI_HerdAlarmUI.Build(game);
 
         // lower left: the boosters
         var clear = UI_GameUI_GameBoosterUI.Build(game, ShootingGameBooster.BoosterType.ClearWind, new Vector2(90, 400), PlayStyle.BottomLeft);
