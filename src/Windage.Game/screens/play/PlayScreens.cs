@@ -71,7 +71,7 @@ public static class PlayScreens
         var killPanel = PlayStyle.Card_(game, "Kills", new Vector2(0, -70), new Vector2(420, 100), PlayStyle.TopCentre);
         Info(killPanel.Node, UI_ShowGameInfo.InfoType.KillInfo, Vector2.Zero, 40, 400);
 
-        var battle = UI_Game_BattleUI.Build(game, new Vector2(0, -140));
+        var battle = UI_Game_BattleUI.Build(game, new Vector2(0, -140), levelPanel.Node);
 
         // top right: the wind and the pause button
         var pause = PlayStyle.Button(game, "PauseButton", "II", new Vector2(-70, -70), new Vector2(90, 90), PlayStyle.Plain, PlayStyle.TopRight, 34);

@@ -76,17 +76,17 @@ public sealed class UI_Game_BattleCompleteUI : Component
     /// <summary>Builds the panel; with <paramref name="title"/> the outcome is written there (the screen's own title) instead of a line of its own.</summary>
     public static UI_Game_BattleCompleteUI Build(Node parent, Vector2 position, Text? title = null)
     {
-        var root = UIFactory.Rect(parent, "BattleResult", position, new Vector2(760, 360)).Node;
+        var root = UIFactory.Rect(parent, "BattleResult", position, new Vector2(760, 380)).Node;
         title ??= PlayStyle.Caption(root, "Outcome", "", new Vector2(0, 175), new Vector2(700, 60), 50, PlayStyle.Gold);
-        var score = PlayStyle.Caption(root, "Rounds", "0:0", new Vector2(0, 138), new Vector2(300, 50), 40);
-        UIFactory.Label(root, "RoundsCaption", "rounds won", new Vector2(0, 106), new Vector2(300, 28), 20, TextAnchor.MiddleCenter, PlayStyle.Muted);
+        var score = PlayStyle.Caption(root, "Rounds", "0:0", new Vector2(0, 150), new Vector2(300, 50), 40);
+        UIFactory.Label(root, "RoundsCaption", "rounds won", new Vector2(0, 118), new Vector2(300, 28), 20, TextAnchor.MiddleCenter, PlayStyle.Muted);
         for (int r = 0; r < RoundColumns.Length; r++)
-            UIFactory.Label(root, "RoundHeader" + (r + 1), "Round " + (r + 1).ToString(CultureInfo.InvariantCulture), new Vector2(RoundColumns[r], 72), new Vector2(100, 28), 20, TextAnchor.MiddleCenter, PlayStyle.Muted);
-        var me = UI_Game_BattlePlayerUI.Build(root, "Me", new Vector2(0, 18), new Vector2(600, 80), new Color(0.35f, 0.65f, 0.95f), 36);
-        var them = UI_Game_BattlePlayerUI.Build(root, "Opponent", new Vector2(0, -72), new Vector2(600, 80), new Color(0.95f, 0.45f, 0.35f), 36);
+            UIFactory.Label(root, "RoundHeader" + (r + 1), "Round " + (r + 1).ToString(CultureInfo.InvariantCulture), new Vector2(RoundColumns[r], 84), new Vector2(100, 28), 20, TextAnchor.MiddleCenter, PlayStyle.Muted);
+        var me = UI_Game_BattlePlayerUI.Build(root, "Me", new Vector2(0, 0), new Vector2(600, 80), new Color(0.35f, 0.65f, 0.95f), 36);
+        var them = UI_Game_BattlePlayerUI.Build(root, "Opponent", new Vector2(0, -100), new Vector2(600, 80), new Color(0.95f, 0.45f, 0.35f), 36);
         me.AddRoundColumns(RoundColumns, 34);
         them.AddRoundColumns(RoundColumns, 34);
-        var reward = UIFactory.Label(root, "Reward", "", new Vector2(0, -142), new Vector2(740, 40), 24, TextAnchor.MiddleCenter, PlayStyle.Muted);
+        var reward = UIFactory.Label(root, "Reward", "", new Vector2(0, -168), new Vector2(740, 40), 24, TextAnchor.MiddleCenter, PlayStyle.Muted);
         var flash = UIFactory.Panel(root, "WinnerFrame", Vector2.Zero, new Vector2(8, 8), PlayStyle.Gold, null, 16);
         flash.sprite = UISprites.RoundedOutline(16, 3f);
         flash.raycastTarget = false;

@@ -14,11 +14,10 @@ public sealed class UI_Game_BattleUI : Component
     public Text? setText, roundText;
     /// <summary>The two participants' panels, in the order the leader comes first.</summary>
     public Node? playersRoot;
-    /// <summary>Between rounds: how the round just played ended, for a few seconds.</summary>
+    /// <summary>Between rounds: how the last round ended, in the level's card in the corner.</summary>
     public Text? roundResultText;
-    public float roundResultSeconds = 3.5f;
-
-    private float _hideRoundResultAt = -1f;
+    /// <summary>Under the shot's "X12": what the number is, the points of the ring hit.</summary>
+    public Text? pointsNote;
 
     private GameController? _gc;
 
@@ -28,6 +27,15 @@ public sealed class UI_Game_BattleUI : Component
         if (_gc == null) return;
         _gc.onBattleRoundUpdate += OnRoundUpdate;
         _gc.onPlayerChange += OnPlayerChanger;
+        _gc.onFired += OnFired;
+        // the note sits in the shot's result, which the in-play screen owns and shows
+        var hud = UI_GameUI.instance?.scoreHUDUI;
+        if (pointsNote == null && hud != null)
+        {
+            pointsNote = UIFactory.Label(hud, "Points", "", new Vector2(0, -12), new Vector2(500, 30), 24, TextAnchor.MiddleCenter, Color.White, true);
+            pointsNote.raycastTarget = false;
+            pointsNote.Node.AddComponent<Shadow>(sh => { sh.effectDistance = new Vector2(2, -2); sh.effectColor = new Color(0, 0, 0, 0.6f); });
+        }
         mPlayerUI?.ClearTrophies();
         aiPlayerUI?.ClearTrophies();
         if (GameController.mPlayer != null) mPlayerUI?.SetName("Me");
@@ -41,17 +49,22 @@ public sealed class UI_Game_BattleUI : Component
         if (_gc == null) return;
         _gc.onBattleRoundUpdate -= OnRoundUpdate;
         _gc.onPlayerChange -= OnPlayerChanger;
+        _gc.onFired -= OnFired;
     }
+
+    public void OnFired(FireData data)
+    {
+        if (pointsNote != null) pointsNote.text = PointsNote(data.isMiss ? 0 : data.ring);
+    }
+
+    /// <summary>"12 points: the bullseye", "9 points: ring 9"; nothing for a miss.</summary>
+    public static string PointsNote(int ring) =>
+        ring <= 0 ? "" : ring.ToString(CultureInfo.InvariantCulture) + " points" + (ring > 10 ? ": the gold bullseye" : ": ring " + ring.ToString(CultureInfo.InvariantCulture));
 
     protected override void Update()
     {
         var d = _gc?.gamingData;
         if (d == null) return;
-        if (_hideRoundResultAt >= 0f && Time.unscaledTime >= _hideRoundResultAt)
-        {
-            roundResultText?.Node.Parent?.SetActive(false);
-            _hideRoundResultAt = -1f;
-        }
         if (setText != null) setText.text = (5 - (int)(d.setFireCount * 0.5f)).ToString(CultureInfo.InvariantCulture);
         int mine = GameController.mPlayer?.GetRoundData(d.roundCount)?.score ?? 0;
         int theirs = GameController.oPlayer?.GetRoundData(d.roundCount)?.score ?? 0;
@@ -87,20 +100,18 @@ public sealed class UI_Game_BattleUI : Component
         // the result screen follows the last round; between rounds the player is told how it went
         if (roundResultText == null || _gc == null || _gc.gameStatus != GameController.GameStatus.Gaming) return;
         roundResultText.text = RoundResult(round, m, o);
-        roundResultText.Node.Parent?.SetActive(true);
+        roundResultText.Node.SetActive(true);
         roundResultText.GetComponent<Qel_ScaleTween>()?.Play();
-        _hideRoundResultAt = Time.unscaledTime + roundResultSeconds;
     }
 
-    /// <summary>"Round 1 to you, 51 : 48 · round 2 of 3 next".</summary>
+    /// <summary>"Round 1 to you, 51 : 48".</summary>
     public static string RoundResult(int round, ShootingPlayer? me, ShootingPlayer? them)
     {
         int mine = me?.GetRoundData(round)?.score ?? 0, theirs = them?.GetRoundData(round)?.score ?? 0;
         bool meWon = me?.GetRoundWin(round) ?? false, theyWon = them?.GetRoundWin(round) ?? false;
         string who = meWon && theyWon ? " drawn" : meWon ? " to you" : " to " + (them?.playerName is { Length: > 0 } n ? n : "the opponent");
         string r = (round + 1).ToString(CultureInfo.InvariantCulture);
-        return "Round " + r + who + ", " + mine.ToString(CultureInfo.InvariantCulture) + " : " + theirs.ToString(CultureInfo.InvariantCulture)
-            + "  ·  round " + (round + 2).ToString(CultureInfo.InvariantCulture) + " of 3 next";
+        return "Round " + r + who + ", " + mine.ToString(CultureInfo.InvariantCulture) + " : " + theirs.ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnPlayerChanger(ShootingPlayer player)
@@ -111,7 +122,7 @@ public sealed class UI_Game_BattleUI : Component
         roundText.GetComponent<Qel_ScaleTween>()?.Play();
     }
 
-    public static UI_Game_BattleUI Build(Node parent, Vector2 position)
+    public static UI_Game_BattleUI Build(Node parent, Vector2 position, Node? resultParent = null)
     {
         var root = UIFactory.Panel(parent, "Battle", position, new Vector2(600, 250), PlayStyle.Panel, PlayStyle.TopCentre, 18);
         var n = root.Node;
@@ -126,12 +137,14 @@ public sealed class UI_Game_BattleUI : Component
         UIFactory.Label(n, "TurnsCaption", "turns left", new Vector2(80, -88), new Vector2(180, 40), 22, TextAnchor.MiddleRight, PlayStyle.Muted);
         var round = PlayStyle.Caption(n, "Whose", "", new Vector2(-150, -88), new Vector2(280, 44), 28, PlayStyle.Good, TextAnchor.MiddleLeft);
         PlayStyle.Pop(round.Node);
-        // under the panel, clear of the target in the middle of the view
-        var banner = UIFactory.Panel(n, "RoundResult", new Vector2(0, -40), new Vector2(820, 60), PlayStyle.Panel, new Vector2(0.5f, 0), 16);
-        banner.raycastTarget = false;
-        var result = PlayStyle.Caption(banner.Node, "Text", "", Vector2.Zero, new Vector2(800, 54), 28, PlayStyle.Gold);
+        // in the corner card when one is given (the level's), else under the panel: clear of the target and the shot's result
+        var result = resultParent != null
+            ? PlayStyle.Caption(resultParent, "RoundResult", "", new Vector2(0, -14), new Vector2(370, 50), 26, PlayStyle.Gold, TextAnchor.MiddleLeft)
+            : PlayStyle.Caption(n, "RoundResult", "", new Vector2(0, -150), new Vector2(580, 44), 26, PlayStyle.Gold);
+        result.resizeTextForBestFit = true;
+        result.resizeTextMinSize = 16;
         PlayStyle.Pop(result.Node, 1.2f, 0.3f);
-        banner.Node.SetActive(false);
+        result.Node.SetActive(false);
         return n.AddComponent<UI_Game_BattleUI>(u =>
         {
             u.roundResultText = result;

@@ -71,9 +71,9 @@ public class BattleResultTests
     }
 
     [Theory]
-    [InlineData(51, 48, "Round 1 to you, 51 : 48  ·  round 2 of 3 next")]
-    [InlineData(40, 48, "Round 1 to Kim, 40 : 48  ·  round 2 of 3 next")]
-    [InlineData(48, 48, "Round 1 drawn, 48 : 48  ·  round 2 of 3 next")]
+    [InlineData(51, 48, "Round 1 to you, 51 : 48")]
+    [InlineData(40, 48, "Round 1 to Kim, 40 : 48")]
+    [InlineData(48, 48, "Round 1 drawn, 48 : 48")]
     public void Between_rounds_the_panel_says_how_the_round_ended(int mine, int theirs, string text)
     {
         var me = new ShootingPlayer();
@@ -86,22 +86,44 @@ public class BattleResultTests
     }
 
     [Fact]
-    public void The_round_banner_shows_between_rounds_and_not_after_the_last()
+    public void Between_rounds_the_level_card_says_how_the_last_round_ended_clear_of_the_middle()
     {
         using var p = new PlayRange("battle:0:0");
         p.Run(5);
         var ui = p.World.FindFirst<UI_Game_BattleUI>()!;
-        var banner = ui.roundResultText!.Node.Parent!;
-        Assert.False(banner.ActiveInHierarchy);
+        var line = ui.roundResultText!.Node;
+        Assert.False(line.ActiveInHierarchy);
         GameController.mPlayer!.SetRoundWin(0);
         ui.OnRoundUpdate(0);
-        Assert.True(banner.ActiveInHierarchy);
+        p.Run(30);
+        Assert.True(line.ActiveInHierarchy);
         Assert.StartsWith("Round 1 to you", ui.roundResultText.text);
-        p.Run((int)(ui.roundResultSeconds * 60) + 30);
-        Assert.False(banner.ActiveInHierarchy);
+        var box = line.GetComponent<Windage.Engine.UIRect>()!.GetScreenRect();
+        var hit = p.GameUI.hitScoreText!.GetComponent<Windage.Engine.UIRect>()!.GetScreenRect();
+        Assert.True(box.Intersect(hit).Width == 0f, $"round line {box} over the shot result {hit}");
+        Assert.True(box.XMax < p.World.Screen.Width * 0.35f, $"round line {box} reaches into the middle");
 
+        // after the last round the result screen says it all
+        ui.roundResultText.text = "";
         p.Game.SetStatus(GameController.GameStatus.LevelComplete);
         ui.OnRoundUpdate(1);
-        Assert.False(banner.ActiveInHierarchy);
+        Assert.Equal("", ui.roundResultText.text);
+    }
+
+    [Theory]
+    [InlineData(12, "12 points: the gold bullseye")]
+    [InlineData(10, "10 points: ring 10")]
+    [InlineData(5, "5 points: ring 5")]
+    [InlineData(0, "")]
+    public void The_shots_X_number_is_explained_under_it_as_the_points_of_the_ring_hit(int ring, string note)
+    {
+        using var p = new PlayRange("battle:0:0");
+        p.Run(5);
+        var ui = p.World.FindFirst<UI_Game_BattleUI>()!;
+        Assert.Same(p.GameUI.scoreHUDUI, ui.pointsNote!.Node.Parent);
+        var shot = new FireData { ring = ring };
+        if (ring > 0) shot.targets.Add(p.World.FindFirst<Windage.Game.Targets.ShootingTarget>()!);
+        p.Game.Fired(shot);
+        Assert.Equal(note, ui.pointsNote.text);
     }
 }
