@@ -57,4 +57,18 @@ public class HerdAlarmTests
         Assert.EndsWith("in reach", alarm.detailText.text);
         Assert.Equal(UI_HerdAlarmUI.CreaturesInReach(p.Game.gamingData!) + " still in reach", alarm.detailText.text.Replace("none left", "0 still"));
     }
+
+    [Theory]
+    [InlineData(5, 2, "The herd got away with 3 bullets left.")]
+    [InlineData(5, 4, "The herd got away with 1 bullet left.")]
+    [InlineData(5, 5, "The herd got away.")]
+    public void A_herd_that_got_away_says_how_many_bullets_were_still_in_hand(int limit, int fired, string reason)
+    {
+        var level = Windage.Tests.Play.LevelFixtures.One($$"""{ "bulletLimit": {{limit}} }""");
+        // with no creatures placed, the herd of a kill level is already gone
+        level.m_goalType = ShootingGameGoalType.Kill;
+        var d = new GamingData(level) { fireCount = fired };
+        Assert.True(d.enemyRunOut);
+        Assert.StartsWith(reason, UI_LevelLoseUI.Reason(d, level));
+    }
 }
