@@ -36,6 +36,8 @@ public static class ASBuilder
         layout.childForceExpandWidth = true;
         stack.Node.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         var entry = ASAchievemenetsListView.EntryTemplate(tinted: true, 900, 120);
+        // a pop-up only tells: clicks go through it to the screen below (a result screen's buttons)
+        entry.GetComponent<Image>()!.raycastTarget = false;
         entry.AddComponent<CanvasGroup>();
         entry.AddComponent<ASHideVisualAchievement>();
         pop.view = stack.Node;

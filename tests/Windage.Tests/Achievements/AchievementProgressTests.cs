@@ -109,4 +109,16 @@ public class AchievementProgressTests
         // every purchase achievement is earned by some item
         Assert.Equal(defs.Select(d => d.name).OrderBy(n => n), named.OrderBy(n => n));
     }
+
+    [Fact]
+    public void A_pop_up_catches_no_click_so_the_screen_under_it_keeps_working()
+    {
+        using var f = new AchievementsFixture();
+        f.Send(ASEvents.MissionCompleted, 7);
+        f.W.Frames(1);
+        var entries = f.PopUp.view!.Children.Where(n => n.IsAlive).ToList();
+        Assert.Equal(4, entries.Count);
+        foreach (var e in entries)
+            Assert.All(e.GetComponentsInChildren<Graphic>(true), g => Assert.False(g.raycastTarget, $"{g.Node.Path} catches clicks"));
+    }
 }
