@@ -124,23 +124,26 @@ public sealed class UI_Game_BattleUI : Component
 
     public static UI_Game_BattleUI Build(Node parent, Vector2 position, Node? resultParent = null)
     {
-        var root = UIFactory.Panel(parent, "Battle", position, new Vector2(600, 250), PlayStyle.Panel, PlayStyle.TopCentre, 18);
+        var root = UIFactory.Panel(parent, "Battle", position, new Vector2(480, 250), PlayStyle.Panel, PlayStyle.TopCentre, 18);
         var n = root.Node;
-        var players = UIFactory.Rect(n, "Players", new Vector2(0, 35), new Vector2(560, 160)).Node;
-        var me = UI_Game_BattlePlayerUI.Build(players, "Me", new Vector2(0, 40), new Vector2(560, 72), new Color(0.35f, 0.65f, 0.95f));
-        var ai = UI_Game_BattlePlayerUI.Build(players, "Opponent", new Vector2(0, -40), new Vector2(560, 72), new Color(0.95f, 0.45f, 0.35f));
+        var players = UIFactory.Rect(n, "Players", new Vector2(0, 35), new Vector2(450, 160)).Node;
+        var me = UI_Game_BattlePlayerUI.Build(players, "Me", new Vector2(0, 40), new Vector2(450, 72), new Color(0.35f, 0.65f, 0.95f));
+        var ai = UI_Game_BattlePlayerUI.Build(players, "Opponent", new Vector2(0, -40), new Vector2(450, 72), new Color(0.95f, 0.45f, 0.35f));
         var flash = UIFactory.Panel(me.Node, "TurnMarker", Vector2.Zero, new Vector2(8, 8), PlayStyle.Gold, null, 16);
         flash.raycastTarget = false;
         flash.rectTransform.Stretch(-4, -4, -4, -4);
         flash.sprite = UISprites.RoundedOutline(16, 3f);
-        var turns = UIFactory.Label(n, "TurnsLeft", "5", new Vector2(200, -88), new Vector2(60, 40), 30, TextAnchor.MiddleRight, Color.White, true);
-        UIFactory.Label(n, "TurnsCaption", "turns left", new Vector2(80, -88), new Vector2(180, 40), 22, TextAnchor.MiddleRight, PlayStyle.Muted);
-        var round = PlayStyle.Caption(n, "Whose", "", new Vector2(-150, -88), new Vector2(280, 44), 28, PlayStyle.Good, TextAnchor.MiddleLeft);
+        var turns = UIFactory.Label(n, "TurnsLeft", "5", new Vector2(170, -88), new Vector2(60, 40), 30, TextAnchor.MiddleRight, Color.White, true);
+        UIFactory.Label(n, "TurnsCaption", "turns left", new Vector2(50, -88), new Vector2(180, 40), 22, TextAnchor.MiddleRight, PlayStyle.Muted);
+        var round = PlayStyle.Caption(n, "Whose", "", new Vector2(-115, -88), new Vector2(230, 44), 28, PlayStyle.Good, TextAnchor.MiddleLeft);
+        // "Elizabeth's Round" still fits beside the turns left
+        round.resizeTextForBestFit = true;
+        round.resizeTextMinSize = 18;
         PlayStyle.Pop(round.Node);
         // in the corner card when one is given (the level's), else under the panel: clear of the target and the shot's result
         var result = resultParent != null
             ? PlayStyle.Caption(resultParent, "RoundResult", "", new Vector2(0, -14), new Vector2(370, 50), 26, PlayStyle.Gold, TextAnchor.MiddleLeft)
-            : PlayStyle.Caption(n, "RoundResult", "", new Vector2(0, -150), new Vector2(580, 44), 26, PlayStyle.Gold);
+            : PlayStyle.Caption(n, "RoundResult", "", new Vector2(0, -150), new Vector2(500, 44), 26, PlayStyle.Gold);
         result.resizeTextForBestFit = true;
         result.resizeTextMinSize = 16;
         PlayStyle.Pop(result.Node, 1.2f, 0.3f);

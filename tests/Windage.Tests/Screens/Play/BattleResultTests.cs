@@ -126,4 +126,22 @@ public class BattleResultTests
         p.Game.Fired(shot);
         Assert.Equal(note, ui.pointsNote.text);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(800, 450)]
+    public void The_battle_panel_keeps_clear_of_the_wind_and_the_level_card(int width, int height)
+    {
+        using var p = new PlayRange("battle:0:0");
+        p.World.Screen.Width = width;
+        p.World.Screen.Height = height;
+        p.Run(3);
+        var panel = p.World.FindFirst<UI_Game_BattleUI>()!.GetComponent<Windage.Engine.UIRect>()!.GetScreenRect();
+        foreach (var other in new[] { p.GameUI.windUI!, p.GameUI.gameLevelUI! })
+        {
+            var r = other.GetComponent<Windage.Engine.UIRect>()!.GetScreenRect();
+            Assert.True(panel.Intersect(r).Width == 0f, $"the battle panel {panel} overlaps {other.Name} {r} at {width}x{height}");
+        }
+    }
 }
