@@ -420,11 +420,18 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
         if (mine >= theirs) mPlayer?.SetRoundWin(gd.roundCount);
         if (theirs >= mine) oPlayer?.SetRoundWin(gd.roundCount);
 
-        SetPlayerWin();
-        SetStatus(GameStatus.LevelComplete);
-        if (playerController != null) playerController.Enabled = false;
+        // A battle is the best of three rounds: it stops after the last one, or as soon as the
+        // rounds left can no longer change who wins. The round counter then stays on the round
+        // just played, so the screens read its scores.
+        bool over = gd.roundCount >= ShootingPlayer.RoundCount - 1 || HavePlayerWin();
+        if (over)
+        {
+            SetPlayerWin();
+            SetStatus(GameStatus.LevelComplete);
+            if (playerController != null) playerController.Enabled = false;
+        }
         onBattleRoundUpdate?.Invoke(gd.roundCount);
-        if (gd.roundCount <= 1) gd.roundCount += 1;
+        if (!over) gd.roundCount += 1;
     }
 
     public void ChangeBattlePlayer()
