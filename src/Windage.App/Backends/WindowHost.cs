@@ -38,6 +38,21 @@ public static class WindowHost
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
     }
 
+    // The game's resolution request. Full screen is borderless over the whole monitor: changing the
+    // monitor's own mode would upset the desktop (and the picture keeps to the monitor's pixels, so the
+    // size asked for counts only in a window).
+    private static void ApplyResolution(ScreenInfo.ResolutionRequest wanted)
+    {
+        bool full = IsFullScreen();
+        if (full && !wanted.FullScreen) Raylib.ToggleBorderlessWindowed();
+        if (!wanted.FullScreen && (wanted.Width != Raylib.GetScreenWidth() || wanted.Height != Raylib.GetScreenHeight()))
+            Raylib.SetWindowSize(wanted.Width, wanted.Height);
+        if (!full && wanted.FullScreen) Raylib.ToggleBorderlessWindowed();
+        GameLog.Info(wanted.FullScreen ? "Window: full screen" : $"Window: {wanted.Width}x{wanted.Height}");
+    }
+
+    private static bool IsFullScreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
     /// <summary>0 on a clean stop, 1 when the window could not open, 2 when the screenshot could not be saved.</summary>
     public static int Run(World world, WindowOptions options)
     {
@@ -113,8 +128,10 @@ public static class WindowHost
                              || Raylib.WindowShouldClose()
                              || options.ShouldStop?.Invoke() == true;
 
+                if (world.Screen.TakeResolutionRequest() is { } wanted) ApplyResolution(wanted);
                 world.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
                 world.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+                world.Screen.FullScreen = IsFullScreen();
                 world.MakeCurrent();
 
                 input.Pump(world.Input, world.Screen.Height);

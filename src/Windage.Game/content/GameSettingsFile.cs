@@ -53,6 +53,7 @@ public sealed class GameSettingsFile
         ["advertisingAppKey"] = Text,
         ["crossPromotionEndpoint"] = new(v => v.Length == 0 || IsWebAddress(v), "an http or https address, or nothing"),
         ["analyticsEnabled"] = new(v => bool.TryParse(v, out _), "true or false"),
+        ["fullScreen"] = new(v => bool.TryParse(v, out _), "true or false"),
         // the menu tab a run opens on (for looking at one screen); nothing keeps the default
         ["menuTab"] = new(v => v.Length == 0 || MenuTabs.Contains(v), "nothing or one of " + string.Join(", ", MenuTabs)),
     };
