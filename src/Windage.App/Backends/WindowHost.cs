@@ -133,6 +133,7 @@ public static class WindowHost
                 world.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
                 world.Screen.FullScreen = IsFullScreen();
                 world.MakeCurrent();
+                world.SetApplicationPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
 
                 input.Pump(world.Input, world.Screen.Height);
                 world.BeginFrame((float)dt);

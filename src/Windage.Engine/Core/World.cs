@@ -85,6 +85,27 @@ public sealed class World : IDisposable
     /// <summary>Asks the host to stop after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Whether the application is paused: its window minimised or out of focus, as the host reports.</summary>
+    public bool ApplicationPaused { get; private set; }
+
+    /// <summary>Raised with true when the application is paused and with false when it resumes.</summary>
+    public event Action<bool>? ApplicationPauseChanged;
+
+    /// <summary>The host's report of pause or resume; only a change is passed on.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (paused == ApplicationPaused) return;
+        ApplicationPaused = paused;
+        GameLog.Info(paused ? "Application paused" : "Application resumed");
+        if (ApplicationPauseChanged == null) return;
+        foreach (var d in ApplicationPauseChanged.GetInvocationList())
+        {
+            // one failing listener must not keep the news from the others
+            try { ((Action<bool>)d)(paused); }
+            catch (Exception e) { GameLog.Error($"Application {(paused ? "pause" : "resume")} listener {d.Method.DeclaringType?.Name}.{d.Method.Name}: {e}"); }
+        }
+    }
+
     /// <summary>Counts frame steps (frame-step calls on components) of the last frame; for benchmarks.</summary>
     public int LastFrameSteps { get; private set; }
 

@@ -23,6 +23,9 @@ public sealed class HeadlessHost
         world.Screen.Headless = true;
     }
 
+    /// <summary>Plays the window being minimised or losing focus (true), or coming back (false).</summary>
+    public void SetApplicationPaused(bool paused) => _world.SetApplicationPaused(paused);
+
     /// <summary>Runs <paramref name="frames"/> frames (or until stopped).</summary>
     public int Run(int frames)
     {
