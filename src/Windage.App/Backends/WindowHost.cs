@@ -111,6 +111,7 @@ public static class WindowHost
         if (options.TargetFps > 0) world.Screen.TargetFrameRate = options.TargetFps;
 
         var graphics = new RaylibGraphics();
+        world.Rendering.Backend = graphics;
         var input = new RaylibInput();
         var pipeline = new RenderPipeline();
         int result = 0;
@@ -169,6 +170,7 @@ public static class WindowHost
                 world.Audio = previousAudio.IsNull ? previousAudio : new NullAudioBackend(world.Clock);
                 audio.Dispose();
             }
+            if (world.Rendering.Backend == graphics) world.Rendering.Backend = null;
             graphics.Dispose();
             input.Dispose();
             Raylib.CloseWindow();

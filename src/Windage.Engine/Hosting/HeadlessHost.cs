@@ -21,6 +21,7 @@ public sealed class HeadlessHost
     {
         _world = world;
         world.Screen.Headless = true;
+        world.Rendering.Backend = Graphics;
     }
 
     /// <summary>Plays the window being minimised or losing focus (true), or coming back (false).</summary>
