@@ -158,6 +158,8 @@ public sealed class World : IDisposable
         Routines.BeginFrame();
         Input.BeginFrame();
         RunPendingStarts();
+        // contacts first, as the frame step of the things that touched sees them
+        FindService<PhysicsWorld>()?.StepContacts();
 
         int steps = 0;
         int count = _updaters.Count;
@@ -292,6 +294,7 @@ public sealed class World : IDisposable
 
     private void Register(Component c)
     {
+        if (c is ITriggerHandler or ICollisionHandler) Service<PhysicsWorld>().AddContactHandler(c);
         var t = c.GetType();
         if (LifecycleInfo.OverridesUpdate(t)) { c.UpdateSlot = _updaters.Count; _updaters.Add(c); }
         if (LifecycleInfo.OverridesLateUpdate(t)) { c.LateUpdateSlot = _lateUpdaters.Count; _lateUpdaters.Add(c); }
