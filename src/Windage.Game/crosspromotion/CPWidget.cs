@@ -94,6 +94,7 @@ public sealed class CPWidget : View<CPApplication>
             {
                 image!.texture = Resources.Load<Texture2D>(VideoSurface);
                 videoPlayer!.Enabled = true;
+                videoPlayer.display = image;
                 videoPlayer.url = game.VideoPath!;
                 videoPlayer.Play();
             }
