@@ -44,7 +44,7 @@ internal static class WindowLauncher
             int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
             if (w != seenW || h != seenH) { seenW = w; seenH = h; steady = 0; return; }
             // stored once a resize has settled, so that closing the window has nothing left to save
-            if (++steady != 30 || (w == lastW && h == lastH) || Raylib_cs.Raylib.IsWindowFullscreen()) return;
+            if (++steady != 30 || (w == lastW && h == lastH) || Raylib_cs.Raylib.IsWindowFullscreen() || launch.World.Screen.FullScreen) return;
             prefs.SetInt(WindowWidthKey, w);
             prefs.SetInt(WindowHeightKey, h);
             lastW = w;

@@ -47,6 +47,7 @@ public sealed class WindowHost
         if (options.TargetFps > 0) _world.Screen.TargetFrameRate = options.TargetFps;
 
         var graphics = new RaylibGraphics();
+        _world.Rendering.Backend = graphics;
         var input = new RaylibInput();
         try { RunFrames(options, graphics, input, result); }
         finally
@@ -57,6 +58,7 @@ public sealed class WindowHost
                 _world.Audio = previousAudio.IsNull ? previousAudio : new NullAudioBackend(_world.Clock);
                 audio.Dispose();
             }
+            if (_world.Rendering.Backend == graphics) _world.Rendering.Backend = null;
             graphics.Dispose();
             input.Dispose();
             Raylib.CloseWindow();
@@ -108,6 +110,21 @@ public sealed class WindowHost
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
     }
 
+    // The game's resolution request. Full screen is borderless over the whole monitor: changing the
+    // monitor's own mode would upset the desktop (and the picture keeps to the monitor's pixels, so the
+    // size asked for counts only in a window).
+    private static void ApplyResolution(ScreenInfo.ResolutionRequest wanted)
+    {
+        bool full = IsFullScreen();
+        if (full && !wanted.FullScreen) Raylib.ToggleBorderlessWindowed();
+        if (!wanted.FullScreen && (wanted.Width != Raylib.GetScreenWidth() || wanted.Height != Raylib.GetScreenHeight()))
+            Raylib.SetWindowSize(wanted.Width, wanted.Height);
+        if (!full && wanted.FullScreen) Raylib.ToggleBorderlessWindowed();
+        GameLog.Info(wanted.FullScreen ? "Window: full screen" : $"Window: {wanted.Width}x{wanted.Height}");
+    }
+
+    private static bool IsFullScreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
     /// <summary>The keys, the frame rate and the monitor's density, for the window that is now open.</summary>
     private void PrepareWorld(WindowOptions options)
     {
@@ -138,9 +155,12 @@ public sealed class WindowHost
                          || Raylib.WindowShouldClose()
                          || options.ShouldStop?.Invoke() == true;
 
+            if (world.Screen.TakeResolutionRequest() is { } wanted) ApplyResolution(wanted);
             world.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
             world.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+            world.Screen.FullScreen = IsFullScreen();
             world.MakeCurrent();
+            world.SetApplicationPaused(Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
 
             input.Pump(world.Input, world.Screen.Height);
             world.BeginFrame((float)dt);

@@ -42,6 +42,7 @@ public sealed class Animator : Component
                 var errors = value.Check();
                 if (errors.Count > 0) throw new InvalidOperationException(string.Join(Environment.NewLine, errors));
             }
+            LeaveMachine();
             _controller = value;
             Rebind();
         }
@@ -149,6 +150,7 @@ public sealed class Animator : Component
     /// <summary>Back to the controller's defaults: parameters, default state, no transition.</summary>
     public void Rebind()
     {
+        LeaveMachine();
         _index = new Dictionary<string, int>(StringComparer.Ordinal);
         _current = _next = -1;
         _currentTime = _nextTime = _fadeElapsed = _fadeDuration = 0f;
@@ -172,6 +174,7 @@ public sealed class Animator : Component
         var c = _controller;
         if (c == null || _current < 0) return;
         float dt = Math.Max(0f, deltaTime) * Speed;
+        if (!_inMachine) EnterMachine(c);
 
         _currentTime += dt * Rate(_current);
         if (_next >= 0)
@@ -185,8 +188,79 @@ public sealed class Animator : Component
         if (!TryTransitions(c.AnyStateTransitions, fromAnyState: true) && _next < 0)
             TryTransitions(c.States[_current].Transitions, fromAnyState: false);
 
+        if (_behaviours > 0) TellPlaying(Call.Update);
         PoseNow();
+        if (_behaviours > 0) { TellPlaying(Call.Move); TellPlaying(Call.IK); }
     }
+
+    // ================================================================= state machine behaviours
+
+    private bool _inMachine;
+    private int _behaviours; // how many the controller holds; none costs nothing per frame
+
+    private enum Call { Enter, Update, Exit, Move, IK }
+
+    private void EnterMachine(AnimatorController c)
+    {
+        _inMachine = true;
+        _behaviours = c.Behaviours.Count;
+        foreach (var st in c.States) _behaviours += st.Behaviours.Count;
+        if (_behaviours == 0) return;
+        foreach (var b in c.Behaviours.ToArray()) Safely(() => b.OnStateMachineEnter(this, c.PathHash));
+        Tell(_current, Call.Enter);
+    }
+
+    private void LeaveMachine()
+    {
+        var c = _controller;
+        if (!_inMachine || c == null) { _inMachine = false; return; }
+        if (_behaviours > 0)
+        {
+            if (_next >= 0) Tell(_next, Call.Exit);
+            if (_current >= 0) Tell(_current, Call.Exit);
+        }
+        _inMachine = false;
+        if (_behaviours == 0) return;
+        foreach (var b in c.Behaviours.ToArray()) Safely(() => b.OnStateMachineExit(this, c.PathHash));
+    }
+
+    private void TellPlaying(Call call)
+    {
+        Tell(_current, call);
+        if (_next >= 0) Tell(_next, call);
+    }
+
+    private void Tell(int index, Call call)
+    {
+        if (_behaviours == 0 || !_inMachine || _controller == null || index < 0) return;
+        var state = _controller.States[index];
+        if (state.Behaviours.Count == 0) return;
+        var list = state.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            try
+            {
+                switch (call)
+                {
+                    case Call.Enter: b.OnStateEnter(this, state, 0); break;
+                    case Call.Update: b.OnStateUpdate(this, state, 0); break;
+                    case Call.Exit: b.OnStateExit(this, state, 0); break;
+                    case Call.Move: b.OnStateMove(this, state, 0); break;
+                    default: b.OnStateIK(this, state, 0); break;
+                }
+            }
+            catch (Exception e) { Failed(e); }
+        }
+    }
+
+    private void Safely(Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Failed(e); }
+    }
+
+    private void Failed(Exception e) => GameLog.Error($"A state machine behaviour of \"{Node.Path}\" failed: {e}");
 
     private bool TryTransitions(List<AnimatorTransition> transitions, bool fromAnyState)
     {
@@ -250,6 +324,7 @@ public sealed class Animator : Component
         _fadeElapsed = 0f;
         _fadeDuration = fade;
         StateEntered?.Invoke(this, Info(dest, 0f));
+        Tell(dest, Call.Enter);
     }
 
     private void FinishFade()
@@ -266,9 +341,14 @@ public sealed class Animator : Component
         _current = state;
         _currentTime = normalizedTime;
         StateEntered?.Invoke(this, Info(state, normalizedTime));
+        Tell(state, Call.Enter);
     }
 
-    private void Exit(int state, float time) => StateExited?.Invoke(this, Info(state, time));
+    private void Exit(int state, float time)
+    {
+        StateExited?.Invoke(this, Info(state, time));
+        Tell(state, Call.Exit);
+    }
 
     private float FadeFraction => _fadeDuration > 0f ? Math.Clamp(_fadeElapsed / _fadeDuration, 0f, 1f) : 1f;
 

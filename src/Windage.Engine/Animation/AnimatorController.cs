@@ -17,6 +17,23 @@ public sealed class AnimatorController : ISharedReference
     /// <summary>Transitions checked from whatever state is playing (death, alarms).</summary>
     public List<AnimatorTransition> AnyStateTransitions { get; } = new();
 
+    /// <summary>What an animator calls back when it enters and leaves this state machine.</summary>
+    public List<StateMachineBehaviour> Behaviours { get; } = new();
+
+    /// <summary>The machine's path hash as its behaviours hear it: a stable hash of its name.</summary>
+    public int PathHash
+    {
+        get
+        {
+            unchecked
+            {
+                uint h = 2166136261;
+                foreach (char ch in Name) { h ^= ch; h *= 16777619; }
+                return (int)h;
+            }
+        }
+    }
+
     /// <summary>The state an animator starts in; the first state added unless set.</summary>
     public string? DefaultState { get; set; }
 

@@ -33,6 +33,15 @@ public sealed class AnimatorState : ISharedReference
     public List<BlendMotion> Motions { get; } = new();
     public List<AnimatorTransition> Transitions { get; } = new();
 
+    /// <summary>What the animator calls back while it is in this state.</summary>
+    public List<StateMachineBehaviour> Behaviours { get; } = new();
+
+    public T AddBehaviour<T>(T behaviour) where T : StateMachineBehaviour
+    {
+        Behaviours.Add(behaviour);
+        return behaviour;
+    }
+
     public bool IsBlend => BlendParameter != null && Motions.Count > 0;
 
     public AnimatorState(string name) => Name = name;

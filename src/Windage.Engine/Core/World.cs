@@ -113,6 +113,27 @@ public sealed class World : IDisposable
     /// <summary>Asks the host to stop after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Whether the application is paused: its window minimised or out of focus, as the host reports.</summary>
+    public bool ApplicationPaused { get; private set; }
+
+    /// <summary>Raised with true when the application is paused and with false when it resumes.</summary>
+    public event Action<bool>? ApplicationPauseChanged;
+
+    /// <summary>The host's report of pause or resume; only a change is passed on.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (paused == ApplicationPaused) return;
+        ApplicationPaused = paused;
+        GameLog.Info(paused ? "Application paused" : "Application resumed");
+        if (ApplicationPauseChanged == null) return;
+        foreach (var d in ApplicationPauseChanged.GetInvocationList())
+        {
+            // one failing listener must not keep the news from the others
+            try { ((Action<bool>)d)(paused); }
+            catch (Exception e) { GameLog.Error($"Application {(paused ? "pause" : "resume")} listener {d.Method.DeclaringType?.Name}.{d.Method.Name}: {e}"); }
+        }
+    }
+
     /// <summary>Counts frame steps (frame-step calls on components) of the last frame; for benchmarks.</summary>
     public int LastFrameSteps { get; private set; }
 
@@ -166,6 +187,8 @@ public sealed class World : IDisposable
         Routines.BeginFrame();
         Input.BeginFrame();
         RunPendingStarts();
+        // contacts first, as the frame step of the things that touched sees them
+        FindService<PhysicsWorld>()?.StepContacts();
 
         int steps = 0;
         int count = _updaters.Count;
@@ -301,6 +324,7 @@ public sealed class World : IDisposable
 
     private void Register(Component c)
     {
+        if (c is ITriggerHandler or ICollisionHandler) Service<PhysicsWorld>().AddContactHandler(c);
         var t = c.GetType();
         if (LifecycleInfo.OverridesUpdate(t)) { c.UpdateSlot = _updaters.Count; _updaters.Add(c); }
         if (LifecycleInfo.OverridesLateUpdate(t)) { c.LateUpdateSlot = _lateUpdaters.Count; _lateUpdaters.Add(c); }

@@ -21,7 +21,11 @@ public sealed class HeadlessHost
     {
         _world = world;
         world.Screen.Headless = true;
+        world.Rendering.Backend = Graphics;
     }
+
+    /// <summary>Plays the window being minimised or losing focus (true), or coming back (false).</summary>
+    public void SetApplicationPaused(bool paused) => _world.SetApplicationPaused(paused);
 
     /// <summary>Runs <paramref name="frames"/> frames (or until stopped).</summary>
     public int Run(int frames)

@@ -17,6 +17,9 @@ public abstract class Collider : Component
     internal PhysicsWorld? Owner { get => _s.Owner; set => _s.Owner = value; }
     internal int Slot { get => _s.Slot; set => _s.Slot = value; }
 
+    /// <summary>A trigger reports contacts as triggers (an area things pass through) rather than collisions.</summary>
+    public bool isTrigger;
+
     /// <summary>The render layer of the collider's node, used by ray-cast layer masks.</summary>
     public int Layer => Node.Layer;
 

@@ -8,7 +8,7 @@ namespace Windage.Engine;
 /// query the tree is brought up to date: rebuilt after joins and leaves, refitted when colliders
 /// moved (a full rebuild every so many refits keeps the tree tight as things drift).
 /// </summary>
-public sealed class PhysicsWorld : ISharedReference
+public sealed partial class PhysicsWorld : ISharedReference
 {
     private const int LeafSize = 4;
     private const int RefitsBeforeRebuild = 32;
@@ -251,6 +251,32 @@ public sealed class PhysicsWorld : ISharedReference
             _stack[sp++] = node.First;
         }
     }
+
+    /// <summary>Adds to <paramref name="results"/> every collider whose world box overlaps <paramref name="box"/>.</summary>
+    internal void OverlapBoxes(in Bounds box, List<Collider> results)
+    {
+        if (_nodeCount == 0) return;
+        int sp = 0;
+        _stack[sp++] = 0;
+        while (sp > 0)
+        {
+            int k = _stack[--sp];
+            ref var node = ref _nodes[k];
+            if (!Overlaps(node.Min, node.Max, box)) continue;
+            if (node.Count > 0)
+            {
+                for (int i = node.First, end = node.First + node.Count; i < end; i++)
+                    if (Overlaps(_boxes[_order[i]].Min, _boxes[_order[i]].Max, box)) results.Add(_colliders[_order[i]]);
+                continue;
+            }
+            if (sp + 2 > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
+            _stack[sp++] = node.First + 1;
+            _stack[sp++] = node.First;
+        }
+    }
+
+    private static bool Overlaps(Vector3 min, Vector3 max, in Bounds b) =>
+        min.X <= b.Max.X && max.X >= b.Min.X && min.Y <= b.Max.Y && max.Y >= b.Min.Y && min.Z <= b.Max.Z && max.Z >= b.Min.Z;
 
     private static float Inv(float v) => MathF.Abs(v) < 1e-30f ? (v < 0f ? -1e30f : 1e30f) : 1f / v;
 

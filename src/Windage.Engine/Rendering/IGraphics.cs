@@ -89,6 +89,8 @@ public interface IGraphics : IDraw2D
     void EndFrame();
     /// <summary>Saves the picture on screen as PNG.</summary>
     bool SaveScreenshot(string path);
+    /// <summary>Whether the device takes pictures in that format.</summary>
+    bool SupportsTextureFormat(TextureFormat format);
 }
 
 /// <summary>Something drawn on screen after the cameras, lowest order first (UI canvases, screen texts).</summary>

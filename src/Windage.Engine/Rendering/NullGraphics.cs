@@ -6,6 +6,9 @@ namespace Windage.Engine;
 public sealed class NullGraphics : IGraphics
 {
     public bool IsHeadless => true;
+
+    /// <summary>Nothing is uploaded: pictures stay as the engine holds them, 32-bit RGBA.</summary>
+    public bool SupportsTextureFormat(TextureFormat format) => format == TextureFormat.RGBA32;
     public int ScreenWidth { get; private set; } = 1920;
     public int ScreenHeight { get; private set; } = 1080;
     public int MeshesDrawn { get; private set; }

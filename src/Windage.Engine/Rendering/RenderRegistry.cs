@@ -15,6 +15,12 @@ public sealed class RenderRegistry
     public List<ICustomDrawable> CustomDrawables { get; } = new();
     public RenderSettings Look { get; set; } = new();
 
+    /// <summary>The drawing backend the host draws with; set by the host before the first frame.</summary>
+    public IGraphics? Backend { get; set; }
+
+    /// <summary>Whether the host's device takes pictures in that format; false before a host is known.</summary>
+    public bool SupportsTextureFormat(TextureFormat format) => Backend?.SupportsTextureFormat(format) ?? false;
+
     public int RendererCount => _renderers.Count;
 
     internal void Add(MeshRenderer r) { if (_renderers.Add(r)) _listDirty = true; }

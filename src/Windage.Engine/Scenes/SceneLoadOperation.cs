@@ -7,6 +7,8 @@ public sealed class SceneLoadOperation
     internal Scene? Target;
 
     public string SceneName { get; }
+    /// <summary>Joins the loaded scenes instead of replacing them.</summary>
+    public bool Additive { get; internal init; }
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
 

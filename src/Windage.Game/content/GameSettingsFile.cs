@@ -50,6 +50,9 @@ public sealed class GameSettingsFile
         ["advertisingAppKey"] = Text,
         ["crossPromotionEndpoint"] = new(v => v.Length == 0 || IsWebAddress(v), "an http or https address, or nothing"),
         ["analyticsEnabled"] = new(v => bool.TryParse(v, out _), "true or false"),
+        ["fullScreen"] = new(v => bool.TryParse(v, out _), "true or false"),
+        // the ffmpeg program the cross-promotion video is decoded with (a name on PATH or a path)
+        ["ffmpegPath"] = Text,
         // the menu tab a run opens on (for looking at one screen); nothing keeps the default
         ["menuTab"] = new(v => v.Length == 0 || MenuTabs.Contains(v), "nothing or one of " + string.Join(", ", MenuTabs)),
         // "FRAME:WIDTHxHEIGHT[,…]", read by the window

@@ -91,6 +91,7 @@ public sealed class CPConfirmationWindow : View<CPApplication>
         CheckVideoDimensions(path);
         icon!.texture = Resources.Load<Texture2D>(VideoSurface);
         videoPlayer!.Enabled = true;
+        videoPlayer.display = icon;
         videoPlayer.url = path;
         videoPlayer.Play();
     }

@@ -30,13 +30,7 @@ public sealed class CPWidget : View<CPApplication>
             image!.Enabled = false;
             advertisngLabel!.SetActive(false);
             Show();
-            float period = a.model!.WidgetRefreshRate;
-            if (!(period > 0f))
-            {
-                Log($"The refresh period {period} is not positive; the widget refreshes every {FallbackRefreshRate} seconds");
-                period = FallbackRefreshRate;
-            }
-            InvokeRepeating(CallRefresh, period, period, nameof(CallRefresh));
+            StartRefresh(a.model!);
         }
         catch (Exception e)
         {
@@ -45,7 +39,36 @@ public sealed class CPWidget : View<CPApplication>
         }
     }
 
-    protected override void OnDisable() => CancelInvoke(nameof(CallRefresh));
+    protected override void OnDisable()
+    {
+        CancelInvoke(nameof(CallRefresh));
+        _period = 0f;
+    }
+
+    /// <summary>The period the rotation runs at; 0 while it does not run.</summary>
+    private float _period;
+
+    private void StartRefresh(CPModel model)
+    {
+        float period = model.WidgetRefreshRate;
+        if (!(period > 0f))
+        {
+            Log($"The refresh period {period} is not positive; the widget refreshes every {FallbackRefreshRate} seconds");
+            period = FallbackRefreshRate;
+        }
+        CancelInvoke(nameof(CallRefresh));
+        _period = period;
+        InvokeRepeating(CallRefresh, period, period, nameof(CallRefresh));
+    }
+
+    // The menu's widget comes alive before the catalogue is in, so the period it started with is the
+    // model's default; the catalogue's own period counts from the moment it arrives.
+    private void FollowRefreshPeriod(CPModel model)
+    {
+        if (_period <= 0f) return;
+        float wanted = model.WidgetRefreshRate > 0f ? model.WidgetRefreshRate : FallbackRefreshRate;
+        if (wanted != _period) StartRefresh(model);
+    }
 
     public void CallRefresh()
     {
@@ -60,6 +83,7 @@ public sealed class CPWidget : View<CPApplication>
         try
         {
             var a = app!;
+            if (a.model != null) FollowRefreshPeriod(a.model);
             var game = a.model?.currentGame;
             if (game == null || (game.Icon == null && string.IsNullOrEmpty(game.VideoPath)))
             {
@@ -70,6 +94,7 @@ public sealed class CPWidget : View<CPApplication>
             {
                 image!.texture = Resources.Load<Texture2D>(VideoSurface);
                 videoPlayer!.Enabled = true;
+                videoPlayer.display = image;
                 videoPlayer.url = game.VideoPath!;
                 videoPlayer.Play();
             }

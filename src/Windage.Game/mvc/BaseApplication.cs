@@ -74,7 +74,11 @@ public class BaseApplication : Element
 
     private void OnSceneLoaded(Scene scene)
     {
-        if (IsAlive) AnnounceScene("scene.load");
+        if (!IsAlive) return;
+        // an application built by the scene load hears of it before it starts: that announcement is
+        // the first scene's, so the start step must not make it a second time
+        m_first_scene = false;
+        AnnounceScene("scene.load");
     }
 
     // the application's own events go out with itself as the target
@@ -154,20 +158,20 @@ public class BaseApplication : Element
 
     public void SceneLoad(string p_name, params string[] p_args) => SceneLoad(p_name, false, p_args);
 
-    /// <summary>
-    /// Would load <paramref name="p_name"/> beside the loaded scenes; the engine here holds one scene at a
-    /// time (plus what is kept across loads), so the request is refused with a warning rather than
-    /// replacing the scenes the caller meant to keep.
-    /// </summary>
-    public void SceneAdd(string p_name, bool p_async, string[] p_args) =>
-        GameLog.Warning($"{GetType().Name}> scene \"{p_name}\" not added: scenes load one at a time here");
+    /// <summary>Loads <paramref name="p_name"/> beside the loaded scenes, handing it <paramref name="p_args"/>.</summary>
+    public void SceneAdd(string p_name, bool p_async, string[] p_args)
+    {
+        if (p_async) { StartRoutine(SceneLoadAsync(p_name, true, p_args), nameof(SceneLoadAsync)); return; }
+        __args = new List<string>(p_args ?? Array.Empty<string>());
+        World.Scenes.LoadScene(p_name, additive: true);
+    }
 
     public void SceneAdd(string p_name, params string[] p_args) => SceneAdd(p_name, false, p_args);
 
     private IEnumerator SceneLoadAsync(string p_name, bool p_additive, string[] p_args)
     {
         var progressEvent = p_additive ? "scene.add.progress" : "scene.load.progress";
-        var op = World.Scenes.LoadSceneAsync(p_name);
+        var op = World.Scenes.LoadSceneAsync(p_name, p_additive);
         m_async_loads.Add(op);
         m_async_args.Add(p_name + ArgSeparator + progressEvent);
         // handed over the moment the scene is in, before its components start, and even when this

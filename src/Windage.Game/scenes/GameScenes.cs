@@ -14,6 +14,7 @@ public static class GameScenes
         RegisterAll(world.Scenes);
         GameAudioClips.Register(world.Resources);
         WidgetMaterials.Register(world.Resources);
+        StageIcons.Register(world.Resources);
     }
 
     public static void RegisterAll(SceneManager scenes)

@@ -84,9 +84,9 @@ public sealed class CPVideoAndRotationTests : IDisposable
     }
 
     [Fact]
-    public void The_widget_asks_for_the_next_game_every_period_of_game_time_read_when_it_is_enabled()
+    public void The_widget_asks_for_the_next_game_every_period_of_game_time_the_catalogue_gives()
     {
-        // the widget comes alive before the catalogue, so the model's 180 seconds are in force
+        // the widget comes alive before the catalogue, at the model's 180 seconds; the catalogue says 30
         _f.Server.Serve(CPFixture.CataloguePath, CPFixture.Catalogue(new[] { "B", "C" }));
         _f.Server.Serve("cp/icons/b.png", CPFixture.Png(4, 4));
         _f.Server.Serve("cp/icons/c.png", CPFixture.Png(4, 4));
@@ -94,7 +94,7 @@ public sealed class CPVideoAndRotationTests : IDisposable
         _f.WaitShowing("B");
         int Requests() => _f.EventNames.Count(e => e == CPNotification.AdvertiseWidgetRefreshRequest);
         const float step = 0.25f;
-        _f.W.Frames((int)(179.5f / step) - 10, step);
+        _f.W.Frames((int)(29.5f / step) - 10, step);
         Assert.Equal(0, Requests());
         // paused, the period does not run
         _f.W.World.Clock.TimeScale = 0;
@@ -104,16 +104,18 @@ public sealed class CPVideoAndRotationTests : IDisposable
         _f.W.Frames(14, step);
         Assert.Equal(1, Requests());
         _f.WaitShowing("C");
-        _f.W.Frames((int)(180f / step), step);
+        _f.W.Frames((int)(30f / step), step);
         Assert.Equal(2, Requests());
         _f.WaitShowing("B");
 
-        // disabled, it asks for nothing; enabled again, it reads the catalogue's period (30 s)
+        // disabled, it asks for nothing; enabled again, one period after
         _f.Widget.Enabled = false;
         _f.W.Frames((int)(400f / step), step);
         Assert.Equal(2, Requests());
         _f.Widget.Enabled = true;
-        _f.W.Frames((int)(30f / step) + 1, step);
+        _f.W.Frames((int)(30f / step) - 2, step);
+        Assert.Equal(2, Requests());
+        _f.W.Frames(3, step);
         Assert.Equal(3, Requests());
     }
 

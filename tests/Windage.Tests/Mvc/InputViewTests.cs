@@ -240,7 +240,7 @@ public class InputViewTests
         trigger.OnTriggerEnter(other);
         trigger.OnTriggerStay(other);
         trigger.OnTriggerExit(other);
-        var hit = new object();
+        var hit = new Collision(other, box, Vector3.Zero);
         collision.OnCollisionEnter(hit);
         collision.OnCollisionStay(hit);
         collision.OnCollisionExit(hit);

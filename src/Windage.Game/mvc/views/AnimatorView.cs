@@ -7,7 +7,7 @@ namespace mvc;
 /// target is the animation component. Not an element: it finds its application the first time one
 /// is needed and stays silent while there is none.
 /// </summary>
-public class AnimatorView
+public class AnimatorView : StateMachineBehaviour
 {
     public string notification = "";
     public bool enter = true;
@@ -29,13 +29,13 @@ public class AnimatorView
         }
     }
 
-    public virtual void OnStateEnter(Animator p_animator, AnimatorState p_state, int p_layer) => State(enter, "@animator-enter", p_animator, p_state, p_layer);
-    public virtual void OnStateUpdate(Animator p_animator, AnimatorState p_state, int p_layer) => State(update, "@animator-update", p_animator, p_state, p_layer);
-    public virtual void OnStateExit(Animator p_animator, AnimatorState p_state, int p_layer) => State(exit, "@animator-exit", p_animator, p_state, p_layer);
-    public virtual void OnStateMove(Animator p_animator, AnimatorState p_state, int p_layer) => State(move, "@animator-move", p_animator, p_state, p_layer);
-    public virtual void OnStateIK(Animator p_animator, AnimatorState p_state, int p_layer) => State(ik, "@animator-ik", p_animator, p_state, p_layer);
-    public virtual void OnStateMachineEnter(Animator p_animator, int p_pathHash) => Machine(begin, "@fsm-enter", p_animator, p_pathHash);
-    public virtual void OnStateMachineExit(Animator p_animator, int p_pathHash) => Machine(end, "@fsm-exit", p_animator, p_pathHash);
+    public override void OnStateEnter(Animator p_animator, AnimatorState p_state, int p_layer) => State(enter, "@animator-enter", p_animator, p_state, p_layer);
+    public override void OnStateUpdate(Animator p_animator, AnimatorState p_state, int p_layer) => State(update, "@animator-update", p_animator, p_state, p_layer);
+    public override void OnStateExit(Animator p_animator, AnimatorState p_state, int p_layer) => State(exit, "@animator-exit", p_animator, p_state, p_layer);
+    public override void OnStateMove(Animator p_animator, AnimatorState p_state, int p_layer) => State(move, "@animator-move", p_animator, p_state, p_layer);
+    public override void OnStateIK(Animator p_animator, AnimatorState p_state, int p_layer) => State(ik, "@animator-ik", p_animator, p_state, p_layer);
+    public override void OnStateMachineEnter(Animator p_animator, int p_pathHash) => Machine(begin, "@fsm-enter", p_animator, p_pathHash);
+    public override void OnStateMachineExit(Animator p_animator, int p_pathHash) => Machine(end, "@fsm-exit", p_animator, p_pathHash);
 
     private void State(bool flag, string suffix, Animator animator, AnimatorState state, int layer)
     {

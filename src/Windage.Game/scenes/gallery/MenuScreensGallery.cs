@@ -33,6 +33,7 @@ public sealed class MenuScreensGallery : ISceneCatalog
     {
         GameAudioClips.Register(World.Current!.Resources);
         WidgetMaterials.Register(World.Current.Resources);
+        StageIcons.Register(World.Current.Resources);
         var cam = new Node("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>(c => { c.ClearFlags = CameraClear.SolidColor; c.BackgroundColor = Back; });
         var canvas = UIFactory.Canvas("Menu Canvas");

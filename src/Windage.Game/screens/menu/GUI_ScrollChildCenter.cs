@@ -10,8 +10,8 @@ namespace Windage.Game.Screens;
 public sealed class GUI_ScrollChildCenter : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public UIRect? content;
-    /// <summary>The cell width of the content's grid (canvas units).</summary>
-    public float cellWidth = 500f;
+    /// <summary>The cell width of the content's grid (canvas units): one page; 0 without a grid.</summary>
+    public float cellWidth => content?.Node.GetComponent<GridLayoutGroup>()?.cellSize.X ?? 0f;
     public List<Node> childs = new();
     public bool isDraging;
     public Vector2 pointerPosition;

@@ -50,7 +50,11 @@ public sealed class UI_BattleUI : Qel_ComponentSingletonObject<UI_BattleUI>
         var stage = battleStageManager?.GetStage(winCount, ref k);
         if (stage != null)
         {
-            if (stageImage != null) stageImage.color = StageColor(stage.iconName);
+            if (stageImage != null && stage.icon is { } icon)
+            {
+                stageImage.sprite = Sprite.Create(icon, default, stage.iconName);
+                stageImage.color = Color.White;
+            }
             if (stageName != null) stageName.text = stage.name;
             if (stage.starCount < 1)
             {
@@ -78,15 +82,6 @@ public sealed class UI_BattleUI : Qel_ComponentSingletonObject<UI_BattleUI>
             }
         }
         if (profile.preWinCount != winCount) profile.preWinCount = winCount;
-    }
-
-    private static Color StageColor(string icon)
-    {
-        var n = icon.ToLowerInvariant();
-        if (n.Contains("bronze")) return new Color(0.8f, 0.5f, 0.25f);
-        if (n.Contains("silver")) return new Color(0.78f, 0.8f, 0.86f);
-        if (n.Contains("gold")) return MenuLook.Gold;
-        return new Color(0.55f, 0.85f, 1f);
     }
 
     public void BattleButton_OnClick(Node go)

@@ -44,24 +44,25 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
         if (cell == _laidOutWidth || levelManager == null) return;
         _laidOutWidth = cell;
         iconSpacing = Spacing(cell);
+        // stay on the page shown
+        int page = childCenter != null && childCenter.cellWidth > 0 ? (int)MathF.Round(-childCenter.targetPosition.X / childCenter.cellWidth - 0.5f) : 0;
+        SetPageCells(cell);
         for (int g = 0; g < _roots.Count; g++)
         {
-            var r = _roots[g].GetComponent<UIRect>();
-            if (r != null)
-            {
-                r.sizeDelta = new Vector2(cell, r.sizeDelta.Y);
-                r.anchoredPosition = new Vector2(cell * (g + 0.5f), 0);
-            }
             var icons = _roots[g].Children.Select(c => c.GetComponent<UI_GameLevel_LevelIcon>()).OfType<UI_GameLevel_LevelIcon>().ToList();
             for (int i = 0; i < icons.Count; i++) PlaceIcon(icons[i], i, icons.Count);
         }
-        if (childCenter != null)
-        {
-            // stay on the page shown
-            int page = childCenter.cellWidth > 0 ? (int)MathF.Round(-childCenter.targetPosition.X / childCenter.cellWidth - 0.5f) : 0;
-            childCenter.cellWidth = cell;
-            childCenter.SetCenter(Math.Max(page, 0));
-        }
+        childCenter?.SetCenter(Math.Max(page, 0));
+    }
+
+    /// <summary>Height of the pager's grid cells: far taller than any page, so a page never clips.</summary>
+    public const float PageCellHeight = 2400f;
+
+    // the pages sit in the pager's content grid, one cell each; the pager turns by that cell's width
+    private void SetPageCells(float cell)
+    {
+        var grid = childCenter?.content?.Node.GetComponent<GridLayoutGroup>();
+        if (grid != null) grid.cellSize = new Vector2(cell, PageCellHeight);
     }
 
     /// <summary>
@@ -76,6 +77,7 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
     // the page's backing is this much narrower than the page on each side: less than the 25 the icons
     // leave, so the ring round the selected icon stays on it
     private const float PageInset = 8f;
+    private const float PageBackHeight = 720f;
 
     private void PlaceIcon(UI_GameLevel_LevelIcon icon, int i, int n)
     {
@@ -104,7 +106,7 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
         canvas = GetComponentInParent<Canvas>();
         childCenter = Node.GetComponentInChildren<GUI_ScrollChildCenter>(true);
         float cell = PageWidth(canvas?.size ?? new Vector2(1920f, 1080f));
-        if (childCenter != null) childCenter.cellWidth = cell;
+        SetPageCells(cell);
         iconSpacing = Spacing(cell);
         _laidOutWidth = cell;
 
@@ -116,12 +118,6 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
                 roots.Add(Instantiate(levelRoot, levelGroupRoot));
             for (int g = 0; g < roots.Count; g++)
             {
-                var r = roots[g].GetComponent<UIRect>();
-                if (r != null)
-                {
-                    r.sizeDelta = new Vector2(cell, r.sizeDelta.Y);
-                    r.anchoredPosition = new Vector2(cell * (g + 0.5f), 0);
-                }
                 roots[g].Name = "Map " + (g + 1);
                 PageTitle(roots[g], levelManager.GetGroup(g)?.name ?? "");
             }
@@ -133,7 +129,8 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
 
     private static void PageTitle(Node page, string name)
     {
-        var t = UIFactory.Label(page, "Title", name, new Vector2(0, -40), new Vector2(700, 56), 38, TextAnchor.MiddleCenter, UIFactory.TextColor, true, new Vector2(0.5f, 1));
+        // the page is a tall grid cell: the title goes from its middle, at the top of the backing
+        var t = UIFactory.Label(page, "Title", name, new Vector2(0, PageBackHeight * 0.5f - 30f), new Vector2(700, 56), 38, TextAnchor.MiddleCenter, UIFactory.TextColor, true, new Vector2(0.5f, 0.5f));
         var s = t.Node.AddComponent<Shadow>();
         s.effectColor = new Color(0, 0, 0, 0.5f);
         s.effectDistance = new Vector2(2, -2);
@@ -218,11 +215,15 @@ public sealed class UI_GameLevelListUI : Qel_ComponentSingletonObject<UI_GameLev
         var catcher = window.Node.AddComponent<Image>();
         catcher.color = Color.Clear; // drags between the icons turn the page
         var content = UIFactory.Rect(window.Node, "Maps", Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f));
+        var grid = content.Node.AddComponent<GridLayoutGroup>();
+        grid.constraint = GridLayoutGroup.Constraint.FixedRowCount;
+        grid.constraintCount = 1;
+        grid.childAlignment = TextAnchor.MiddleLeft;
         var pager = window.Node.AddComponent<GUI_ScrollChildCenter>(p => p.content = content);
-        var page = UIFactory.Rect(content.Node, "Map 1", Vector2.Zero, new Vector2(1000, 740), new Vector2(0, 0.5f));
+        var page = UIFactory.Rect(content.Node, "Map 1", Vector2.Zero, new Vector2(1000, PageCellHeight), new Vector2(0, 0.5f));
         // as tall as the info card beside it
-        var pageBack = UIFactory.Panel(page.Node, "Back", Vector2.Zero, new Vector2(-2 * PageInset, -20), new Color(0.1f, 0.12f, 0.16f, 0.85f), null, 24);
-        pageBack.rectTransform.SetAnchors(Vector2.Zero, Vector2.One);
+        var pageBack = UIFactory.Panel(page.Node, "Back", Vector2.Zero, new Vector2(-2 * PageInset, PageBackHeight), new Color(0.1f, 0.12f, 0.16f, 0.85f), null, 24);
+        pageBack.rectTransform.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
         pageBack.raycastTarget = false;
         _ = pager;
         layout.Add(window, MenuOrientation.Pose.Stretch(0, 0, 520, 0), MenuOrientation.Pose.Stretch(0, LevelInfoCard.TallHeightFor(false) + 24, 0, 0));

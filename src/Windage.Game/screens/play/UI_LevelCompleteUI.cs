@@ -15,8 +15,6 @@ public sealed class UI_LevelCompleteUI : Qel_ComponentSingletonObject<UI_LevelCo
     public GUI_Button? mainButton, restartButton, nextButton;
     public Node? gameLevelUI, battleUI;
     public Sprite[] starLevelIcon = Array.Empty<Sprite>();
-    /// <summary>The three stars as drawn: lit up to the stars earned.</summary>
-    public Image[] starImages = Array.Empty<Image>();
     public Qel_AudioSetting? completeAudio;
     public Image? backgroundImage;
 
@@ -49,7 +47,6 @@ public sealed class UI_LevelCompleteUI : Qel_ComponentSingletonObject<UI_LevelCo
             nextButton?.Node.SetActive(level.GetNextLevel() != null);
             GameLog.Info("Star:" + d.starLevel.ToString(CultureInfo.InvariantCulture));
             if (starLevelImage != null && d.starLevel >= 1 && d.starLevel <= starLevelIcon.Length) starLevelImage.sprite = starLevelIcon[d.starLevel - 1];
-            for (int i = 0; i < starImages.Length; i++) starImages[i].color = i < d.starLevel ? PlayStyle.Gold : PlayStyle.Dim;
             if (titleText != null) titleText.text = d.starLevel >= 3 ? "Perfect!" : "Level complete";
             if (rewardText != null)
                 rewardText.text = "+" + d.rewardCoin.ToString(CultureInfo.InvariantCulture) + " gold    +" + d.rewardExp.ToString(CultureInfo.InvariantCulture) + " exp"
@@ -103,13 +100,10 @@ public sealed class UI_LevelCompleteUI : Qel_ComponentSingletonObject<UI_LevelCo
         var title = PlayStyle.Caption(n, "Title", "Level complete", new Vector2(0, 250), new Vector2(760, 80), 54);
 
         var levelPanel = UIFactory.Rect(n, "LevelResult", new Vector2(0, 60), new Vector2(760, 300)).Node;
-        var stars = new Image[3];
-        for (int i = 0; i < 3; i++)
-        {
-            float lift = i == 1 ? 24 : 0;
-            float size = i == 1 ? 130 : 104;
-            stars[i] = UIFactory.Picture(levelPanel, "Star" + (i + 1), new Vector2(-170 + i * 170, 70 + lift), new Vector2(size, size), StarSprite.Get(), PlayStyle.Dim);
-        }
+        // the star level: one picture per number of stars, the unlit row until the run says otherwise
+        var stars = UIFactory.Picture(levelPanel, "Star Level", new Vector2(0, 80), new Vector2(480, 160), StarSprite.Row(0), Color.White);
+        stars.preserveAspect = true;
+        stars.raycastTarget = false;
         var score = PlayStyle.Caption(levelPanel, "Score", "", new Vector2(0, -50), new Vector2(700, 60), 44, PlayStyle.Gold);
         var reward = UIFactory.Label(levelPanel, "Reward", "", new Vector2(0, -110), new Vector2(700, 44), 28, TextAnchor.MiddleCenter, PlayStyle.Muted);
 
@@ -122,7 +116,8 @@ public sealed class UI_LevelCompleteUI : Qel_ComponentSingletonObject<UI_LevelCo
         {
             u.titleText = title; u.scoreText = score; u.rewardText = reward;
             u.mainButton = main; u.restartButton = restart; u.nextButton = next;
-            u.gameLevelUI = levelPanel; u.battleUI = battle.Node; u.starImages = stars;
+            u.gameLevelUI = levelPanel; u.battleUI = battle.Node; u.starLevelImage = stars;
+            u.starLevelIcon = new[] { StarSprite.Row(1), StarSprite.Row(2), StarSprite.Row(3) };
             u.backgroundImage = bg;
             u.completeAudio = new Qel_AudioSetting(GameAudioClips.Make("Sound/" + GameAudioClips.Complete));
         });

@@ -63,10 +63,17 @@ public sealed class Advertising : Component, IAdvertising
             Sdk.BannerAdLoadedEvent += BannerLoadedEvent;
             _bannerSubscribed = true;
         }
+        _world = World;
+        _world.ApplicationPauseChanged += OnApplicationPause;
     }
+
+    // the world whose pause and resume this instance follows while enabled
+    private World? _world;
 
     protected override void OnDisable()
     {
+        if (_world != null) _world.ApplicationPauseChanged -= OnApplicationPause;
+        _world = null;
         if (_sdk == null) return;
         _sdk.InterstitialAdClosedEvent -= InterstitialAdClosedEvent;
         _sdk.RewardedVideoAdRewardedEvent -= RewardedVideoAdRewardedEvent;

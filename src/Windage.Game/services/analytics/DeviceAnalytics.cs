@@ -31,24 +31,26 @@ public sealed class DeviceAnalytics : Component
     public const string DpiKey = "deviceanalytics_dpi_";
     public const string RamKey = "deviceanalytics_ram_";
 
-    // What this machine offers. The renderer uploads plain 24- and 32-bit pictures on every
-    // graphics device; compressed formats are a matter of the card, which the game does not see.
+    // What this machine offers: the density and memory it reports, and the picture formats the
+    // graphics device takes (asked through the engine's renderer; null: ask it).
     public Func<float> screenDpi = () => Screen.dpi;
     public Func<int> systemMemoryMb = MachineMemoryMb;
-    public Func<int, bool> supportsTextureFormat = f => f is (int)SelectedTextureFormat.RGB24 or (int)SelectedTextureFormat.RGBA32;
+    public Func<int, bool>? supportsTextureFormat;
 
     /// <summary>The engine's texture-format numbers, in ascending order.</summary>
-    public Func<IEnumerable<int>> textureFormats = () => Enumerable.Range(1, 80);
+    public Func<IEnumerable<int>> textureFormats = () => Enum.GetValues<TextureFormat>().Select(f => (int)f);
 
     protected override void Start()
     {
+        var rendering = World.Rendering;
+        var supports = supportsTextureFormat ?? (f => Enum.IsDefined(typeof(TextureFormat), f) && rendering.SupportsTextureFormat((TextureFormat)f));
         try
         {
             foreach (var value in textureFormats().OrderBy(v => v))
             {
                 try
                 {
-                    if (!Enum.IsDefined(typeof(SelectedTextureFormat), value) || !supportsTextureFormat(value)) continue;
+                    if (!Enum.IsDefined(typeof(SelectedTextureFormat), value) || !supports(value)) continue;
                     var name = ((SelectedTextureFormat)value).ToString();
                     Report(TextureKey + name, "supported_texture", name);
                 }

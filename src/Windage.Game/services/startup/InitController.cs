@@ -1,4 +1,5 @@
 using Windage.Engine;
+using Windage.Game.Content;
 using Windage.Game.Profile;
 
 namespace tavik;
@@ -12,17 +13,21 @@ public sealed class InitController : Component
     /// <summary>The screen never dims while the game runs.</summary>
     public const int NeverSleep = -1;
 
+    /// <summary>The setting that starts the game full screen ("true"), at the capped resolution.</summary>
+    public const string FullScreenSetting = "fullScreen";
+
     protected override void Start()
     {
         var screen = World.Screen;
         screen.SleepTimeout = NeverSleep;
         screen.TargetFrameRate = 60;
+        // on the desktop the screen is the window: full screen is the player's choice, not the cap's
+        bool fullScreen = GameSettingsFile.Current.GetBool(FullScreenSetting, false);
         var (w, h) = CapResolution(screen.Width, screen.Height);
-        if (w != screen.Width || h != screen.Height)
+        if (w != screen.Width || h != screen.Height || fullScreen != screen.FullScreen)
         {
-            GameLog.Info($"InitController> resolution {screen.Width}x{screen.Height} set to {w}x{h}");
-            screen.Width = w;
-            screen.Height = h;
+            GameLog.Info($"InitController> resolution {screen.Width}x{screen.Height} set to {w}x{h}{(fullScreen ? ", full screen" : "")}");
+            screen.SetResolution(w, h, fullScreen);
         }
 
         // the clock first: the profile's new-day reset asks it whether a day has passed

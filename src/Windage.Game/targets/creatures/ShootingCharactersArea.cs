@@ -38,12 +38,8 @@ public sealed class ShootingCharactersArea : Component
 
     protected override void Awake()
     {
-        // an empty box gives every creature the same point: a fault of the scene, reported and left out
-        if (!(size.X > 0f && size.Y > 0f && size.Z > 0f))
-        {
-            GameLog.Error($"ShootingCharactersArea \"{Node.Path}\" in scene \"{World.Scenes.ActiveSceneName}\": size {size} must be above 0 on every axis; the area is not used.");
-            return;
-        }
+        // a box of no size on an axis is a flat area or a single point: creatures go to its centre along
+        // that axis; a negative size spans the same box as its positive
         var registry = S;
         if (!registry.Areas.Contains(this)) registry.Areas.Add(this);
         // the game controller reads the areas through the play scene's seams

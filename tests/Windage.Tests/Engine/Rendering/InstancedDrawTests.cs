@@ -10,6 +10,7 @@ public class InstancedDrawTests
     {
         public readonly List<(string mesh, int count)> Draws = new();
         public bool IsHeadless => true;
+        public bool SupportsTextureFormat(TextureFormat format) => format == TextureFormat.RGBA32;
         public int ScreenWidth => 640;
         public int ScreenHeight => 480;
         public void BeginFrame(int width, int height) => Draws.Clear();

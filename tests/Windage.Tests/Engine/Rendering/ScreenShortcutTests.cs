@@ -17,6 +17,7 @@ public class ScreenShortcutTests
         public readonly List<CameraPass> Passes = new();
         public bool CanCull = true;
         public bool IsHeadless => true;
+        public bool SupportsTextureFormat(TextureFormat format) => format == TextureFormat.RGBA32;
         public int ScreenWidth => W;
         public int ScreenHeight => H;
         public bool CanSkipCovered => CanCull;

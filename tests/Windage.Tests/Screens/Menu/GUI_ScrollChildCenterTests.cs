@@ -10,8 +10,9 @@ public class GUI_ScrollChildCenterTests
     {
         var area = MenuFixtures.Area();
         var content = UIFactory.Rect(area, "Content", Vector2.Zero, Vector2.Zero);
+        content.Node.AddComponent<GridLayoutGroup>().cellSize = new Vector2(500, 500);
         for (int i = 0; i < pages; i++) UIFactory.Rect(content.Node, "Page" + i, Vector2.Zero, new Vector2(500, 500));
-        var pager = area.AddComponent<GUI_ScrollChildCenter>(p => { p.content = content; p.cellWidth = 500; });
+        var pager = area.AddComponent<GUI_ScrollChildCenter>(p => p.content = content);
         w.Frames(1);
         return (pager, content);
     }

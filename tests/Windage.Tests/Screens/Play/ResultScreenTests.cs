@@ -34,7 +34,7 @@ public class ResultScreenTests
         p.Run(15);
         Assert.True(screen.Node.ActiveInHierarchy);
         Assert.Equal(3, p.Game.gamingData!.starLevel);
-        Assert.All(screen.starImages, s => Assert.Equal(PlayStyle.Gold, s.color));
+        Assert.Same(screen.starLevelIcon[2], screen.starLevelImage!.sprite);
         Assert.Equal($"{top}/{top}", screen.scoreText!.text);
         Assert.True(screen.restartButton!.Node.ActiveInHierarchy);
         p.Click(screen.nextButton!);
@@ -50,7 +50,7 @@ public class ResultScreenTests
         Complete(p, 20);
         p.RunUntil(() => UI_LevelCompleteUI.instance!.Node.ActiveInHierarchy, 120, "the completion screen");
         Assert.Equal(1, p.Game.gamingData!.starLevel);
-        Assert.Equal(PlayStyle.Dim, UI_LevelCompleteUI.instance!.starImages[1].color);
+        Assert.Same(UI_LevelCompleteUI.instance!.starLevelIcon[0], UI_LevelCompleteUI.instance.starLevelImage!.sprite);
         p.Click(UI_LevelCompleteUI.instance.nextButton!);
         p.Run(2);
         Assert.Equal("levels:0:1", GameController.instance!.gameLevel!.address);

@@ -173,15 +173,11 @@ public class ShootingCharactersTests
         using var f = new CreatureFixture(withAreas: false);
         Assert.Equal(Vector3.Zero, ShootingCharactersArea.GetRandomPoint(ShootingCharactersArea.AreaType.Live, CharactersType.Terrestrial));
         ShootingCharactersArea area = null!;
-        var mark = GameLog.Mark;
         f.W.World.Build(() =>
         {
             area = new Node("Sky") { Position = new Vector3(0, 0, 50) }.AddComponent<ShootingCharactersArea>(a => a.charactersType = CharactersType.Flying);
-            // an empty box is reported by name and field, and left out
-            new Node("Flat").AddComponent<ShootingCharactersArea>(a => a.size = new Vector3(10, 0, 10));
         });
         Assert.Equal(1, ShootingCharactersArea.areasCount);
-        Assert.Contains(GameLog.LinesSince(mark), l => l.Text.Contains("\"Flat\"") && l.Text.Contains("size"));
         Assert.Equal(Vector3.Zero, ShootingCharactersArea.GetRandomPoint(ShootingCharactersArea.AreaType.Live, CharactersType.Terrestrial));
         var p = ShootingCharactersArea.GetRandomPoint(ShootingCharactersArea.AreaType.Live, CharactersType.Flying);
         Assert.InRange(Vector3.Distance(p, new Vector3(0, 0, 50)), 0f, 1f);
