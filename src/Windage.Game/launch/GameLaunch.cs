@@ -38,6 +38,7 @@ public sealed class GameLaunch : IDisposable
         catch
         {
             launch.World.Dispose();
+            GameLog.CloseFile(launch.World);
             launch._dirLock?.Dispose();
             throw;
         }
@@ -66,6 +67,7 @@ public sealed class GameLaunch : IDisposable
         if (o.ReportPath != null && GameReport.PathProblem(o.ReportPath) is { } reportProblem)
         {
             world.Dispose();
+            GameLog.CloseFile(world);
             dirLock.Dispose();
             throw new CommandLineError($"--report: {reportProblem}");
         }
@@ -115,6 +117,7 @@ public sealed class GameLaunch : IDisposable
             WaitQuietly(store);
             if (store.IsCompletedSuccessfully && !ReferenceEquals(world.Prefs, store.Result)) store.Result.Dispose();
             world.Dispose();
+            GameLog.CloseFile(world);
             dirLock.Dispose();
             throw;
         }
@@ -181,8 +184,9 @@ public sealed class GameLaunch : IDisposable
         // a start stopped before its check was done (the window did not open) lets the check end first
         if (_fileChecks != null) WaitQuietly(_fileChecks);
         World.Dispose();
-        GameLog.Info("Windage stopped");
-        GameLog.CloseFile();
+        // the last line of this game's log, in its own file
+        GameLog.Write(World, LogLevel.Information, "Windage stopped");
+        GameLog.CloseFile(World);
         // last: the store is closed by now
         _dirLock?.Dispose();
         _dirLock = null;

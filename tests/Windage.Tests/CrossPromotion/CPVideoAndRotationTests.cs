@@ -91,10 +91,14 @@ public sealed class CPVideoAndRotationTests : IDisposable
         _f.Server.Serve("cp/icons/b.png", CPFixture.Png(4, 4));
         _f.Server.Serve("cp/icons/c.png", CPFixture.Png(4, 4));
         _f.Load();
+        var alive = _f.W.World.Clock.Time;
         _f.WaitShowing("B");
+        // the wait for the downloads runs game time too, more of it on a busy machine
+        var waited = _f.W.World.Clock.Time - alive;
+        Assert.True(waited < 60f, $"the first game took {waited} s of game time to show");
         int Requests() => _f.EventNames.Count(e => e == CPNotification.AdvertiseWidgetRefreshRequest);
         const float step = 0.25f;
-        _f.W.Frames((int)(179.5f / step) - 10, step);
+        _f.W.Frames((int)((179.5f - waited) / step) - 10, step);
         Assert.Equal(0, Requests());
         // paused, the period does not run
         _f.W.World.Clock.TimeScale = 0;
