@@ -63,6 +63,7 @@ public sealed class RangeAutoplay : ShooterBot
                 if (Time.unscaledTime < _waitUntil) return;
                 _target = ChooseTarget(gc, shooter);
                 if (_target == null) return;
+                UseSkill();
                 _allowance = Rng.Range(minWindAllowance, maxWindAllowance);
                 _jitter = new Vector2(Rng.Range(-aimJitter, aimJitter), Rng.Range(-aimJitter, aimJitter));
                 if (!touch && !_dragged && StartDrag(shooter, _target)) { _dragged = true; return; }
@@ -87,6 +88,15 @@ public sealed class RangeAutoplay : ShooterBot
                 Hold(false);
                 break;
         }
+    }
+
+    // a chosen skill sets the hand for the next shot; without one the bot keeps its authored hand
+    private void UseSkill()
+    {
+        if (BotSkill.Find(World) is not { } s) return;
+        minWindAllowance = BotSkill.Blend(s, 0f, 0.8f, 1f);
+        maxWindAllowance = BotSkill.Blend(s, 0.5f, 1.05f, 1f);
+        aimJitter = BotSkill.Blend(s, 1.0f, 0.2f, 0f);
     }
 
     /// <summary>Reads the result screen for a moment, then presses what a player would: continue, next, replay, or back.</summary>

@@ -32,6 +32,10 @@ public static class CommandLine
         OptionEntry.Repeated("--set", "NAME=VALUE", "override a setting of content/settings.json (may be repeated)", Setting, (o, v) => o.Settings.Add(v)),
         OptionEntry.Flag("--check-content", "load and check every content file, print the errors, exit 1 if any", o => o.CheckContent = true),
         OptionEntry.Flag("--verbose", "show every log line on the console, not only warnings and errors", o => o.Verbose = true),
+        OptionEntry.Value("--simulate", "CATALOGUE:GROUP:LEVEL|all", "play a level (or every level) over and over with the bot, headless, and report its balance", Simulated, (o, v) => o.Simulate = v),
+        OptionEntry.Value("--runs", "N", "how many runs of each level --simulate plays (seeds 1 to N)", (n, v) => Number(n, v, 1), (o, v) => o.Runs = v),
+        OptionEntry.Value("--bot-skill", "0..1", "how well the bot allows for wind and movement: 0 a novice, 1 the best (default: the bot as it plays, 0.75)", Skill, (o, v) => o.BotSkill = v),
+        OptionEntry.Value("--out", "DIR", "where --simulate writes its JSON and charts (default: the current folder)", PathValue, (o, v) => o.OutDir = v),
     };
 
     /// <summary>Every option as it reads in the help ("--frames N") with its help line.</summary>
@@ -65,6 +69,11 @@ public static class CommandLine
         var o = new LaunchOptions();
         foreach (var e in Entries) e.Bind(result, o);
         if (o.Scene != null && o.Level != null) throw new CommandLineError("--level: cannot be combined with --scene (a level opens its own scene)");
+        if (o.Simulate != null && o.Runs == 0) throw new CommandLineError("--simulate: say how many runs with --runs N");
+        if (o.Simulate == null && o.Runs > 0) throw new CommandLineError("--runs: only with --simulate");
+        if (o.Simulate == null && o.OutDir != null) throw new CommandLineError("--out: only with --simulate");
+        if (o.Simulate != null && (o.Level != null || o.Scene != null))
+            throw new CommandLineError($"{(o.Level != null ? "--level" : "--scene")}: cannot be combined with --simulate (it names its own levels)");
         return o;
     }
 
@@ -134,6 +143,22 @@ public static class CommandLine
         if (parts.Length != 3 || parts[0].Length == 0 || !int.TryParse(parts[1], out var g) || g < 0 || !int.TryParse(parts[2], out var l) || l < 0)
             throw new CommandLineError($"{option}: expected CATALOGUE:GROUP:LEVEL such as levels:0:0, got \"{v}\"");
         return v;
+    }
+
+    private static string Simulated(string option, string value)
+    {
+        var v = Text(option, value);
+        if (v == "all") return v;
+        try { return Level(option, v); }
+        catch (CommandLineError) { throw new CommandLineError($"{option}: expected CATALOGUE:GROUP:LEVEL such as levels:0:0, or all, got \"{v}\""); }
+    }
+
+    private static float? Skill(string option, string value)
+    {
+        var v = Text(option, value);
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s < 0f || s > 1f)
+            throw new CommandLineError($"{option}: expected a number from 0 to 1, got \"{v}\"");
+        return s;
     }
 
     private static string Setting(string option, string value)

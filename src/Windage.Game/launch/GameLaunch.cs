@@ -163,6 +163,7 @@ public sealed class GameLaunch : IDisposable
                 ? $"--level: {o.Level} plays in the scene \"{first}\", which this build does not have (known: {string.Join(", ", world.Scenes.SceneNames)})"
                 : $"--scene: no scene named \"{first}\" (known: {string.Join(", ", world.Scenes.SceneNames)})");
         if (o.Autoplay) GameBoot.AutoplayRequested = true;
+        if (o.BotSkill is { } skill) Autoplay.BotSkill.Set(world, skill);
         // with a frame budget the bot plays on through the result screens; without one it stops after the first run
         if (o.Autoplay && o.Frames > 0) GameBoot.AutoplayPlaysOn = true;
         world.Scenes.LoadSceneNow(first);
