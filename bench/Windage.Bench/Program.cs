@@ -12,6 +12,7 @@ var all = new (string name, Action run)[]
     ("crosspromotion", CrossPromotionBench.Run),
     ("hunting", HuntingBench.Run),
     ("menu", MenuStartBench.Run),
+    ("simulate", SimulateBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)

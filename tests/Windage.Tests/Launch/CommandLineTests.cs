@@ -41,6 +41,15 @@ public class CommandLineTests
     [InlineData("--set a=1 --set", "--set")]
     [InlineData("--set a=1 --set --headless", "--set")]
     [InlineData("@args.txt", "@args.txt")]
+    [InlineData("--simulate levels:0", "--simulate")]
+    [InlineData("--simulate everything --runs 3", "--simulate")]
+    [InlineData("--simulate all", "--simulate")]
+    [InlineData("--runs 3", "--runs")]
+    [InlineData("--simulate all --runs 0", "--runs")]
+    [InlineData("--simulate all --runs 3 --level levels:0:0", "--level")]
+    [InlineData("--bot-skill 1.5", "--bot-skill")]
+    [InlineData("--bot-skill NaN", "--bot-skill")]
+    [InlineData("--out /tmp/x", "--out")]
     public void Bad_options_name_the_option(string args, string named)
     {
         var e = Assert.Throws<CommandLineError>(() => CommandLine.Parse(args.Split(' ')));
@@ -61,6 +70,17 @@ public class CommandLineTests
         var e = Assert.Throws<CommandLineError>(() => CommandLine.Parse(new[] { "--headless", option, value }));
         Assert.StartsWith(option + ":", e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void Parses_the_simulation()
+    {
+        var o = CommandLine.Parse(new[] { "--simulate", "all", "--runs", "50", "--bot-skill", "0.25", "--out", "charts" });
+        Assert.Equal("all", o.Simulate);
+        Assert.Equal(50, o.Runs);
+        Assert.Equal(0.25f, o.BotSkill);
+        Assert.Equal("charts", o.OutDir);
+        Assert.Null(CommandLine.Parse(new[] { "--autoplay" }).BotSkill);
     }
 
     [Fact]

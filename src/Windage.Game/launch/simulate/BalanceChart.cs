@@ -21,7 +21,8 @@ public static class BalanceChart
             double bin = low + Math.Floor((v - low) / size) * size;
             counts[bin] = counts.GetValueOrDefault(bin) + 1;
         }
-        var bars = plot.Add.Bars(counts.Keys.Select(k => k + size / 2).ToArray(), counts.Values.Select(c => (double)c).ToArray());
+        // the measures are whole numbers: a bin holds k to k + size - 1, and its bar stands over them
+        var bars = plot.Add.Bars(counts.Keys.Select(k => k + (size - 1) / 2).ToArray(), counts.Values.Select(c => (double)c).ToArray());
         foreach (var bar in bars.Bars)
         {
             bar.Size = size * 0.9;
@@ -33,14 +34,13 @@ public static class BalanceChart
         {
             var line = plot.Add.VerticalLine(b.StarMeasures[s], 2, Color.FromHex(starColours[s]), LinePattern.Dashed);
             line.LabelText = $"{s + 1} star{(s == 0 ? "" : "s")}: {b.StarMeasures[s]}";
-            line.LabelOppositeAxis = true;
         }
         string stars = b.HasStars ? $"  stars 0/1/2/3: {Pct(b.StarShares[0])} {Pct(b.StarShares[1])} {Pct(b.StarShares[2])} {Pct(b.StarShares[3])}" : "";
         plot.Title($"{b.Level} \"{b.Name}\": {b.MeasureName} over {b.Runs.Count} runs\nlost {Pct(b.LostShare)}{stars}", 15);
         plot.XLabel(b.MeasureName);
         plot.YLabel("runs");
         plot.Axes.Margins(bottom: 0);
-        plot.Axes.SetLimitsX(low - size, high + size * 2);
+        plot.Axes.SetLimitsX(low - size, high + size);
         plot.SavePng(path, Width, Height);
     }
 

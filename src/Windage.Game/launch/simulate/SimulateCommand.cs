@@ -68,6 +68,8 @@ public static class SimulateCommand
             (GameLog.ToConsole, GameLog.ConsoleLevel) = (toConsole, level0);
             try { Directory.Delete(scratch, true); } catch (IOException) { }
         }
+        // a table sent to a file or a pipe is read whole, not cut to a terminal's width
+        if (Console.IsOutputRedirected) AnsiConsole.Profile.Width = Math.Max(AnsiConsole.Profile.Width, 160);
         AnsiConsole.Write(BalanceReport.Table(balance));
         try
         {
