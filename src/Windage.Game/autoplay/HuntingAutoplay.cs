@@ -81,9 +81,9 @@ public sealed class HuntingAutoplay : ShooterBot
     {
         if (BotSkill.Find(World) is not { } s) return;
         minWindAllowance = BotSkill.Blend(s, 0f, 0.85f, 1f);
-        maxWindAllowance = BotSkill.Blend(s, 0.5f, 1.05f, 1f);
-        aimJitter = BotSkill.Blend(s, 0.6f, 0.05f, 0f);
-        maxLag = BotSkill.Blend(s, 0.4f, 0.08f, 0f);
+        maxWindAllowance = BotSkill.Blend(s, 0.4f, 1.05f, 1f);
+        aimJitter = BotSkill.Blend(s, 1.5f, 0.05f, 0f);
+        maxLag = BotSkill.Blend(s, 0.6f, 0.08f, 0f);
     }
 
     private void Track(ShootingPlayerController shooter)

@@ -95,8 +95,8 @@ public sealed class RangeAutoplay : ShooterBot
     {
         if (BotSkill.Find(World) is not { } s) return;
         minWindAllowance = BotSkill.Blend(s, 0f, 0.8f, 1f);
-        maxWindAllowance = BotSkill.Blend(s, 0.5f, 1.05f, 1f);
-        aimJitter = BotSkill.Blend(s, 1.0f, 0.2f, 0f);
+        maxWindAllowance = BotSkill.Blend(s, 0.4f, 1.05f, 1f);
+        aimJitter = BotSkill.Blend(s, 1.5f, 0.2f, 0f);
     }
 
     /// <summary>Reads the result screen for a moment, then presses what a player would: continue, next, replay, or back.</summary>

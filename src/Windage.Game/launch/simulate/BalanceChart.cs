@@ -40,7 +40,7 @@ public static class BalanceChart
         plot.XLabel(b.MeasureName);
         plot.YLabel("runs");
         plot.Axes.Margins(bottom: 0);
-        plot.Axes.SetLimitsX(low - size, high + size);
+        plot.Axes.SetLimitsX(low - size, high + size * 3);
         plot.SavePng(path, Width, Height);
     }
 
