@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Windage.Engine;
-using Windage.Game.Launch.Simulate;
+using Windage.Game.Launch;
 
 namespace Windage.Bench;
 

@@ -82,7 +82,12 @@ public sealed class GameLaunch : IDisposable
         }
         // the player's store opens meanwhile too: it is an object of its own until the world takes it
         var prefsPath = Path.Combine(dataDir, "prefs.db");
-        var store = Task.Run(() => new SqlitePreferenceStore(prefsPath));
+        // (what opening it has to say is said in this game, whichever thread opens it)
+        var store = Task.Run(() =>
+        {
+            using var scope = world.Enter();
+            return new SqlitePreferenceStore(prefsPath);
+        });
         GameSettingsFile settings;
         List<string> worldErrors;
         ItemCatalog? items;

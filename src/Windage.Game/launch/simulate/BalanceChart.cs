@@ -1,6 +1,6 @@
 using ScottPlot;
 
-namespace Windage.Game.Launch.Simulate;
+namespace Windage.Game.Launch;
 
 /// <summary>A level's chart: how many runs reached each measure, with a line at each star's threshold.</summary>
 public static class BalanceChart

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Spectre.Console;
 
-namespace Windage.Game.Launch.Simulate;
+namespace Windage.Game.Launch;
 
 /// <summary>The simulation's results as a table on the console and as JSON.</summary>
 public static class BalanceReport

@@ -1,4 +1,4 @@
-namespace Windage.Game.Launch.Simulate;
+namespace Windage.Game.Launch;
 
 /// <summary>
 /// What one simulated run came to: the measure the level's stars are judged by (the score, or the

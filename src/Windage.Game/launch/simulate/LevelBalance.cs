@@ -1,4 +1,4 @@
-namespace Windage.Game.Launch.Simulate;
+namespace Windage.Game.Launch;
 
 /// <summary>
 /// The balance of one level over many runs: the chance of 0, 1, 2 and 3 stars, the measure's median

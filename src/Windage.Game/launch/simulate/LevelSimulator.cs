@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using Windage.Engine;
 using Windage.Game.Play;
 
-namespace Windage.Game.Launch.Simulate;
+namespace Windage.Game.Launch;
 
 /// <summary>
 /// Plays levels over and over with the bot, headless: one game per run, seeds 1 to N, each run a

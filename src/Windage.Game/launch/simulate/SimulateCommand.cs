@@ -3,7 +3,7 @@ using Spectre.Console;
 using Windage.Engine;
 using Windage.Game.Play;
 
-namespace Windage.Game.Launch.Simulate;
+namespace Windage.Game.Launch;
 
 /// <summary>
 /// --simulate: plays the named level (or every level) N times with the bot on every core, then

@@ -1,4 +1,4 @@
-using Windage.Game.Launch.Simulate;
+using Windage.Game.Launch;
 
 namespace Windage.Tests.Launch.Simulate;
 

@@ -1,6 +1,6 @@
 using Windage.Engine;
 using Windage.Game.Autoplay;
-using Windage.Game.Launch.Simulate;
+using Windage.Game.Launch;
 
 namespace Windage.Tests.Launch.Simulate;
 
