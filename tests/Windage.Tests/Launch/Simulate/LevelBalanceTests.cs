@@ -35,3 +35,30 @@ public class LevelBalanceTests
     public void A_balance_of_no_runs_is_refused() =>
         Assert.Throws<ArgumentException>(() => new LevelBalance("levels:0:0", "1-1", "score", true, new[] { 1, 2, 3 }, Array.Empty<BalanceRun>()));
 }
+
+public class BalanceOutputTests
+{
+    [Fact]
+    public void The_json_holds_the_tables_figures_and_the_chart_is_a_picture_of_its_size()
+    {
+        var runs = new[] { 12, 30, 30, 47 }.Select((m, i) => new BalanceRun(i + 1, m, m >= 45 ? 3 : m >= 35 ? 2 : m >= 20 ? 1 : 0, m < 20, "LevelComplete")).ToList();
+        var b = new LevelBalance("levels:0:0", "1-1", "score", true, new[] { 20, 35, 45 }, runs);
+        var json = BalanceReport.Json(new[] { b }, 4, 0.5f);
+        var level = json["levels"]![0]!;
+        Assert.Equal("levels:0:0", (string?)level["level"]);
+        Assert.Equal(new[] { 0.25, 0.5, 0, 0.25 }, level["starChance"]!.AsArray().Select(v => (double)v!));
+        Assert.Equal(30, (double)level["median"]!);
+        Assert.Equal(0.25, (double)level["lostShare"]!);
+        Assert.Equal(0.5f, (float)json["botSkill"]!);
+        Assert.Equal("levels-0-0.png", (string?)level["chart"]);
+
+        var path = Path.Combine(Path.GetTempPath(), $"windage-chart-{Guid.NewGuid():N}.png");
+        try
+        {
+            BalanceChart.Save(b, path);
+            var picture = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path));
+            Assert.Equal((BalanceChart.Width, BalanceChart.Height), (picture.Width, picture.Height));
+        }
+        finally { File.Delete(path); }
+    }
+}
