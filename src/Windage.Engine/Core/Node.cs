@@ -529,11 +529,12 @@ public sealed class Node
     }
 
     /// <summary>
-    /// Bumped whenever any node's transform changes anywhere: lets caches over many nodes (the
-    /// physics broad phase) skip their per-node check when nothing moved at all.
+    /// Bumped whenever any node's transform changes on this thread: lets caches over many nodes (the
+    /// physics broad phase) skip their per-node check when nothing moved at all. Per thread, as a
+    /// world's nodes move on its own thread and games on other threads neither see nor race it.
     /// </summary>
     public static int TransformEpoch => _transformEpoch;
-    private static int _transformEpoch;
+    [ThreadStatic] private static int _transformEpoch;
 
     private void MarkDirty()
     {

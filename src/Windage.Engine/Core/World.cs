@@ -4,25 +4,30 @@ namespace Windage.Engine;
 
 /// <summary>
 /// Everything one running game owns: scenes and their nodes, the frame loop, clocks, routines,
-/// random source, preference store, input, audio and the screen. One world is current at a time
-/// (the static facades <see cref="Time"/>, <see cref="Rng"/>, <see cref="Prefs"/> and friends read it).
+/// random source, preference store, input, audio and the screen. Each thread has its own current
+/// world (the static facades <see cref="Time"/>, <see cref="Rng"/>, <see cref="Prefs"/> and friends
+/// read the calling thread's), so several games can run at once, one per thread. A world is made,
+/// stepped and dropped on one thread; a worker that must reach its world's state takes the world
+/// along explicitly (<see cref="Enter"/>), or takes what it needs on the world's thread beforehand.
 ///
 /// Frame order: input → pending starts → frame steps → routines and delayed calls → after-frame
 /// steps → (render) → end-of-frame routines → destruction → scene loads.
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? _current;
+    [ThreadStatic] private static World? _current;
 
-    /// <summary>The running world.</summary>
-    public static World? Current => _current;
+    /// <summary>The calling thread's running world (a world dropped on another thread is nobody's).</summary>
+    public static World? Current => _current is { _disposed: false } w ? w : null;
+
+    private volatile bool _disposed;
 
     /// <summary>
     /// The running world, for code that cannot do without one: with none, an error that says so
     /// rather than a null reference later. <paramref name="what"/> names what needed it.
     /// </summary>
     public static World Running(string what) =>
-        _current ?? throw new InvalidOperationException($"no world is running: create a World before {what}");
+        Current ?? throw new InvalidOperationException($"no world is running: create a World before {what}");
 
     private readonly List<Component?> _updaters = new();
     private readonly List<Component?> _lateUpdaters = new();
@@ -48,6 +53,9 @@ public sealed class World : IDisposable
 
     /// <summary>The last lines logged while this world was current.</summary>
     public LogMemory Log { get; } = new();
+
+    // the file this world's lines go to (GameLog opens and closes it)
+    internal LogFileSink LogFile { get; } = new();
 
     private readonly Dictionary<Type, object> _services = new();
 
@@ -153,8 +161,38 @@ public sealed class World : IDisposable
         _current = this;
     }
 
-    /// <summary>Makes this world the current one (tests that hold several worlds switch between them).</summary>
+    /// <summary>Makes this world the calling thread's current one (tests that hold several worlds switch between them).</summary>
     public void MakeCurrent() => _current = this;
+
+    /// <summary>
+    /// Makes this world current on the calling thread until the scope is disposed, then puts back
+    /// the thread's previous one: a worker that took its world along (a fetch completion, a
+    /// download) reaches that world's state, and the pool thread is left as it was found.
+    /// </summary>
+    public CurrentScope Enter()
+    {
+        var previous = _current;
+        _current = this;
+        return new CurrentScope(this, previous);
+    }
+
+    /// <summary>The span of <see cref="Enter"/>.</summary>
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly World? _entered;
+        private readonly World? _previous;
+
+        internal CurrentScope(World entered, World? previous)
+        {
+            _entered = entered;
+            _previous = previous;
+        }
+
+        public void Dispose()
+        {
+            if (_entered != null && _current == _entered) _current = _previous;
+        }
+    }
 
     public void Dispose()
     {
@@ -166,7 +204,11 @@ public sealed class World : IDisposable
             Scenes.UnloadAll();
             ProcessDestroyQueue();
         }
-        finally { _current = previous == this ? null : previous; }
+        finally
+        {
+            _current = previous == this ? null : previous;
+            _disposed = true;
+        }
         (Prefs as IDisposable)?.Dispose();
     }
 

@@ -443,7 +443,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         if (_retry == null && !_disposed)
         {
             var every = _options.RetryEvery;
-            _retry = new Timer(_ => { lock (_lock) if (!_disposed) Flush(retry: true); }, null, every, every);
+            // the retries run on a timer thread: what they log belongs to the game that refused the write
+            var world = World.Current;
+            _retry = new Timer(_ =>
+            {
+                using var scope = world?.Enter() ?? default;
+                lock (_lock) if (!_disposed) Flush(retry: true);
+            }, null, every, every);
         }
     }
 

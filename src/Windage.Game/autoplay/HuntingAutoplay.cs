@@ -18,6 +18,8 @@ public sealed class HuntingAutoplay : ShooterBot
     public float minWindAllowance = 0.85f, maxWindAllowance = 1.05f;
     /// <summary>Aim error in degrees.</summary>
     public float aimJitter = 0.05f;
+    /// <summary>How late, at most, the bot follows a moving animal (seconds of its movement).</summary>
+    public float maxLag = 0.08f;
 
     private static readonly ShootingOrganTargetType[] Preference =
         { ShootingOrganTargetType.Heart, ShootingOrganTargetType.Lung, ShootingOrganTargetType.Head, ShootingOrganTargetType.Neck, ShootingOrganTargetType.Body };
@@ -48,9 +50,10 @@ public sealed class HuntingAutoplay : ShooterBot
                 if (Time.unscaledTime < _waitUntil) return;
                 _part = Choose(gc, shooter);
                 if (_part == null) return;
+                UseSkill();
                 _allowance = Rng.Range(minWindAllowance, maxWindAllowance);
                 _jitter = new Vector2(Rng.Range(-aimJitter, aimJitter), Rng.Range(-aimJitter, aimJitter));
-                _lag = Rng.Range(0f, 0.08f);
+                _lag = Rng.Range(0f, maxLag);
                 Track(shooter);
                 if (touch) Hold(true); else shooter.Aim();
                 _waitUntil = Time.unscaledTime + Rng.Range(0.3f, 0.8f) + 1.4f;
@@ -71,6 +74,16 @@ public sealed class HuntingAutoplay : ShooterBot
                 Hold(false);
                 break;
         }
+    }
+
+    // a chosen skill sets the hand for the next shot; without one the bot keeps its authored hand
+    private void UseSkill()
+    {
+        if (BotSkill.Find(World) is not { } s) return;
+        minWindAllowance = BotSkill.Blend(s, 0f, 0.85f, 1f);
+        maxWindAllowance = BotSkill.Blend(s, 0.4f, 1.05f, 1f);
+        aimJitter = BotSkill.Blend(s, 1.5f, 0.05f, 0f);
+        maxLag = BotSkill.Blend(s, 0.6f, 0.08f, 0f);
     }
 
     private void Track(ShootingPlayerController shooter)

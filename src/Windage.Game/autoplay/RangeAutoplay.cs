@@ -73,6 +73,7 @@ public sealed class RangeAutoplay : ShooterBot
                 if (TryTheExtras(touch)) return;
                 _target = ChooseTarget(gc, shooter);
                 if (_target == null) return;
+                UseSkill();
                 _allowance = Rng.Range(minWindAllowance, maxWindAllowance);
                 // the first shot of a run is a newcomer's: hasty, high on the face and forgetting the wind; "Why?" then explains it
                 _hasty = !_firstShotTaken;
@@ -158,6 +159,15 @@ public sealed class RangeAutoplay : ShooterBot
         if (_whyOpenAt < 0f) _whyOpenAt = Time.unscaledTime;
         else if (Time.unscaledTime - _whyOpenAt > 2.5f && Visible(replay.closeButton) is { } close) Press(close);
         return true;
+    }
+
+    // a chosen skill sets the hand for the next shot; without one the bot keeps its authored hand
+    private void UseSkill()
+    {
+        if (BotSkill.Find(World) is not { } s) return;
+        minWindAllowance = BotSkill.Blend(s, 0f, 0.8f, 1f);
+        maxWindAllowance = BotSkill.Blend(s, 0.4f, 1.05f, 1f);
+        aimJitter = BotSkill.Blend(s, 1.5f, 0.2f, 0f);
     }
 
     /// <summary>Reads the result screen for a moment, then presses what a player would: continue, next, replay, or back.</summary>

@@ -122,9 +122,14 @@ public sealed class CPConfirmationWindow : View<CPApplication>
         r.SetSizeWithCurrentAnchors(0, (int)((float)pictureWidth / pictureHeight * h));
     }
 
+    // the measuring helper of the last video set: an earlier one still reading (the preview, when the
+    // full-size video came in sooner) is dropped, so it cannot put back the shape of the older video
+    private Node? _measuring;
+
     public void CheckVideoDimensions(string url)
     {
-        var temp = new Node("Temp video for " + url);
+        if (_measuring != null && _measuring.IsAlive) Destroy(_measuring);
+        var temp = _measuring = new Node("Temp video for " + url);
         var player = temp.AddComponent<CPVideoPlayer>(p =>
         {
             p.targetTexture = new RenderTexture(1, 1, depth: false);
@@ -132,6 +137,7 @@ public sealed class CPConfirmationWindow : View<CPApplication>
         });
         player.prepareCompleted += p =>
         {
+            if (temp != _measuring) return;
             if (icon != null && icon.IsAlive) FitWidth(p.width, p.height);
             Destroy(temp);
         };

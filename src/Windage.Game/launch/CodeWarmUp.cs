@@ -13,10 +13,12 @@ public static class CodeWarmUp
 {
     public static Thread Start(params Assembly[] assemblies)
     {
+        // compiling reaches no world; only a fault is said, in the game that started it
+        var world = World.Current;
         var t = new Thread(() =>
         {
             try { Compile(assemblies); }
-            catch (Exception e) { GameLog.Info($"Code warm-up stopped: {e.Message}"); }
+            catch (Exception e) { GameLog.Write(world, LogLevel.Information, $"Code warm-up stopped: {e.Message}"); }
         }) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
         t.Start();
         return t;

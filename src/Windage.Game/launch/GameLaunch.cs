@@ -38,6 +38,7 @@ public sealed class GameLaunch : IDisposable
         catch
         {
             launch.World.Dispose();
+            GameLog.CloseFile(launch.World);
             launch._dirLock?.Dispose();
             throw;
         }
@@ -69,6 +70,7 @@ public sealed class GameLaunch : IDisposable
         if (o.ReportPath != null && GameReport.PathProblem(o.ReportPath) is { } reportProblem)
         {
             world.Dispose();
+            GameLog.CloseFile(world);
             dirLock.Dispose();
             throw new CommandLineError($"--report: {reportProblem}");
         }
@@ -84,7 +86,12 @@ public sealed class GameLaunch : IDisposable
         // the player's store opens meanwhile too: it is an object of its own until the world takes it
         var prefsPath = Path.Combine(dataDir, "prefs.db");
         // a replay plays on a copy of the recorded progress and leaves the player's own alone
-        var store = tapes?.ReplayStore() is { } copy ? Task.FromResult(copy) : Task.Run(() => (IPreferenceStore)new SqlitePreferenceStore(prefsPath));
+        // (what opening the store has to say is said in this game, whichever thread opens it)
+        var store = tapes?.ReplayStore() is { } copy ? Task.FromResult(copy) : Task.Run(() =>
+        {
+            using var scope = world.Enter();
+            return (IPreferenceStore)new SqlitePreferenceStore(prefsPath);
+        });
         GameSettingsFile settings;
         List<string> worldErrors;
         ItemCatalog? items;
@@ -121,6 +128,7 @@ public sealed class GameLaunch : IDisposable
             WaitQuietly(store);
             if (store.IsCompletedSuccessfully && !ReferenceEquals(world.Prefs, store.Result)) (store.Result as IDisposable)?.Dispose();
             world.Dispose();
+            GameLog.CloseFile(world);
             dirLock.Dispose();
             throw;
         }
@@ -167,6 +175,7 @@ public sealed class GameLaunch : IDisposable
                 ? $"--level: {o.Level} plays in the scene \"{first}\", which this build does not have (known: {string.Join(", ", world.Scenes.SceneNames)})"
                 : $"--scene: no scene named \"{first}\" (known: {string.Join(", ", world.Scenes.SceneNames)})");
         if (o.Autoplay) GameBoot.AutoplayRequested = true;
+        if (o.BotSkill is { } skill) Autoplay.BotSkill.Set(world, skill);
         // with a frame budget the bot plays on through the result screens; without one it stops after the first run
         if (o.Autoplay && (_tapes?.FrameBudget ?? o.Frames) > 0) GameBoot.AutoplayPlaysOn = true;
         world.Scenes.LoadSceneNow(first);
@@ -190,8 +199,9 @@ public sealed class GameLaunch : IDisposable
         if (_fileChecks != null) WaitQuietly(_fileChecks);
         _tapes?.Finish(World, _finished);
         World.Dispose();
-        GameLog.Info("Windage stopped");
-        GameLog.CloseFile();
+        // the last line of this game's log, in its own file
+        GameLog.Write(World, LogLevel.Information, "Windage stopped");
+        GameLog.CloseFile(World);
         // last: the store is closed by now
         _dirLock?.Dispose();
         _dirLock = null;

@@ -21,6 +21,14 @@ public sealed class LaunchOptions
     public bool Help { get; set; }
     /// <summary>Information lines on the console too, not only warnings and errors.</summary>
     public bool Verbose { get; set; }
+    /// <summary>The level to play over and over to measure its balance ("all" for every level), or null.</summary>
+    public string? Simulate { get; set; }
+    /// <summary>How many runs of each level the simulation plays (seeds 1 to N).</summary>
+    public int Runs { get; set; }
+    /// <summary>How well the bot allows for wind and movement (0 to 1); null plays the bot as it always has.</summary>
+    public float? BotSkill { get; set; }
+    /// <summary>Where the simulation writes its JSON and charts (default: the current folder).</summary>
+    public string? OutDir { get; set; }
 
     /// <summary>The user's data directory: $XDG_DATA_HOME/windage or ~/.local/share/windage.</summary>
     public static string DefaultDataDir()

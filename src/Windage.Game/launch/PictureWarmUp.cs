@@ -11,10 +11,15 @@ namespace Windage.Game.Launch;
 /// </summary>
 public static class PictureWarmUp
 {
-    public static Task Start() => Task.Run(() =>
+    public static Task Start()
     {
-        try { Parallel.Invoke(ItemIcons.DrawAll, MenuLook.DrawAhead); }
-        // whoever asks for that picture later meets the same fault, where it is reported
-        catch (AggregateException e) { GameLog.Info($"Picture warm-up stopped: {e.InnerException?.Message}"); }
-    });
+        // the drawing reaches no world; only a fault is said, in the game that started it
+        var world = World.Current;
+        return Task.Run(() =>
+        {
+            try { Parallel.Invoke(ItemIcons.DrawAll, MenuLook.DrawAhead); }
+            // whoever asks for that picture later meets the same fault, where it is reported
+            catch (AggregateException e) { GameLog.Write(world, LogLevel.Information, $"Picture warm-up stopped: {e.InnerException?.Message}"); }
+        });
+    }
 }

@@ -65,7 +65,9 @@ internal sealed class CPAppFixture : IDisposable
 
     public List<string> EventNames => Events.Select(e => e.name).ToList();
 
-    public bool Pump(Func<bool> until, double seconds = 10)
+    // a guard against a hang, not a measure of speed: a machine busy with other work (and the test
+    // classes running beside this one) may take many seconds over a download
+    public bool Pump(Func<bool> until, double seconds = 60)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!until())

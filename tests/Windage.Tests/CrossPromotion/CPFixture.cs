@@ -45,7 +45,9 @@ internal sealed class CPFixture : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds, for at most so many seconds of real time.</summary>
-    public bool Pump(Func<bool> until, double seconds = 10)
+    // a guard against a hang, not a measure of speed: a machine busy with other work (and the test
+    // classes running beside this one) may take many seconds over a download
+    public bool Pump(Func<bool> until, double seconds = 60)
     {
         var clock = Stopwatch.StartNew();
         while (!until())
@@ -58,7 +60,7 @@ internal sealed class CPFixture : IDisposable
     }
 
     /// <summary>Steps frames until no routine of the world is left (every download has ended).</summary>
-    public void Settle(double seconds = 10) => Assert.True(Pump(() => W.World.Routines.Count == 0, seconds), "downloads still running");
+    public void Settle(double seconds = 60) => Assert.True(Pump(() => W.World.Routines.Count == 0, seconds), "downloads still running");
 
     public static bool Logged(string fragment) => GameLog.Contains(LogLevel.Information, fragment);
 

@@ -90,8 +90,12 @@ public sealed class CPVideoAndRotationTests : IDisposable
         _f.Server.Serve(CPFixture.CataloguePath, CPFixture.Catalogue(new[] { "B", "C" }));
         _f.Server.Serve("cp/icons/b.png", CPFixture.Png(4, 4));
         _f.Server.Serve("cp/icons/c.png", CPFixture.Png(4, 4));
+        // the downloads take real time, as many frames as the machine needs: the game clock stands still
+        // meanwhile, so that the period counts from the catalogue's arrival however long they take
+        _f.W.World.Clock.TimeScale = 0;
         _f.Load();
         _f.WaitShowing("B");
+        _f.W.World.Clock.TimeScale = 1;
         int Requests() => _f.EventNames.Count(e => e == CPNotification.AdvertiseWidgetRefreshRequest);
         const float step = 0.25f;
         _f.W.Frames((int)(29.5f / step) - 10, step);

@@ -24,7 +24,7 @@ public sealed class CrossPromotionGalleryTests
         f.W.Frames(1);
         var widget = f.W.World.FindFirst<CPWidget>(true)!;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!(widget.widget!.ActiveInHierarchy && widget.image!.texture != null) && clock.Elapsed.TotalSeconds < 10) { f.W.Frames(1); Thread.Sleep(1); }
+        while (!(widget.widget!.ActiveInHierarchy && widget.image!.texture != null) && clock.Elapsed.TotalSeconds < 60) { f.W.Frames(1); Thread.Sleep(1); }
         f.W.Frames(20);
         Assert.True(widget.widget.ActiveInHierarchy);
         Assert.Equal(windowOpen, f.W.World.FindFirst<CPConfirmationWindow>(true)!.window!.ActiveSelf);

@@ -2,6 +2,8 @@ using Windage.Engine;
 
 namespace Windage.Tests.Engine;
 
+// these tests replace the process's console writers and its console level
+[Collection(ProcessCollection.Name)]
 public class GameLogTests
 {
     [Fact]

@@ -7,13 +7,13 @@ namespace Windage.Tests.Launch;
 public class CodeWarmUpTests
 {
     [Fact]
-    public async Task Compiling_ahead_leaves_the_running_world_as_it_was()
+    public void Compiling_ahead_leaves_the_running_world_as_it_was()
     {
         using var w = new TestWorld();
         var services = w.World.ServiceTypes.ToList();
         int nodes = w.World.Scenes.ActiveScene.RootNodes.Count;
         var assemblies = new[] { typeof(GameLaunch).Assembly, typeof(World).Assembly };
-        int compiled = await Task.Run(() => CodeWarmUp.Compile(assemblies));
+        int compiled = OnWorker.Run(() => CodeWarmUp.Compile(assemblies));
         Assert.True(compiled > 1000, $"only {compiled} methods were compiled");
         Assert.Same(w.World, World.Current);
         Assert.Equal(services, w.World.ServiceTypes.ToList());

@@ -36,6 +36,20 @@ public class CommandLineTests
     [InlineData("--bogus", "--bogus")]
     [InlineData("--scene --headless", "--scene")]
     [InlineData("--scene Demo --level levels:0:0", "--level")]
+    [InlineData("--frames 1 2", "2")]
+    [InlineData("--verbose extra", "extra")]
+    [InlineData("--set a=1 --set", "--set")]
+    [InlineData("--set a=1 --set --headless", "--set")]
+    [InlineData("@args.txt", "@args.txt")]
+    [InlineData("--simulate levels:0", "--simulate")]
+    [InlineData("--simulate everything --runs 3", "--simulate")]
+    [InlineData("--simulate all", "--simulate")]
+    [InlineData("--runs 3", "--runs")]
+    [InlineData("--simulate all --runs 0", "--runs")]
+    [InlineData("--simulate all --runs 3 --level levels:0:0", "--level")]
+    [InlineData("--bot-skill 1.5", "--bot-skill")]
+    [InlineData("--bot-skill NaN", "--bot-skill")]
+    [InlineData("--out /tmp/x", "--out")]
     public void Bad_options_name_the_option(string args, string named)
     {
         var e = Assert.Throws<CommandLineError>(() => CommandLine.Parse(args.Split(' ')));
@@ -56,6 +70,37 @@ public class CommandLineTests
         var e = Assert.Throws<CommandLineError>(() => CommandLine.Parse(new[] { "--headless", option, value }));
         Assert.StartsWith(option + ":", e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void Parses_the_simulation()
+    {
+        var o = CommandLine.Parse(new[] { "--simulate", "all", "--runs", "50", "--bot-skill", "0.25", "--out", "charts" });
+        Assert.Equal("all", o.Simulate);
+        Assert.Equal(50, o.Runs);
+        Assert.Equal(0.25f, o.BotSkill);
+        Assert.Equal("charts", o.OutDir);
+        Assert.Null(CommandLine.Parse(new[] { "--autoplay" }).BotSkill);
+    }
+
+    [Fact]
+    public void A_repeated_option_takes_its_last_value()
+    {
+        var o = CommandLine.Parse(new[] { "--frames", "1", "--frames", "2", "--seed=4" });
+        Assert.Equal(2, o.Frames);
+        Assert.Equal(4, o.Seed);
+    }
+
+    [Theory]
+    [InlineData("--frames ten", 2, "Windage: --frames: expected a whole number of at least 1, got \"ten\"")]
+    [InlineData("--bogus", 2, "Windage: --bogus: unknown option (see --help)")]
+    [InlineData("--help", 0, "  --frames N ")]
+    public void The_game_exits_with_the_code_and_line_for_its_command_line(string args, int code, string line)
+    {
+        var r = AppProcess.Run(args.Split(' '));
+        Assert.Equal(code, r.ExitCode);
+        Assert.Contains(r.ConsoleLines, l => (" " + l + " ").Contains(line.Trim()));
+        if (code != 0) Assert.Single(r.ConsoleLines);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Windage.Tests.Launch;
 public class FileCheckTests
 {
     [Fact]
-    public async Task The_file_checks_need_no_world_and_read_the_folder_they_are_handed()
+    public void The_file_checks_need_no_world_and_read_the_folder_they_are_handed()
     {
         string shipped;
         using (var w = new TestWorld()) shipped = ContentPaths.Root;
@@ -28,7 +28,7 @@ public class FileCheckTests
             using var w = new TestWorld();
             ContentPaths.Root = fixture;
             // off the world's thread, the handed folder is the one read
-            var onWorker = await Task.Run(() => (shipped: ContentCheck.RunFileChecks(shipped), fixture: ContentCheck.RunFileChecks(fixture)));
+            var onWorker = OnWorker.Run(() => (shipped: ContentCheck.RunFileChecks(shipped), fixture: ContentCheck.RunFileChecks(fixture)));
             Assert.Empty(onWorker.shipped);
             Assert.Contains(onWorker.fixture, e => e.StartsWith("stages.json", StringComparison.Ordinal));
             Assert.Equal(fixture, ContentPaths.Root);

@@ -63,13 +63,13 @@ public class MainThreadQueueTests
     }
 
     [Fact]
-    public async Task Analytics_made_ready_on_a_worker_is_ready_in_its_own_world_only()
+    public void Analytics_made_ready_on_a_worker_is_ready_in_its_own_world_only()
     {
         using var a = new TestWorld();
         Analytics analytics = null!;
         a.World.Build(() => analytics = new Node("Analytics").AddComponent<Analytics>());
         using var b = new TestWorld(); // now the current world
-        await Task.Run(analytics.InitializeServices);
+        OnWorker.Run(analytics.InitializeServices);
         Assert.False(Analytics.AnalyticsReady);
         a.World.MakeCurrent();
         Assert.True(Analytics.AnalyticsReady);

@@ -35,9 +35,10 @@ public sealed class RemoteConfigTests : IDisposable
             root.remoteConfig = rc;
         });
         _f.W.Frames(1); // the services start once everything made with the root has registered
-        Assert.True(root.Initialization!.Wait(5000));
+        // guards against a hang: the workers may wait long for a core on a busy machine
+        Assert.True(root.Initialization!.Wait(60000));
         var config = root.remoteConfig!;
-        try { config.LastFetch!.Wait(5000); } catch (AggregateException) { }
+        try { config.LastFetch!.Wait(60000); } catch (AggregateException) { }
         return config;
     }
 

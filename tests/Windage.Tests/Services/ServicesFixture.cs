@@ -40,7 +40,7 @@ public sealed class ServicesFixture : IDisposable
     {
         // the dependency check completes on a worker once the root has started: wait for it, not for frames
         W.Frames(2);
-        Assert.True(ServicesRoot.Instance!.Initialization!.Wait(TimeSpan.FromSeconds(10)), "the services did not start");
+        Assert.True(ServicesRoot.Instance!.Initialization!.Wait(TimeSpan.FromSeconds(60)), "the services did not start");
         Assert.True(Analytics.AnalyticsReady && Advertising.IsInitialized);
         Assert.True(W.RunUntil(() => Advertising.instance!.IsInterstitialReady && Advertising.instance.IsRewardedVideoReady, 600), "the ads did not load");
     }
@@ -51,7 +51,7 @@ public sealed class ServicesFixture : IDisposable
         if (ServicesRoot.Instance is { } root)
         {
             W.Frames(2);
-            Assert.True(root.Initialization!.Wait(TimeSpan.FromSeconds(10)), "the services did not start");
+            Assert.True(root.Initialization!.Wait(TimeSpan.FromSeconds(60)), "the services did not start");
         }
         Assert.True(W.RunUntil(() => Analytics.queue.Length == 0, 600), "analytics never drained");
     }

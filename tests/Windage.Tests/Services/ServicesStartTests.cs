@@ -160,7 +160,8 @@ public class ServicesStartTests
     private static bool Finished(Task? task)
     {
         Assert.NotNull(task);
-        try { return task.Wait(5000); }
+        // a guard against a hang: the workers may wait long for a core on a busy machine
+        try { return task.Wait(60000); }
         catch (AggregateException) { return true; }
     }
 }

@@ -81,10 +81,16 @@ public static class RangeEnvironment
 
     private static readonly Dictionary<(int, int), Mesh> Cones = new();
 
+    // shared by every range built, in whichever game's thread builds it
     private static Mesh Cone(float radius, float height)
     {
         var key = ((int)(radius * 10), (int)(height * 10));
-        if (Cones.TryGetValue(key, out var m)) return m;
+        lock (Cones) return Cones.TryGetValue(key, out var m) ? m : Cones[key] = MakeCone(radius, height);
+    }
+
+    private static Mesh MakeCone(float radius, float height)
+    {
+        Mesh m;
         const int seg = 10;
         var v = new List<Vector3>();
         var tris = new List<int>();
@@ -100,7 +106,6 @@ public static class RangeEnvironment
         m = new Mesh("Cone") { Vertices = v.ToArray() };
         m.Triangles = tris.ToArray();
         m.Apply();
-        Cones[key] = m;
         return m;
     }
 

@@ -36,11 +36,13 @@ public sealed class RemoteConfig : Component
     // taken on the main thread when created: the initialisation and the fetch run on workers
     private State? _state;
     private RemoteConfigSdk? _sdk;
+    private World? _world;
 
     protected override void Awake()
     {
         _state = S;
         _sdk = RemoteConfigSdk.Instance;
+        _world = World;
     }
 
     private State Own => _state ?? throw new InvalidOperationException("RemoteConfig: used before it was created in a world");
@@ -71,7 +73,13 @@ public sealed class RemoteConfig : Component
 
     public void FetchData()
     {
-        LastFetch = Sdk.FetchAsync().ContinueWith(FetchComplete, TaskScheduler.Default);
+        // the completion runs on a worker, in this component's game (what it logs is that game's)
+        var world = _world;
+        LastFetch = Sdk.FetchAsync().ContinueWith(t =>
+        {
+            using var scope = world?.Enter() ?? default;
+            FetchComplete(t);
+        }, TaskScheduler.Default);
     }
 
     public void FetchComplete(Task task)

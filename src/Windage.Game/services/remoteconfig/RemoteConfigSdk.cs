@@ -39,9 +39,13 @@ public sealed class RemoteConfigSdk
     /// </summary>
     public RemoteConfigSdk()
     {
-        var settings = World.Current != null ? GameSettingsFile.Current : new GameSettingsFile();
+        _world = World.Current;
+        var settings = _world != null ? GameSettingsFile.Current : new GameSettingsFile();
         Source = () => settings.Get("remoteConfigSource");
     }
+
+    // the game this SDK serves: the fetch's worker logs into it
+    private readonly World? _world;
 
     public TimeSpan HttpTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
@@ -89,6 +93,8 @@ public sealed class RemoteConfigSdk
         catch (Exception e)
         {
             Volatile.Write(ref _lastFetchStatus, (int)LastFetchStatus.Failure);
+            // said in the game this SDK serves, on whichever worker the read ended
+            using var scope = _world?.Enter() ?? default;
             // no source set is the shipped set-up (the defaults apply), not a fault worth a console line
             if (e is NoSourceSet) GameLog.Info($"Remote configuration: {e.Message}; the defaults apply");
             else GameLog.Warning($"Remote configuration: fetch failed: {e.Message}");

@@ -54,12 +54,15 @@ public sealed class ServicesRoot : Component
         }
         var sdk = RemoteConfigSdk.Instance;
         var registered = _registered.Task;
+        var world = World;
         Initialization = sdk.CheckAndFixDependenciesAsync()
             .ContinueWith(async t =>
             {
                 if (t.IsFaulted || t.IsCanceled || t.Result != DependencyStatus.Available) return;
                 state.App = sdk.DefaultApp;
                 await registered.ConfigureAwait(false);
+                // on a worker: the services start in the root's own game
+                using var scope = world.Enter();
                 InitializeServices();
             }, TaskScheduler.Default).Unwrap();
     }

@@ -14,27 +14,30 @@ public static class ShotPath
     /// <summary>The farthest a shot that ends on scenery or hits nothing is drawn.</summary>
     public const float MissDistance = 50f;
 
-    private static readonly List<RaycastHit> Hits = new();
-    private static readonly List<RaycastHit> Ordered = new();
-    private static readonly List<float> Distances = new();
+    // scratch lists, one set per thread: games on other threads resolve their shots at the same time
+    [ThreadStatic] private static List<RaycastHit>? _hits;
+    [ThreadStatic] private static List<RaycastHit>? _ordered;
+    [ThreadStatic] private static List<float>? _distances;
 
     public static void Resolve(FireData data, Vector3 eye, Vector3 aim, Vector3 eyeForward)
     {
-        Hits.Clear();
+        var hits = _hits ??= new();
+        var distances = _distances ??= new();
+        hits.Clear();
         if (aim.LengthSquared() > 1e-12f)
-            Physics.RaycastAll(new Ray(eye, Vector3.Normalize(aim)), Hits);
+            Physics.RaycastAll(new Ray(eye, Vector3.Normalize(aim)), hits);
         // nearest first by the hit point's distance from the eye: a stable insertion, so equal distances
         // keep the cast's order
-        var ordered = Ordered;
+        var ordered = _ordered ??= new();
         ordered.Clear();
-        Distances.Clear();
-        foreach (var h in Hits)
+        distances.Clear();
+        foreach (var h in hits)
         {
             float d = Vector3.Distance(h.Point, eye);
             int at = ordered.Count;
-            while (at > 0 && Distances[at - 1] > d) at--;
+            while (at > 0 && distances[at - 1] > d) at--;
             ordered.Insert(at, h);
-            Distances.Insert(at, d);
+            distances.Insert(at, d);
         }
 
         bool passedTarget = false;
