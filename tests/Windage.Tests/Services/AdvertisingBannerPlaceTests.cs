@@ -3,7 +3,7 @@ using tavik;
 
 namespace Windage.Tests.Services;
 
-/// <summary>Where the banner goes, and that a loaded banner waits hidden until a screen asks for it.</summary>
+/// <summary>Where the banner goes, that it waits hidden until a screen asks and stops being waited for when the screen goes, and the reward panel closing on an unknown statement.</summary>
 public class AdvertisingBannerPlaceTests
 {
     [Theory]
@@ -27,5 +27,33 @@ public class AdvertisingBannerPlaceTests
         Assert.False(f.Sdk.IsBannerDisplayed);
         ads.ShowBanner();
         Assert.True(f.Sdk.IsBannerDisplayed);
+    }
+
+    [Fact]
+    public void A_banner_screen_closed_before_the_banner_loads_stops_waiting_for_it()
+    {
+        using var f = new ServicesFixture(loadSeconds: 2f);
+        AdvertisingBanner screen = null!;
+        f.W.World.Build(() => screen = new Node("Shop").AddComponent<AdvertisingBanner>());
+        f.W.Frames(2);
+        screen.Enabled = false;
+        Assert.True(f.W.RunUntil(() => Advertising.instance!.IsBannerReady, 200));
+        f.W.Seconds(2.5f);
+        Assert.False(f.Sdk.IsBannerDisplayed);
+    }
+
+    [Fact]
+    public void A_statement_that_is_neither_success_nor_failure_closes_the_panel()
+    {
+        using var w = new TestWorld();
+        var panel = new Node("Statement");
+        var ok = new Node("Ok", panel);
+        var no = new Node("No", panel);
+        var st = panel.AddComponent<RewardedVideoStatement>(s => { s.succesedStatement = ok; s.failedStatement = no; });
+        w.Frames(1);
+        st.EnableRewardedStatement(RewardStatement.Successed);
+        Assert.True(panel.ActiveSelf);
+        st.EnableRewardedStatement((RewardStatement)2);
+        Assert.False(panel.ActiveSelf);
     }
 }
