@@ -52,8 +52,12 @@ public class LoadingBarTests
     {
         using var w = new TestWorld();
         Stalling(w, "Half", 1f, 100000);
+        // left from a paused run: the loading scene runs the clock again
+        Time.timeScale = 0f;
         var bar = Bar(w, "Half");
-        w.Frames(45);
+        w.Frames(1);
+        Assert.Equal(1f, Time.timeScale);
+        w.Frames(44);
         // the load reports 1 of its steps, which it counts as 0.9 of the load
         Assert.Equal(0.9f, bar.value, 3);
         float last = bar.value;

@@ -1,5 +1,6 @@
 using Windage.Game.Profile;
 using Windage.Game.Scenes;
+using tavik;
 
 namespace Windage.Tests.Services;
 
@@ -20,6 +21,7 @@ public class StartUpTests
         w.Store.SetInt("BuyDailyDiamondGoods", 0);
         var now = T0.AddHours(hoursSince);
         TimeManager.Now = () => now;
+        w.World.Screen.TargetFrameRate = 30;
 
         w.World.Scenes.LoadSceneNow(StartScene.Name);
         w.Frames(2);
@@ -29,5 +31,8 @@ public class StartUpTests
         Assert.Equal(reset ? 1 : 0, w.Store.GetInt("BuyDailyDiamondGoods", -1));
         Assert.Equal(reset ? 2 : 0, PlayerDataManager.inter.playerNewDayData.spinWheelCount);
         Assert.Equal(TimeManager.Format(now), w.Store.GetString(TimeManager.LastOpenAppTimeKey, ""));
+        // and the screen: never asleep, sixty frames a second
+        Assert.Equal(InitController.NeverSleep, w.World.Screen.SleepTimeout);
+        Assert.Equal(60, w.World.Screen.TargetFrameRate);
     }
 }
