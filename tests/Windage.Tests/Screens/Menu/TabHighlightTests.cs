@@ -15,9 +15,18 @@ public class TabHighlightTests
         GameScenes.RegisterWith(w.World);
         w.World.Scenes.LoadSceneNow(MenuScene.Name);
         w.Frames(2);
-        var tabs = w.World.FindFirst<UI_ButtonTabGroup>(true)!.buttons;
+        var group = w.World.FindFirst<UI_ButtonTabGroup>(true)!;
+        var tabs = group.buttons;
         Assert.Contains(tabs, t => t.iconImage != null);
+        Check(tabs);
+        // a tab dimmed before comes back bright when it becomes the current one
+        group.ShowUI(UI_ButtonTab.UIType.Store);
+        group.ShowUI(UI_ButtonTab.UIType.Hunt);
+        Check(tabs);
+    }
 
+    private static void Check(UI_ButtonTab[] tabs)
+    {
         foreach (var tab in tabs)
         {
             bool current = tab.uiType == UI_ButtonTabGroup.currentButtonID;
