@@ -39,6 +39,22 @@ public class ElementLookupEdgesTests
         Assert.Same(given, e.Assert(given, p_global: true));
         Assert.Same(elsewhere, e.Assert<CapsuleCollider>("cap", p_global: true));
         Assert.Null(e.Assert<CapsuleCollider>("cap-local"));
+        // a given reference wins over what the node and its parents hold
+        var up = e.Node.AddComponent<BoxCollider>();
+        Assert.Same(given, e.AssertParent(given));
+        Assert.Same(given, e.AssertLocal(given));
+        Assert.Same(up, e.AssertParent<BoxCollider>((BoxCollider?)null));
+    }
+
+    [Fact]
+    public void A_delayed_notification_without_an_application_is_dropped_with_a_warning()
+    {
+        using var w = new TestWorld();
+        var sender = new Node("S").AddComponent<MvcSender>();
+        w.Frames(1);
+        var mark = GameLog.Mark;
+        sender.Notify(1f, "later");
+        Assert.True(GameLog.Contains(LogLevel.Warning, "MvcSender> no application to send \"later\" to", mark));
     }
 
     [Fact]
