@@ -406,7 +406,7 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
             return;
         }
 
-        UpdateWind();
+        if (WindDrift.DrawsForNextTurn(PlayOptions.pairedWind, gd.currentPlayer != null && gd.currentPlayer == mPlayer)) UpdateWind();
         ChangeBattlePlayer();
         if (gd.setFireCount < BattleTurnsPerRound - 1)
         {
