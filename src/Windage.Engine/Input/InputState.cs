@@ -39,6 +39,8 @@ public sealed class InputState
 
     /// <summary>While true, pointer and buttons belong to code (the built-in bot); the window leaves them alone.</summary>
     public bool PointerDrivenByCode { get; set; }
+    /// <summary>The first gamepad.</summary>
+    public GamepadState Gamepad { get; } = new();
     public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
 
@@ -134,6 +136,7 @@ public sealed class InputState
         _keysReleasedSinceFrame.Clear();
 
         BuildTouches();
+        Gamepad.BeginFrame();
     }
 
     private void BuildTouches()

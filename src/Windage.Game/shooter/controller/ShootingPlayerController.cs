@@ -192,6 +192,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
                 break;
             case PlayerGamingStatus.Aim when !m_isAIControl:
                 if (ScopeZoom.Asked(input.ScrollDelta, input.TypedText) is var by && by != 0) StepZoom(by);
+                ScopeSway.Apply(this, input);
                 m_fireData = GetFrieData();
                 if (Time.time - aimStartTime >= aimTime || (touch && TouchAim.Released(input)))
                     SetGamingStatus(PlayerGamingStatus.Fire);
