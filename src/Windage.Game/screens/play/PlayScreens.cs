@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Toolkit;
 using Windage.Game.Shooter;
 
 namespace Windage.Game.Screens;
@@ -14,9 +15,11 @@ public static class PlayScreens
     public static Node Build(Node? parent = null)
     {
         var canvas = UIFactory.Canvas("PlayScreens", 10, parent);
+        ScaleForPlayer(canvas);
         var root = canvas.Node;
         UI_RedDotUI.Build(root);
         BuildGameUI(root);
+        UI_SoundCaptions.Build(root);
 
         var operating = UIFactory.Stretch(root, "Operating").Node;
         var buttons = UI_GameOperating_ButtonUI.Build(operating);
@@ -31,6 +34,22 @@ public static class PlayScreens
         UI_LevelLoseUI.Build(root);
         root.AddComponent<UI_GamingUIManager>();
         return root;
+    }
+
+    /// <summary>The width, in canvas units at the usual size, that the in-play display is laid out to fit (a 4:3 window).</summary>
+    public const float LaidOutWidth = 1440f;
+
+    /// <summary>
+    /// The player's HUD and text scale: fewer canvas units to the screen's height make everything
+    /// larger, as far as the display still fits across the window.
+    /// </summary>
+    public static void ScaleForPlayer(Canvas canvas)
+    {
+        int percent = PlayOptions.hudScale;
+        if (percent == 100) return;
+        float k = percent / 100f;
+        canvas.referenceResolution = new Vector2(1920f / k, 1080f / k);
+        canvas.minimumWidth = LaidOutWidth;
     }
 
     /// <summary>The in-play screen, corner by corner; the parts go straight into its fields.</summary>

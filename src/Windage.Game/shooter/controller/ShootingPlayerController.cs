@@ -168,7 +168,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
             case PlayerGamingStatus.ShowHitPos:
                 _shotCamera.FrameHit(this);
                 Time.timeScale = 1f;
-                StartRoutine(ShowHitPosition(2f), nameof(ShowHitPosition));
+                StartRoutine(ShowHitPosition(ShotCamera.HitDisplaySeconds), nameof(ShowHitPosition));
                 break;
         }
         onPlayerGamingStatusChange?.Invoke(setStatus);
@@ -210,7 +210,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
                 SetGamingStatus(PlayerGamingStatus.BulletFly);
                 break;
             case PlayerGamingStatus.BulletFly when m_isSlowMotion:
-                Time.timeScale = Math.Min(Time.timeScale * 1.05f, 0.05f);
+                Time.timeScale = Math.Min(Time.timeScale * 1.05f, ShotCamera.SlowestScale);
                 if (currentFireBullet == null || currentFireBullet.isHit) SetGamingStatus(PlayerGamingStatus.ShowHitPos);
                 else _shotCamera.Follow(this);
                 break;
@@ -367,6 +367,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
         var gc = GameController.instance;
         if (gc?.gameLevel != null && gc.gamingData != null && gc.gameLevel.bulletLimit - gc.gamingData.fireCount == 1)
             m_isSlowMotion = true;
+        if (PlayOptions.bulletCamera == BulletCameraMode.Off) m_isSlowMotion = false;
         _onFire?.Invoke(m_fireData);
         rotateViewY -= 0.4f;
     }
@@ -382,7 +383,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
 
     private IEnumerator ShowHitPosition(float waitTime)
     {
-        m_mainCamera?.GetComponent<CameraShake>()?.ToShake();
+        if (PlayOptions.cameraShake) m_mainCamera?.GetComponent<CameraShake>()?.ToShake();
         yield return new WaitForSeconds(waitTime);
         SetGamingStatus(PlayerGamingStatus.LoadBullet);
     }

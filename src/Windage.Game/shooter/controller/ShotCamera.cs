@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
 using Windage.Game.Play;
+using Windage.Game.Toolkit;
 
 namespace Windage.Game.Shooter;
 
@@ -14,6 +15,16 @@ internal sealed class ShotCamera
     public static readonly Vector3 LastBulletOffset = new(-0.6f, 0.6f, 1.0f);
     public static readonly Vector3 KillShotOffset = new(-0.3f, 0.3f, -0.4f);
 
+    /// <summary>The slow motion's time scale as the bullet leaves, and the most it eases up to on the way.</summary>
+    public static float StartScale => Shorter ? 0.05f : 0.01f;
+    public static float SlowestScale => Shorter ? 0.25f : 0.05f;
+
+    /// <summary>Seconds the hit is shown after a slow-motion shot.</summary>
+    public static float HitDisplaySeconds => Shorter ? 1f : 2f;
+
+    // the player may ask for a shorter bullet camera
+    private static bool Shorter => PlayOptions.bulletCamera == BulletCameraMode.Short;
+
     // the hit display of a creature: the whole animal in view from outside it (none for ring targets)
     private readonly KillViewCamera _killView = new();
 
@@ -21,7 +32,7 @@ internal sealed class ShotCamera
     public void Enter(ShootingPlayerController s)
     {
         s.gunRoot?.SetActive(false);
-        Time.timeScale = 0.01f;
+        Time.timeScale = StartScale;
         var camera = s.m_mainCamera;
         if (camera == null) return;
         var muzzle = s.m_gunController?.firePosition?.Position ?? camera.Node.Position;
