@@ -39,6 +39,7 @@ public sealed class GamepadState
 
     public bool LeftTriggerHeld => LeftTrigger >= TriggerPressed;
     public bool RightTriggerHeld => RightTrigger >= TriggerPressed;
+    public bool LeftTriggerDown => LeftTrigger >= TriggerPressed && _prevLeftTrigger < TriggerPressed;
     public bool LeftTriggerUp => LeftTrigger < TriggerPressed && _prevLeftTrigger >= TriggerPressed;
     public bool RightTriggerDown => RightTrigger >= TriggerPressed && _prevRightTrigger < TriggerPressed;
 
@@ -48,7 +49,7 @@ public sealed class GamepadState
         get
         {
             for (int i = 0; i < Count; i++) if (_held[i] && !_prev[i]) return true;
-            return RightTriggerDown || (LeftTriggerHeld && _prevLeftTrigger < TriggerPressed);
+            return RightTriggerDown || LeftTriggerDown;
         }
     }
 

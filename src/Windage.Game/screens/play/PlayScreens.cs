@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Play;
 using Windage.Game.Toolkit;
 using Windage.Game.Shooter;
 
@@ -33,7 +34,21 @@ public static class PlayScreens
         UI_LevelCompleteUI.Build(root);
         UI_LevelLoseUI.Build(root);
         root.AddComponent<UI_GamingUIManager>();
+        // while the run is on, the arrow keys turn the view and Tab walks the boosters; on a paused or
+        // finished run the keys walk the screen on top
+        root.AddComponent<KeyFocus>(k => { k.arrowsWalk = () => !Playing(); k.only = () => Playing() ? Boosters() : null; });
         return root;
+    }
+
+    private static bool Playing() =>
+        Time.timeScale > 0f && GameController.instance is { } gc && gc.gameStatus == GameController.GameStatus.Gaming;
+
+    private static IReadOnlyList<Selectable> Boosters()
+    {
+        var ui = UI_GameUI.instance;
+        if (ui == null) return Array.Empty<Selectable>();
+        return new Selectable?[] { ui.clearWindButton, ui.maxZoomButton, ui.scoreBounsButton }
+            .Where(b => b != null && b.Node.ActiveInHierarchy).Select(b => b!).ToList();
     }
 
     /// <summary>The width, in canvas units at the usual size, that the in-play display is laid out to fit (a 4:3 window).</summary>

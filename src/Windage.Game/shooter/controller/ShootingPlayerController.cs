@@ -63,6 +63,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
     // the camera after a slow-motion shot, and the touch scheme's press and drag
     private readonly ShotCamera _shotCamera = new();
     private readonly TouchAim _touch = new();
+    private readonly KeyAim _keys = new();
 
     // ---------------------------------------------------------------- properties
 
@@ -185,16 +186,17 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
                 SetGamingStatus(PlayerGamingStatus.Wait);
                 break;
             case PlayerGamingStatus.Wait:
-                if (touch && _touch.PressesToAim(this, input)) Aim();
+                if (_keys.PressesToAim(input) || (touch && _touch.PressesToAim(this, input))) Aim();
                 break;
             case PlayerGamingStatus.ToAim:
-                if (touch) _touch.WhileRaising(this, input);
+                if (_keys.raising) _keys.WhileRaising(this, input);
+                else if (touch) _touch.WhileRaising(this, input);
                 break;
             case PlayerGamingStatus.Aim when !m_isAIControl:
                 if (ScopeZoom.Asked(input.ScrollDelta, input.TypedText) is var by && by != 0) StepZoom(by);
                 ScopeSway.Apply(this, input);
                 m_fireData = GetFrieData();
-                if (Time.time - aimStartTime >= aimTime || (touch && TouchAim.Released(input)))
+                if (Time.time - aimStartTime >= aimTime || _keys.Fires(input) || (touch && !_keys.raising && TouchAim.Released(input)))
                     SetGamingStatus(PlayerGamingStatus.Fire);
                 break;
             case PlayerGamingStatus.Aim:
@@ -229,6 +231,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
         }
 
         _touch.Turn(this, input, touch);
+        _keys.Turn(this, input);
         if (m_isAIControl && m_gamingStatus is not (PlayerGamingStatus.BulletFly or PlayerGamingStatus.ShowHitPos)) WatchTargetsForComputer();
     }
 
