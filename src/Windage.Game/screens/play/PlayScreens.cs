@@ -16,13 +16,13 @@ public static class PlayScreens
     public static Node Build(Node? parent = null)
     {
         var canvas = UIFactory.Canvas("PlayScreens", 10, parent);
-        ScaleForPlayer(canvas);
         var root = canvas.Node;
         UI_RedDotUI.Build(root);
-        BuildGameUI(root);
-        UI_SoundCaptions.Build(root);
+        BuildGameUI(root).Node.AddComponent<HudScaler>();
+        UI_SoundCaptions.Build(root).Node.AddComponent<HudScaler>();
 
         var operating = UIFactory.Stretch(root, "Operating").Node;
+        operating.AddComponent<HudScaler>();
         var buttons = UI_GameOperating_ButtonUI.Build(operating);
         var hint = UIFactory.Label(operating, "Hint", "", new Vector2(0, 22), new Vector2(1400, 34), 22, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.85f), anchor: new Vector2(0.5f, 0));
         hint.Node.AddComponent<Shadow>(s => s.effectColor = new Color(0, 0, 0, 0.7f));
@@ -53,19 +53,6 @@ public static class PlayScreens
 
     /// <summary>The width, in canvas units at the usual size, that the in-play display is laid out to fit (a 4:3 window).</summary>
     public const float LaidOutWidth = 1440f;
-
-    /// <summary>
-    /// The player's HUD and text scale: fewer canvas units to the screen's height make everything
-    /// larger, as far as the display still fits across the window.
-    /// </summary>
-    public static void ScaleForPlayer(Canvas canvas)
-    {
-        int percent = PlayOptions.hudScale;
-        if (percent == 100) return;
-        float k = percent / 100f;
-        canvas.referenceResolution = new Vector2(1920f / k, 1080f / k);
-        canvas.minimumWidth = LaidOutWidth;
-    }
 
     /// <summary>The in-play screen, corner by corner; the parts go straight into its fields.</summary>
     private static UI_GameUI BuildGameUI(Node root)

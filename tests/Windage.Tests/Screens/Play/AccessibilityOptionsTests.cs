@@ -46,24 +46,32 @@ public class AccessibilityOptionsTests
     }
 
     [Theory]
-    [InlineData(100, 1f)]
-    [InlineData(125, 1.25f)]
-    [InlineData(150, 1.5f)]
-    public void The_hud_scale_grows_the_in_play_display_as_far_as_it_still_fits_across(int percent, float wanted)
+    [InlineData(100, 1920, 1080, 1f)]
+    [InlineData(125, 1920, 1080, 1.25f)]
+    [InlineData(150, 1920, 1080, 1.3333f)] // as far as the display still fits across a 16:9 window
+    [InlineData(150, 1024, 768, 1f)]       // a 4:3 window has no room to spare
+    public void The_hud_scale_draws_the_in_play_display_larger_while_it_still_fills_the_window(int percent, int width, int height, float expected)
     {
-        using var f = new PlayFixture();
-        f.Store.SetInt(PlayOptions.HudScaleKey, percent);
-        foreach (var (w, h) in new[] { (1920, 1080), (1280, 720), (1024, 768) })
-        {
-            f.W.World.Screen.Width = w;
-            f.W.World.Screen.Height = h;
-            Canvas canvas = null!;
-            f.W.World.Build(() => canvas = UIFactory.Canvas("PlayScreens", 10));
-            PlayScreens.ScaleForPlayer(canvas);
-            float usual = h / 1080f;
-            Assert.Equal(MathF.Min(usual * wanted, percent == 100 ? float.MaxValue : w / PlayScreens.LaidOutWidth), canvas.scaleFactor, 4);
-            Assert.True(percent == 100 || canvas.size.X >= PlayScreens.LaidOutWidth - 0.5f, $"{w}x{h} at {percent} %: {canvas.size.X} units across");
-        }
+        using var p = new PlayRange("levels:0:0");
+        p.World.Screen.Width = width;
+        p.World.Screen.Height = height;
+        p.Run(3);
+        var level = p.GameUI.gameLevelUI!.GetComponent<UIRect>()!.GetScreenRect();
+        p.World.Prefs.SetInt(PlayOptions.HudScaleKey, percent);
+        p.Run(2);
+        var hud = p.GameUI.Node;
+        Assert.Equal(expected, hud.LocalScale.X, 3);
+        var whole = hud.GetComponent<UIRect>()!.GetScreenRect();
+        Assert.Equal(0f, whole.X, 1);
+        Assert.Equal(0f, whole.Y, 1);
+        Assert.Equal(width, whole.Width, 1);
+        Assert.Equal(height, whole.Height, 1);
+        // the level card in the top-left corner: larger by the scale, still in its corner
+        var scaled = p.GameUI.gameLevelUI!.GetComponent<UIRect>()!.GetScreenRect();
+        Assert.Equal(level.Width * expected, scaled.Width, 1);
+        Assert.Equal(height, scaled.YMax + (height - level.YMax) * expected, 1);
+        // the pause screen keeps its size
+        Assert.Equal(1f, UI_PauseUI.instance!.Node.LocalScale.X);
     }
 
     [Theory]
