@@ -15,7 +15,8 @@ public static class MenuStartBench
 
     public static void Run()
     {
-        var exe = FindExecutable();
+        // WINDAGE_BENCH_EXE: another build (a copy, or the commit before a change built beside it)
+        var exe = Environment.GetEnvironmentVariable("WINDAGE_BENCH_EXE") is { Length: > 0 } e && File.Exists(e) ? e : FindExecutable();
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (exe == null || xvfb == null)
         {
@@ -81,7 +82,7 @@ public static class MenuStartBench
         return (ready, peak);
     }
 
-    private static string ReadShared(string path)
+    internal static string ReadShared(string path)
     {
         try
         {
@@ -92,7 +93,7 @@ public static class MenuStartBench
     }
 
     // the kernel's high-water mark of the process's resident set
-    private static double PeakMegabytes(int pid)
+    internal static double PeakMegabytes(int pid)
     {
         try
         {
@@ -105,7 +106,7 @@ public static class MenuStartBench
         return 0;
     }
 
-    private static string? FindExecutable()
+    internal static string? FindExecutable()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Windage.sln"))) dir = dir.Parent;

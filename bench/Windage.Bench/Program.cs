@@ -1,5 +1,8 @@
 using Windage.Bench;
 
+if (args.Length > 0 && args[0] == "imagediff") return ImageDiff.Run(args[1..]);
+if (args.Length > 0 && args[0] == "imagecrop") return ImageDiff.Crop(args[1..]);
+
 // Plain timed loops that print medians against their budgets. Run: dotnet run -c Release --project bench/Windage.Bench [name...]
 var all = new (string name, Action run)[]
 {
@@ -11,8 +14,11 @@ var all = new (string name, Action run)[]
     ("nav", NavBench.Run),
     ("crosspromotion", CrossPromotionBench.Run),
     ("hunting", HuntingBench.Run),
+    ("herd", HerdBench.Run),
     ("menu", MenuStartBench.Run),
+    ("window", WindowFrameBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.name).ToHashSet() : args.ToHashSet();
 foreach (var (name, run) in all)
     if (wanted.Contains(name)) run();
+return 0;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Windage.Engine;
 using Raylib = Raylib_cs.Raylib;
 using RlFont = Raylib_cs.Font;
@@ -5,26 +6,79 @@ using RlFont = Raylib_cs.Font;
 namespace Windage.App;
 
 /// <summary>
-/// TrueType fonts rasterised at the exact pixel size asked for (so glyphs land 1:1 on screen), one atlas
-/// per font and whole-pixel size. A font without a file, or one that fails to load, falls back to
-/// Raylib's built-in font, scaled.
+/// TrueType fonts as glyph atlases. A size drawn steadily gets an atlas of its own at exactly that pixel size (so
+/// glyphs land 1:1 on screen); it is rasterised on a worker thread once the size has been asked for over a few
+/// frames running, and until then the text is drawn scaled from the nearest of a few fixed sizes. A size that
+/// changes every frame (a label whose scale is animated) therefore never makes an atlas of its own. The fixed
+/// sizes of a font are made in the background as soon as the font is first seen (during the loading screen).
+/// A font without a file, or one that fails to load, falls back to Raylib's built-in font, scaled.
 /// </summary>
-internal sealed class RaylibFonts : IDisposable
+internal sealed unsafe class RaylibFonts : IDisposable
 {
     private const int MaxCached = 64;
+
+    /// <summary>Frames in a row a size must be drawn before it gets its own atlas.</summary>
+    public const int SettleFrames = 12;
+
+    /// <summary>The fixed sizes drawn scaled while a size has no atlas of its own.</summary>
+    internal static readonly int[] Ladder = { 24, 48, 96 };
+
+    private const int GlyphPadding = 4;
 
     private sealed class Entry
     {
         public RlFont Font;
         public bool BuiltIn;
         public long LastUsed;
+        public bool Fixed;
+    }
+
+    /// <summary>
+    /// Atlases with a block of solid white texels in their bottom-right corner (Raylib leaves one there), by texture:
+    /// the centre of that block, as texture coordinates. Plain rectangles drawn with it join the text's run of the batch.
+    /// </summary>
+    public Dictionary<uint, System.Numerics.Vector2> WhiteTexel { get; } = new();
+
+    // a size's run of frames in which it was asked for
+    private sealed class Streak
+    {
+        public long LastFrame;
+        public int Frames;
+    }
+
+    // an atlas rasterised off the drawing thread, waiting to be uploaded
+    private sealed class Baked
+    {
+        public required string Path;
+        public int Size;
+        public Raylib_cs.GlyphInfo* Glyphs;
+        public Raylib_cs.Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+        public bool Failed;
+        public bool WhiteCorner;
     }
 
     // keyed by file, so font assets made afresh for the same file share their atlases
     private readonly Dictionary<(string path, int size), Entry> _cache = new();
+    private readonly Dictionary<(string path, int size), Streak> _streaks = new();
+    private readonly HashSet<(string path, int size)> _pending = new();
+    private readonly ConcurrentQueue<Baked> _baked = new();
     private readonly HashSet<string> _failed = new();
+    private readonly HashSet<string> _seen = new();
     private long _frame;
+    private int _inFlight;
+
+    // one thread rasterises, one atlas at a time: its allocations stay in one heap arena, so the process does
+    // not keep a large block of freed memory for each worker that once rasterised
+    private readonly BlockingCollection<Action> _work = new();
+    private Thread? _worker;
     private static readonly int[] Codepoints = BuildCodepoints();
+
+    public int AtlasCount => _cache.Count(kv => !kv.Value.BuiltIn);
+    public int AtlasesMade { get; private set; }
+
+    /// <summary>Atlases made on the drawing thread itself (each one a stall of its frame).</summary>
+    public int AtlasesMadeInFrame { get; private set; }
 
     /// <summary>Latin-1, Latin Extended-A, Cyrillic, general punctuation and a few signs the menus use.</summary>
     private static int[] BuildCodepoints()
@@ -44,9 +98,10 @@ internal sealed class RaylibFonts : IDisposable
     public void BeginFrame()
     {
         _frame++;
+        while (_baked.TryDequeue(out var b)) Upload(b);
         if (_cache.Count <= MaxCached) return;
         // Drop the longest-unused sizes; only ones not drawn this frame, so no queued glyph loses its atlas.
-        foreach (var kv in _cache.Where(kv => kv.Value.LastUsed < _frame - 1).OrderBy(kv => kv.Value.LastUsed).Take(_cache.Count - MaxCached).ToList())
+        foreach (var kv in _cache.Where(kv => !kv.Value.Fixed && kv.Value.LastUsed < _frame - 1).OrderBy(kv => kv.Value.LastUsed).Take(_cache.Count - MaxCached).ToList())
         {
             Unload(kv.Value);
             _cache.Remove(kv.Key);
@@ -60,17 +115,166 @@ internal sealed class RaylibFonts : IDisposable
         var path = asset?.FilePath;
         if (path == null || _failed.Contains(path))
             return (Raylib.GetFontDefault(), MathF.Max(1f, size), true);
+        if (_seen.Add(path)) Prepare(path);
         var key = (path, px);
-        if (!_cache.TryGetValue(key, out var e))
+        if (_cache.TryGetValue(key, out var e))
         {
-            e = Load(path, px);
-            _cache[key] = e;
+            e.LastUsed = _frame;
+            return e.BuiltIn ? (e.Font, MathF.Max(1f, size), true) : (e.Font, px, false);
         }
-        e.LastUsed = _frame;
-        return e.BuiltIn ? (e.Font, MathF.Max(1f, size), true) : (e.Font, px, false);
+        NoteAsked(key);
+        // meanwhile: the nearest fixed size at or above it (or the largest), drawn scaled; while that one is
+        // still being made, the largest one there is
+        int fixedSize = Ladder.FirstOrDefault(l => l >= px, Ladder[^1]);
+        var fkey = (path, fixedSize);
+        if (!_cache.TryGetValue(fkey, out var f))
+        {
+            // the largest fixed size is heavy: made only for a font whose large sizes keep changing (an animation);
+            // a large title drawn steadily waits for its own atlas scaled up from the size below
+            bool heavy = fixedSize == Ladder[^1] && !Animating(path, px);
+            if (!heavy) Bake(fkey);
+            for (int i = Array.IndexOf(Ladder, fixedSize) - 1; i >= 0 && f == null; i--) _cache.TryGetValue((path, Ladder[i]), out f);
+            if (f == null)
+            {
+                // none made yet: make one here, once (the one below the heavy one, when that is not wanted)
+                if (heavy) fkey = (path, Ladder[^2]);
+                f = LoadNow(path, fkey.fixedSize);
+                f.Fixed = true;
+                _cache[fkey] = f;
+                _pending.Remove(fkey);
+            }
+        }
+        f.LastUsed = _frame;
+        return f.BuiltIn ? (f.Font, MathF.Max(1f, size), true) : (f.Font, px, false);
     }
 
-    private Entry Load(string path, int px)
+    /// <summary>
+    /// Makes the smaller fixed sizes of a font in the background, so that its first drawn frames do not wait for them
+    /// (the largest, the heaviest in memory, only once a large size is asked for).
+    /// </summary>
+    public void Prepare(string path)
+    {
+        _seen.Add(path);
+        for (int i = 0; i < Ladder.Length - 1; i++) Bake((path, Ladder[i]));
+    }
+
+    /// <summary>Asks for an exact atlas of a size ahead of its first use (the sizes the next screen will draw).</summary>
+    public void Prepare(string path, int px)
+    {
+        px = Math.Clamp(px, 1, 512);
+        if (!_cache.ContainsKey((path, px))) Bake((path, px));
+    }
+
+    // the large sizes of each font asked for lately without an atlas of their own
+    private readonly Dictionary<string, List<(int size, long frame)>> _largeAsks = new();
+
+    private bool Animating(string path, int px)
+    {
+        if (!_largeAsks.TryGetValue(path, out var asks)) _largeAsks[path] = asks = new();
+        asks.RemoveAll(a => a.frame < _frame - 30 || a.size == px);
+        asks.Add((px, _frame));
+        return asks.Count >= 3;
+    }
+
+    private void NoteAsked((string path, int size) key)
+    {
+        if (!_streaks.TryGetValue(key, out var s)) _streaks[key] = s = new Streak { LastFrame = _frame - 2 };
+        if (s.LastFrame == _frame) return;
+        s.Frames = s.LastFrame == _frame - 1 ? s.Frames + 1 : 1;
+        s.LastFrame = _frame;
+        if (s.Frames >= SettleFrames) Bake(key);
+        if (_streaks.Count > 4096) _streaks.Clear();
+    }
+
+    private void Bake((string path, int size) key)
+    {
+        if (_cache.ContainsKey(key) || !_pending.Add(key)) return;
+        var (path, px) = key;
+        Interlocked.Increment(ref _inFlight);
+        if (_worker == null)
+        {
+            _worker = new Thread(() =>
+            {
+                foreach (var job in _work.GetConsumingEnumerable()) job();
+            }) { IsBackground = true, Name = "Font atlases" };
+            _worker.Start();
+        }
+        _work.Add(() =>
+        {
+            var b = new Baked { Path = path, Size = px };
+            try
+            {
+                if (!File.Exists(path)) { b.Failed = true; return; }
+                var bytes = File.ReadAllBytes(path);
+                fixed (byte* data = bytes)
+                fixed (int* cps = Codepoints)
+                {
+                    b.Glyphs = Raylib.LoadFontData(data, bytes.Length, px, cps, Codepoints.Length, Raylib_cs.FontType.Default);
+                    if (b.Glyphs == null) { b.Failed = true; return; }
+                    Raylib_cs.Rectangle* recs = null;
+                    b.Atlas = Raylib.GenImageFontAtlas(b.Glyphs, &recs, Codepoints.Length, px, GlyphPadding, 0);
+                    b.Recs = recs;
+                    if (b.Atlas.Data == null) b.Failed = true;
+                    else b.WhiteCorner = HasWhiteCorner(b.Atlas);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                b.Failed = true;
+            }
+            finally
+            {
+                _baked.Enqueue(b);
+                Interlocked.Decrement(ref _inFlight);
+            }
+        });
+    }
+
+    private void Upload(Baked b)
+    {
+        var key = (b.Path, b.Size);
+        bool wanted = _pending.Remove(key) && !_cache.ContainsKey(key);
+        if (b.Failed || !wanted)
+        {
+            if (b.Atlas.Data != null) Raylib.UnloadImage(b.Atlas);
+            if (b.Glyphs != null) Raylib.UnloadFontData(b.Glyphs, Codepoints.Length);
+            if (b.Recs != null) Raylib.MemFree(b.Recs);
+            if (b.Failed && wanted && !_cache.ContainsKey(key)) _cache[key] = LoadNow(b.Path, b.Size);
+            return;
+        }
+        var font = new RlFont
+        {
+            BaseSize = b.Size, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding,
+            Glyphs = b.Glyphs, Recs = b.Recs, Texture = Raylib.LoadTextureFromImage(b.Atlas),
+        };
+        Raylib.UnloadImage(b.Atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            _cache[key] = LoadNow(b.Path, b.Size);
+            return;
+        }
+        Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
+        if (b.WhiteCorner) WhiteTexel[font.Texture.Id] = new System.Numerics.Vector2((b.Atlas.Width - 1.5f) / b.Atlas.Width, (b.Atlas.Height - 1.5f) / b.Atlas.Height);
+        AtlasesMade++;
+        _cache[key] = new Entry { Font = font, LastUsed = _frame, Fixed = Array.IndexOf(Ladder, b.Size) >= 0 };
+    }
+
+    // the 3 × 3 texels in the bottom-right corner, fully white and opaque
+    private static bool HasWhiteCorner(Raylib_cs.Image atlas)
+    {
+        if (atlas.Format != Raylib_cs.PixelFormat.UncompressedGrayAlpha || atlas.Width < 3 || atlas.Height < 3) return false;
+        var px = (byte*)atlas.Data;
+        for (int y = atlas.Height - 3; y < atlas.Height; y++)
+            for (int x = atlas.Width - 3; x < atlas.Width; x++)
+            {
+                int i = (y * atlas.Width + x) * 2;
+                if (px[i] != 255 || px[i + 1] != 255) return false;
+            }
+        return true;
+    }
+
+    private Entry LoadNow(string path, int px)
     {
         if (File.Exists(path))
         {
@@ -78,20 +282,30 @@ internal sealed class RaylibFonts : IDisposable
             if (f.Texture.Id != 0 && f.Texture.Id != Raylib.GetFontDefault().Texture.Id && f.GlyphCount > 0)
             {
                 Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
-                return new Entry { Font = f };
+                AtlasesMade++;
+                AtlasesMadeInFrame++;
+                return new Entry { Font = f, LastUsed = _frame };
             }
         }
         if (_failed.Add(path)) GameLog.Warning($"Font \"{path}\" could not be loaded; using the built-in font.");
         return new Entry { Font = Raylib.GetFontDefault(), BuiltIn = true };
     }
 
-    private static void Unload(Entry e)
+    private void Unload(Entry e)
     {
-        if (!e.BuiltIn) Raylib.UnloadFont(e.Font);
+        if (e.BuiltIn) return;
+        WhiteTexel.Remove(e.Font.Texture.Id);
+        Raylib.UnloadFont(e.Font);
     }
 
     public void Dispose()
     {
+        // let the workers finish, so none writes into a queue nobody empties
+        var until = DateTime.UtcNow.AddSeconds(5);
+        _work.CompleteAdding();
+        while (Volatile.Read(ref _inFlight) > 0 && DateTime.UtcNow < until) Thread.Sleep(5);
+        _pending.Clear();
+        while (_baked.TryDequeue(out var b)) Upload(b);
         foreach (var e in _cache.Values) Unload(e);
         _cache.Clear();
     }

@@ -21,7 +21,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     private readonly GpuAssetCache _assets = new();
     private readonly RaylibFonts _fonts = new();
-    private readonly ShaderProgram _lit, _unlit, _gray;
+    private readonly RaylibPictureAtlas _pictures = new();
+    private readonly ShaderProgram _lit, _unlit, _gray, _cover, _seeThrough, _litSet, _unlitSet, _graySet;
+    private Matrix4x4[] _instances = new Matrix4x4[64];
     private readonly Raylib_cs.Shader _gray2D;
     private RlMaterial _material;
     private readonly RlTexture _white;
@@ -30,6 +32,11 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
 
     // the camera being drawn
     private bool _inCamera, _skipCamera, _cameraToTarget;
+    private CoverStep _step;
+    private bool _stencilCleared;
+    private Raylib_cs.RenderTexture2D _copyTarget;
+    private Rect? _copyBack;
+    private readonly bool _canCull;
     private Vector3 _viewPosRl;
     private Matrix4x4 _viewRl, _projRl;
 
@@ -38,12 +45,44 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public int ScreenHeight { get; private set; } = 1;
     public int MeshesDrawn { get; private set; }
 
+    /// <summary>The draw calls of the last frame so far: meshes, and each run of the 2D batch with one picture.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>How often the last frame changed the mesh program.</summary>
+    public int ProgramSwitches { get; private set; }
+
+    public FrameStats Stats { get; } = new();
+
+    public bool CanSkipCovered => _canCull;
+
+    /// <summary>How many fixed atlas sizes a font has, and the frames a size is drawn before it gets its own.</summary>
+    public static int FixedTextSizes => RaylibFonts.Ladder.Length;
+    public const int TextSettleFrames = RaylibFonts.SettleFrames;
+
+    /// <summary>Font atlases made so far, and how many of them were made on the drawing thread (a stalled frame each).</summary>
+    public (int made, int madeInFrame, int held) FontAtlases => (_fonts.AtlasesMade, _fonts.AtlasesMadeInFrame, _fonts.AtlasCount);
+    public void NoteFrame(bool pictureOnScreen, bool mostlyCovered) => _mostlyCovered = mostlyCovered;
+    private bool _mostlyCovered;
+    private long _frameStart;
+    private TimeSpan _frameCpu;
+    private readonly System.Diagnostics.Process _self = System.Diagnostics.Process.GetCurrentProcess();
+    private ShaderProgram? _lastProgram;
+
     /// <summary>Needs an open window (an OpenGL context).</summary>
     public RaylibGraphics()
     {
         _lit = new ShaderProgram("Lit", RaylibShaders.MeshVertex, RaylibShaders.LitFragment);
         _unlit = new ShaderProgram("Unlit", RaylibShaders.MeshVertex, RaylibShaders.UnlitFragment);
         _gray = new ShaderProgram("Grayscale", RaylibShaders.MeshVertex, RaylibShaders.GrayscaleFragment);
+        _litSet = new ShaderProgram("Lit (instances)", RaylibShaders.InstancedMeshVertex, RaylibShaders.LitFragment, instanced: true);
+        _unlitSet = new ShaderProgram("Unlit (instances)", RaylibShaders.InstancedMeshVertex, RaylibShaders.UnlitFragment, instanced: true);
+        _graySet = new ShaderProgram("Grayscale (instances)", RaylibShaders.InstancedMeshVertex, RaylibShaders.GrayscaleFragment, instanced: true);
+        _cover = new ShaderProgram("Cover", RaylibShaders.MeshVertex, RaylibShaders.CoverFragment);
+        _seeThrough = new ShaderProgram("SeeThrough", RaylibShaders.MeshVertex, RaylibShaders.SeeThroughFragment);
+        _canCull = _cover.Valid && _seeThrough.Valid && RaylibGl.StencilUsable();
+        // the fixed text sizes of the usual fonts rasterise on workers while the loading screen shows
+        foreach (var f in new[] { FontAsset.Default, FontAsset.DefaultBold })
+            if (f.FilePath != null && File.Exists(f.FilePath)) _fonts.Prepare(f.FilePath);
         _gray2D = Raylib.LoadShaderFromMemory(RaylibShaders.BatchVertex, RaylibShaders.BatchGrayscaleFragment);
         _material = Raylib.LoadMaterialDefault();
         _white = new RlTexture
@@ -61,9 +100,25 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     {
         ScreenWidth = Math.Max(1, width);
         ScreenHeight = Math.Max(1, height);
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        // the processor time of every thread (software OpenGL draws on threads of its own): steadier than the wall
+        // clock on a busy machine
+        _self.Refresh();
+        var cpu = _self.TotalProcessorTime;
+        if (_frame > 0)
+            Stats.Add(DrawCalls, ProgramSwitches, _fonts.AtlasCount, System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart, now).TotalSeconds,
+                (cpu - _frameCpu).TotalSeconds, _mostlyCovered);
+        _frameStart = now;
+        _frameCpu = cpu;
+        _mostlyCovered = false;
         MeshesDrawn = 0;
+        DrawCalls = 0;
+        ProgramSwitches = 0;
+        _lastProgram = null;
+        _batchTexture = NoTexture;
+        _stencilCleared = false;
         _frame++;
-        if (_frame % 120 == 0) _assets.Sweep();
+        if (_frame % 120 == 0) { _assets.Sweep(); _pictures.Sweep(); }
         _fonts.BeginFrame();
         Raylib.BeginDrawing();
         Rlgl.ClearColor(0, 0, 0, 255);
@@ -73,6 +128,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void EndFrame()
     {
         if (_inCamera) EndCamera();
+        SetGray(false);
         Rlgl.DrawRenderBatchActive();
         _clips.Clear();
         Rlgl.DisableScissorTest();
@@ -108,10 +164,19 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void BeginCamera(in CameraPass pass)
     {
         if (_inCamera) EndCamera();
+        SetGray(false);
         Rlgl.DrawRenderBatchActive();
+        BatchFlushed();
         _inCamera = true;
         _skipCamera = false;
         _cameraToTarget = false;
+        _step = pass.Cover;
+        _copyBack = null;
+        if (pass.StandsFor != null && pass.CopyBack != null && !pass.StandsFor.Released)
+        {
+            _copyTarget = _assets.GetTarget(pass.StandsFor);
+            if (_copyTarget.Id != 0) _copyBack = pass.CopyBack;
+        }
 
         int tw = ScreenWidth, th = ScreenHeight;
         if (pass.Target != null)
@@ -135,7 +200,16 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x0, y0, w, h);
 
-        Clear(pass);
+        if (_step is CoverStep.MarkCovered or CoverStep.UnmarkSeeThrough)
+        {
+            if (!_canCull) { _skipCamera = true; return; }
+            BeginMarking(_step, x0, y0, w, h);
+        }
+        else
+        {
+            if (_step == CoverStep.SkipCovered && _canCull) BeginSkipping(x0, y0, w, h);
+            Clear(pass);
+        }
 
         float aspect = w / (float)h;
         float near = MathF.Max(1e-4f, pass.NearClip);
@@ -150,14 +224,103 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _viewPosRl = ToRaylib(pass.Position);
         Rlgl.SetMatrixProjection(_projRl);
         Rlgl.SetMatrixModelView(_viewRl);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
+        if (_step is CoverStep.MarkCovered or CoverStep.UnmarkSeeThrough)
+        {
+            // marking looks at every fragment, whatever its depth: the drawing pass decides which one shows
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableDepthMask();
+        }
+        else
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+        }
         Rlgl.EnableBackfaceCulling();
 
         var look = pass.Look;
         var sun = pass.SunDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(pass.SunDirection) : -Vector3.UnitY;
         var fog = new Vector3(look.FogStart, look.FogEnd, look.Fog ? 1f : 0f);
         _lit.SetScene(ToRaylib(sun), Rgb(pass.SunColor), Rgb(look.Ambient), _viewPosRl, fog, Rgb(look.FogColor));
+        if (_litSet.Valid) _litSet.SetScene(ToRaylib(sun), Rgb(pass.SunColor), Rgb(look.Ambient), _viewPosRl, fog, Rgb(look.FogColor));
+    }
+
+    // ================================================================= covered pixels
+
+    /// <summary>
+    /// The marking steps draw into the stencil only: 1 where a draw paints with full opacity, then back to 0
+    /// where a depth-writing draw leaves the world showing through (it may hide a covering draw behind it).
+    /// </summary>
+    private void BeginMarking(CoverStep step, int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (!_stencilCleared)
+        {
+            Rlgl.Scissor(0, 0, ScreenWidth, ScreenHeight);
+            RaylibGl.ClearStencil();
+            Rlgl.Scissor(x, y, w, h);
+            _stencilCleared = true;
+        }
+        RaylibGl.EnableStencil();
+        RaylibGl.StencilMask(0xFF);
+        RaylibGl.StencilFunc(RaylibGl.Always, step == CoverStep.MarkCovered ? 1 : 0);
+        RaylibGl.StencilOp(RaylibGl.Keep, RaylibGl.Keep, RaylibGl.Replace);
+        Rlgl.ColorMask(false, false, false, false);
+    }
+
+    /// <summary>The world pass draws only where nothing covers it; the part later draws sample is always drawn.</summary>
+    private void BeginSkipping(int x, int y, int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (!_stencilCleared)
+        {
+            // nothing was marked this frame
+            Rlgl.Scissor(0, 0, ScreenWidth, ScreenHeight);
+            RaylibGl.ClearStencil();
+            _stencilCleared = true;
+        }
+        else if (_copyBack is { } box)
+        {
+            var (bx, by, bw, bh) = PixelBox(box);
+            Rlgl.Scissor(bx, by, bw, bh);
+            RaylibGl.ClearStencil();
+        }
+        Rlgl.Scissor(x, y, w, h);
+        RaylibGl.EnableStencil();
+        RaylibGl.StencilMask(0x00);
+        RaylibGl.StencilFunc(RaylibGl.Equal, 0);
+        RaylibGl.StencilOp(RaylibGl.Keep, RaylibGl.Keep, RaylibGl.Keep);
+    }
+
+    private void EndCover()
+    {
+        Rlgl.ColorMask(true, true, true, true);
+        RaylibGl.StencilMask(0xFF);
+        RaylibGl.DisableStencil();
+        _step = CoverStep.None;
+    }
+
+    private (int x, int y, int w, int h) PixelBox(Rect r)
+    {
+        int x0 = Math.Clamp((int)MathF.Floor(r.X), 0, ScreenWidth), y0 = Math.Clamp((int)MathF.Floor(r.Y), 0, ScreenHeight);
+        int x1 = Math.Clamp((int)MathF.Ceiling(r.XMax), 0, ScreenWidth), y1 = Math.Clamp((int)MathF.Ceiling(r.YMax), 0, ScreenHeight);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>The part of the world drawn on screen that later draws sample, into the picture they sample it from.</summary>
+    private void CopyBack(Rect box)
+    {
+        var (x, y, w, h) = PixelBox(box);
+        if (w <= 0 || h <= 0 || _copyTarget.Id == 0) return;
+        x = Math.Min(x, _copyTarget.Texture.Width); y = Math.Min(y, _copyTarget.Texture.Height);
+        w = Math.Min(w, _copyTarget.Texture.Width - x); h = Math.Min(h, _copyTarget.Texture.Height - y);
+        if (w <= 0 || h <= 0) return;
+        Rlgl.DisableScissorTest();
+        Rlgl.BindFramebuffer(RaylibGl.ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(RaylibGl.DrawFramebuffer, _copyTarget.Id);
+        // Raylib hands its arguments to glBlitFramebuffer as they are: corners, not sizes
+        RaylibGl.BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, (int)RaylibGl.ColorBufferBit);
+        Rlgl.BindFramebuffer(RaylibGl.Framebuffer, 0);
+        DrawCalls++;
     }
 
     private void Clear(in CameraPass pass)
@@ -203,6 +366,45 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+    }
+
+    /// <summary>A set of the same mesh and material in one draw, through the instancing programs.</summary>
+    public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> localToWorld)
+    {
+        var set = material.Shader switch
+        {
+            ShaderKind.Lit => _litSet,
+            ShaderKind.Grayscale => _graySet,
+            ShaderKind.Unlit or ShaderKind.Transparent => _unlitSet,
+            _ => null,
+        };
+        if (set == null || !set.Valid || _step is CoverStep.MarkCovered or CoverStep.UnmarkSeeThrough || material.IsTransparent)
+        {
+            foreach (var m in localToWorld) DrawMesh(mesh, material, m);
+            return;
+        }
+        if (!_inCamera || _skipCamera || mesh.Released || localToWorld.Length == 0) return;
+        if (!_assets.TryGetMesh(mesh, out var gpu)) return;
+        if (_instances.Length < localToWorld.Length) _instances = new Matrix4x4[Math.Max(localToWorld.Length, _instances.Length * 2)];
+        for (int i = 0; i < localToWorld.Length; i++) _instances[i] = Matrix4x4.Transpose(localToWorld[i] * Mirror);
+        var tex = _white;
+        bool rowsFromTop = true;
+        if (material.MainTexture is { } mt && _assets.TryGetTexture(mt, out var t, out bool bottomUp)) { tex = t; rowsFromTop = !bottomUp; }
+        var o = material.MainTextureOffset;
+        var s = material.MainTextureScale;
+        set.SetSurface(material.EffectiveColor.ToVector4(), new Vector4(o.X, o.Y, s.X, s.Y), rowsFromTop);
+        if (set != _lastProgram) { ProgramSwitches++; _lastProgram = set; }
+        if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        if (!material.DepthTest) Rlgl.DisableDepthTest();
+        _material.Shader = set.Shader;
+        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = tex;
+        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(gpu, _material, p, localToWorld.Length);
+        MeshesDrawn += localToWorld.Length;
+        DrawCalls++;
+        if (!material.DepthTest) Rlgl.EnableDepthTest();
+        if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld)
@@ -210,6 +412,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         if (!_inCamera || _skipCamera || mesh.Released) return;
         if (!_assets.TryGetMesh(mesh, out var gpu)) return;
 
+        bool additive = material.Shader == ShaderKind.Additive;
         var program = material.Shader switch
         {
             ShaderKind.Lit => _lit,
@@ -217,6 +420,14 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
             _ => _unlit,
         };
         if (!program.Valid) program = _unlit;
+        if (_step == CoverStep.MarkCovered)
+        {
+            // adding light never hides what lies below
+            if (additive) return;
+            program = _cover;
+        }
+        else if (_step == CoverStep.UnmarkSeeThrough) program = _seeThrough;
+        if (program != _lastProgram) { ProgramSwitches++; _lastProgram = program; }
 
         var tex = _white;
         bool rowsFromTop = true;
@@ -229,21 +440,22 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         var s = material.MainTextureScale;
         program.SetSurface(material.EffectiveColor.ToVector4(), new Vector4(o.X, o.Y, s.X, s.Y), rowsFromTop);
 
-        bool additive = material.Shader == ShaderKind.Additive;
-        bool blended = additive || material.IsTransparent;
+        bool marking = _step is CoverStep.MarkCovered or CoverStep.UnmarkSeeThrough;
+        bool blended = !marking && (additive || material.IsTransparent);
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         if (blended) Rlgl.DisableDepthMask();
-        if (additive) Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
-        if (!material.DepthTest) Rlgl.DisableDepthTest();
+        if (additive && !marking) Rlgl.SetBlendMode(Raylib_cs.BlendMode.Additive);
+        if (!material.DepthTest && !marking) Rlgl.DisableDepthTest();
 
         _material.Shader = program.Valid ? program.Shader : _material.Shader;
         _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = tex;
         _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(localToWorld * Mirror));
         MeshesDrawn++;
+        DrawCalls++;
 
-        if (!material.DepthTest) Rlgl.EnableDepthTest();
-        if (additive) Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        if (!material.DepthTest && !marking) Rlgl.EnableDepthTest();
+        if (additive && !marking) Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
         if (blended) Rlgl.EnableDepthMask();
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
@@ -292,6 +504,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
             Rlgl.SetTexture(0);
         }
         Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
         if (c.A < 0.999f) Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
@@ -303,6 +516,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         if (!_inCamera) return;
         Rlgl.DrawRenderBatchActive();
         _inCamera = false;
+        if (_step != CoverStep.None && _canCull) EndCover();
+        if (_copyBack is { } box) CopyBack(box);
+        _copyBack = null;
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
@@ -366,11 +582,18 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (Stats.Frames > 0) GameLog.Info($"Renderer: {Stats.Describe()}; font atlases made {_fonts.AtlasesMade}, {_fonts.AtlasesMadeInFrame} of them while drawing");
         _assets.Dispose();
         _fonts.Dispose();
+        _pictures.Dispose();
         _lit.Dispose();
         _unlit.Dispose();
         _gray.Dispose();
+        _cover.Dispose();
+        _seeThrough.Dispose();
+        _litSet.Dispose();
+        _unlitSet.Dispose();
+        _graySet.Dispose();
         Raylib.UnloadShader(_gray2D);
         // Hand the material back its defaults so unloading it frees only its own map array.
         _material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };

@@ -37,6 +37,12 @@ public sealed class RaylibInput : IDisposable
     /// <summary>Writes this frame's state; <paramref name="screenHeight"/> turns Raylib's top-left y into the engine's bottom-left y.</summary>
     public void Pump(InputState input, int screenHeight)
     {
+        if (input.Tape?.ReplacesDevices == true)
+        {
+            // a replay feeds the recorded input: what the player does meanwhile is dropped
+            _taps?.Take(0, 0, 0, 0);
+            return;
+        }
         if (!input.PointerDrivenByCode)
         {
             var m = Raylib.GetMousePosition();

@@ -35,6 +35,35 @@ internal static class RaylibShaders
         }
         """;
 
+    /// <summary>
+    /// <see cref="MeshVertex"/> for sets of instances: the model matrix comes with each instance, and the mvp
+    /// uniform holds only view and projection.
+    /// </summary>
+    public const string InstancedMeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        uniform float uvFlip;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main()
+        {
+            vec2 uv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            fragTexCoord = vec2(uv.x, mix(uv.y, 1.0 - uv.y, uvFlip));
+            fragColor = vertexColor;
+            fragNormal = vec3(transpose(inverse(instanceTransform)) * vec4(vertexNormal, 0.0));
+            fragWorld = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -99,6 +128,45 @@ internal static class RaylibShaders
             vec4 c = texture(texture0, fragTexCoord) * fragColor * tint;
             float l = dot(c.rgb, vec3(0.299, 0.587, 0.114));
             finalColor = vec4(l, l, l, c.a);
+        }
+        """;
+
+    /// <summary>
+    /// Marks (in the stencil) the pixels a draw paints with full opacity: the same colour sum as the
+    /// drawing programs, kept only where its alpha is exactly 1, which is where blending leaves nothing of what lay below.
+    /// </summary>
+    public const string CoverFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * tint;
+            if (c.a < 1.0) discard;
+            finalColor = c;
+        }
+        """;
+
+    /// <summary>The opposite of <see cref="CoverFragment"/>: the pixels a depth-writing draw leaves partly see-through.</summary>
+    public const string SeeThroughFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * tint;
+            if (c.a >= 1.0) discard;
+            finalColor = c;
         }
         """;
 

@@ -12,10 +12,12 @@ internal sealed class ShaderProgram : IDisposable
     public bool Valid { get; }
     private readonly int _tint, _uvTransform, _uvFlip, _sunDir, _sunColor, _ambient, _viewPos, _fogParams, _fogColor;
 
-    public ShaderProgram(string name, string vertex, string fragment)
+    public unsafe ShaderProgram(string name, string vertex, string fragment, bool instanced = false)
     {
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         Valid = Shader.Id != 0 && Shader.Id != Raylib_cs.Rlgl.GetShaderIdDefault();
+        // Raylib feeds each instance's matrix to the attribute it finds at the model matrix's place
+        if (Valid && instanced) Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         if (!Valid) Windage.Engine.GameLog.Error($"Shader \"{name}\" did not compile; meshes using it draw with Raylib's default.");
         _tint = Loc("tint");
         _uvTransform = Loc("uvTransform");

@@ -94,6 +94,8 @@ public sealed class WindowHost
         return true;
     }
 
+    private static readonly bool FixedStep = Environment.GetEnvironmentVariable("WINDAGE_FIXED_STEP") == "1";
+
     // the monitor is known only once the window is open: resize and centre it there
     private static void FitToMonitor(Func<int, int, (int width, int height)> sizeFor)
     {
@@ -128,7 +130,8 @@ public sealed class WindowHost
         for (int frame = 0; ; frame++)
         {
             long start = Stopwatch.GetTimestamp();
-            double dt = frame == 0 ? firstStep : Stopwatch.GetElapsedTime(last, start).TotalSeconds;
+            // WINDAGE_FIXED_STEP=1 steps 1/60 s a frame, so two runs show the same frames (for comparing pictures)
+            double dt = frame == 0 || FixedStep ? firstStep : Stopwatch.GetElapsedTime(last, start).TotalSeconds;
             last = start;
 
             bool final = (options.MaxFrames > 0 && frame + 1 >= options.MaxFrames)

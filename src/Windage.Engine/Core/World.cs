@@ -161,6 +161,7 @@ public sealed class World : IDisposable
 
     public void BeginFrame(float deltaSeconds)
     {
+        deltaSeconds = Input.FrameBegins(this, deltaSeconds);
         Clock.Advance(deltaSeconds);
         Routines.BeginFrame();
         Input.BeginFrame();
@@ -199,6 +200,7 @@ public sealed class World : IDisposable
         CompactLists();
         Scenes.ProcessPending();
         Clock.FrameCount++;
+        Input.FrameEnded();
     }
 
     private void RunPendingStarts()

@@ -32,7 +32,10 @@ public sealed class HeadlessHost
             _world.Frame(Step, () => _pipeline.Render(_world, Graphics));
             Timer.End();
             FramesRun++;
-            if (_world.QuitRequested || (AfterFrame != null && !AfterFrame(i))) break;
+            // a replay plays every frame it holds: when to stop was the recorded host's choice (a window
+            // draws one more frame after the game asks to stop)
+            bool replaying = _world.Input.Tape?.ReplacesDevices == true;
+            if ((_world.QuitRequested && !replaying) || (AfterFrame != null && !AfterFrame(i))) break;
         }
         return FramesRun;
     }

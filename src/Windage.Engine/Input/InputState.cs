@@ -42,6 +42,13 @@ public sealed class InputState
     /// <summary>The first gamepad.</summary>
     public GamepadState Gamepad { get; } = new();
     public IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>A recorder or a player of the run's input (see <see cref="IInputTape"/>), or none.</summary>
+    public IInputTape? Tape { get; set; }
+
+    // between the start and the end of a frame the writes are the game's own (the bot's), which a
+    // replay makes again by itself; only the writes in between frames come from a device
+    private bool _inFrame;
     public int TouchCount => _touches.Count;
 
     public bool GetMouseButton(int button) => Valid(button) && _held[button];
@@ -58,12 +65,19 @@ public sealed class InputState
 
     // ---------------------------------------------------------------- written by a backend or a test
 
-    public void SetPointer(Vector2 position) => _nextPointer = position;
-    public void SetPointer(float x, float y) => _nextPointer = new Vector2(x, y);
+    public void SetPointer(Vector2 position)
+    {
+        if (position == _nextPointer) return;
+        _nextPointer = position;
+        Heard(new InputEvent(InputEventKind.Pointer, 0, position.X, position.Y));
+    }
+
+    public void SetPointer(float x, float y) => SetPointer(new Vector2(x, y));
 
     public void SetButton(int button, bool held)
     {
         if (!Valid(button)) return;
+        if (held != _nextHeld[button]) Heard(new InputEvent(InputEventKind.Button, button, held ? 1f : 0f));
         if (held && !_nextHeld[button]) _pressedSinceFrame[button] = true;
         if (!held && _nextHeld[button]) _releasedSinceFrame[button] = true;
         _nextHeld[button] = held;
@@ -75,19 +89,51 @@ public sealed class InputState
     public void SetKey(KeyCode key, bool held)
     {
         // only a key that was up is a new press: a backend may report a held key again and again
-        if (held) { if (_nextKeys.Add(key)) _keysPressedSinceFrame.Add(key); }
-        else if (_nextKeys.Remove(key)) _keysReleasedSinceFrame.Add(key);
+        if (held) { if (_nextKeys.Add(key)) { _keysPressedSinceFrame.Add(key); Heard(new InputEvent(InputEventKind.Key, (int)key, 1f)); } }
+        else if (_nextKeys.Remove(key)) { _keysReleasedSinceFrame.Add(key); Heard(new InputEvent(InputEventKind.Key, (int)key, 0f)); }
     }
 
-    public void AddScroll(float delta) => _nextScroll += delta;
-    public void TypeText(string text) => _nextChars.Append(text);
+    public void AddScroll(float delta)
+    {
+        if (delta == 0f) return;
+        _nextScroll += delta;
+        Heard(new InputEvent(InputEventKind.Scroll, 0, delta));
+    }
+
+    public void TypeText(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        _nextChars.Append(text);
+        Heard(new InputEvent(InputEventKind.Text, Text: text));
+    }
 
     /// <summary>A real finger (the mouse finger is id 0 and is handled by the buttons).</summary>
     public void SetFinger(int fingerId, Vector2? position)
     {
-        if (position.HasValue) _nextFingers[fingerId] = position.Value;
-        else _nextFingers.Remove(fingerId);
+        if (position.HasValue)
+        {
+            if (_nextFingers.TryGetValue(fingerId, out var at) && at == position.Value) return;
+            _nextFingers[fingerId] = position.Value;
+            Heard(new InputEvent(InputEventKind.Finger, fingerId, position.Value.X, position.Value.Y));
+        }
+        else if (_nextFingers.Remove(fingerId)) Heard(new InputEvent(InputEventKind.FingerLifted, fingerId));
     }
+
+    private void Heard(in InputEvent e)
+    {
+        if (!_inFrame) Tape?.DeviceWrote(e);
+    }
+
+    /// <summary>The world's frame begins: a tape notes or gives the frame (its length is returned).</summary>
+    internal float FrameBegins(World world, float deltaSeconds)
+    {
+        var length = Tape?.BeginFrame(world, deltaSeconds) ?? deltaSeconds;
+        _inFrame = true;
+        return length;
+    }
+
+    /// <summary>The world's frame has ended: what is written from now on comes from a device.</summary>
+    internal void FrameEnded() => _inFrame = false;
 
     // ---------------------------------------------------------------- frame
 

@@ -28,6 +28,12 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         lock (_lock) return _values.ToDictionary(kv => kv.Key, kv => kv.Value.value);
     }
 
+    /// <summary>Every value the store holds now, by key.</summary>
+    public IReadOnlyList<PreferenceEntry> Entries()
+    {
+        lock (_lock) return _values.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => new PreferenceEntry(kv.Key, kv.Value.kind, kv.Value.value)).ToList();
+    }
+
     private T Get<T>(string key, PreferenceKind kind, T def)
     {
         lock (_lock)

@@ -276,6 +276,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public bool HasKey(string key) { lock (_lock) return _cache.ContainsKey(key); }
 
+    /// <summary>Every value the store holds now, by key.</summary>
+    public IReadOnlyList<PreferenceEntry> Entries()
+    {
+        lock (_lock) return _cache.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => new PreferenceEntry(kv.Key, kv.Value.kind, kv.Value.value)).ToList();
+    }
+
     private void Write(string key, PreferenceKind kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);

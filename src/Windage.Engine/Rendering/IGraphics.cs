@@ -18,7 +18,25 @@ public readonly record struct CameraPass(
     Color Background,
     RenderSettings Look,
     Vector3 SunDirection,
-    Color SunColor);
+    Color SunColor,
+    RenderTexture? StandsFor = null,
+    Rect? CopyBack = null,
+    CoverStep Cover = CoverStep.None);
+
+/// <summary>
+/// How a pass takes part in skipping the world's pixels that later passes paint over completely.
+/// The marking steps draw nothing visible: they only note, per pixel, whether a later draw overwrites it.
+/// </summary>
+public enum CoverStep
+{
+    None = 0,
+    /// <summary>Note the pixels this pass's draws overwrite with full opacity.</summary>
+    MarkCovered = 1,
+    /// <summary>Clear the note where this pass's depth-writing draws leave something showing through.</summary>
+    UnmarkSeeThrough = 2,
+    /// <summary>Draw only the pixels not noted as covered.</summary>
+    SkipCovered = 3,
+}
 
 /// <summary>How a picture or shape is drawn on screen.</summary>
 public enum Blend2D { Alpha = 0, Additive = 1 }
@@ -49,8 +67,20 @@ public interface IGraphics : IDraw2D
 {
     bool IsHeadless { get; }
     void BeginFrame(int width, int height);
+    /// <summary>Whether the backend can skip covered pixels (<see cref="CoverStep"/>).</summary>
+    bool CanSkipCovered => false;
+    /// <summary>
+    /// What kind of frame this is: whether a picture stands in for the screen, and whether later passes cover most of
+    /// it (told whether or not the shortcut is taken, so frames can be compared by kind).
+    /// </summary>
+    void NoteFrame(bool pictureOnScreen, bool mostlyCovered) { }
     void BeginCamera(in CameraPass pass);
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld);
+    /// <summary>The same mesh and material at many places (a herd's parts), in one draw where the backend can.</summary>
+    void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> localToWorld)
+    {
+        foreach (var m in localToWorld) DrawMesh(mesh, material, m);
+    }
     /// <summary>3D lines in world space (curves, trails).</summary>
     void DrawLines(ReadOnlySpan<Vector3> points, Color c, float width);
     void EndCamera();

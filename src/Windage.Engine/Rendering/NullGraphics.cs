@@ -16,12 +16,15 @@ public sealed class NullGraphics : IGraphics
     public void BeginFrame(int width, int height)
     {
         ScreenWidth = width; ScreenHeight = height;
-        MeshesDrawn = 0; TextsDrawn = 0;
+        MeshesDrawn = 0; TextsDrawn = 0; DrawCalls = 0;
         Texts.Clear();
     }
 
     public void BeginCamera(in CameraPass pass) { }
-    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld) => MeshesDrawn++;
+    /// <summary>Draw calls asked for: one a mesh, one for each set of instances.</summary>
+    public int DrawCalls { get; private set; }
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld) { MeshesDrawn++; DrawCalls++; }
+    public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> localToWorld) { MeshesDrawn += localToWorld.Length; DrawCalls++; }
     public void DrawLines(ReadOnlySpan<Vector3> points, Color c, float width) { }
     public void EndCamera() { }
     public void BeginOverlay() { }

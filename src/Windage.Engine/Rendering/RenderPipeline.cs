@@ -5,14 +5,41 @@ namespace Windage.Engine;
 /// <summary>
 /// Draws one frame: off-screen cameras first, then screen cameras by depth, each with the enabled
 /// renderers on the layers it shows (opaque first, then see-through ones back to front), then the overlays.
+/// A screen-sized off-screen picture that a later camera merely copies onto the whole screen is drawn
+/// straight to the screen instead (see <see cref="ScreenShortcut"/>): the same pixels, one full-screen pass fewer.
 /// </summary>
 public sealed class RenderPipeline
 {
     private readonly List<(MeshRenderer r, float dist)> _transparent = new();
+    private readonly List<MeshRenderer> _draws = new();
     private readonly List<Camera> _order = new();
     private readonly List<IOverlay> _overlays = new();
+    private readonly ScreenShortcut _shortcut = new();
+    private readonly Dictionary<(Mesh, Material), List<Matrix4x4>> _groups = new();
+    private readonly Stack<List<Matrix4x4>> _spareLists = new();
+    private int _opaqueCount;
+
+    private List<Matrix4x4> RentList()
+    {
+        if (_spareLists.Count == 0) return new List<Matrix4x4>();
+        var l = _spareLists.Pop();
+        l.Clear();
+        return l;
+    }
 
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>
+    /// Draw a picture that is only copied onto the screen straight to the screen (on by default; off draws
+    /// every camera as asked, which the bench and the picture comparisons use as the reference).
+    /// </summary>
+    public bool Shortcuts { get; set; } = Environment.GetEnvironmentVariable("WINDAGE_RENDER_SHORTCUTS") != "0";
+
+    /// <summary>With <see cref="Shortcuts"/>, also skip the world's pixels that later passes cover completely.</summary>
+    public bool SkipCovered { get; set; } = Environment.GetEnvironmentVariable("WINDAGE_RENDER_SHORTCUTS") != "direct";
+
+    /// <summary>What the last frame's shortcut did (for the bench and the tests).</summary>
+    public ScreenShortcut.Plan LastShortcut { get; private set; }
 
     public void Render(World world, IGraphics g)
     {
@@ -27,44 +54,45 @@ public sealed class RenderPipeline
         var sunColor = sun != null ? sun.Color * sun.Intensity : new Color(1, 0.97f, 0.9f);
         int draws = 0;
 
+        var found = _shortcut.Find(world, _order, g.CanSkipCovered && SkipCovered);
+        g.NoteFrame(found.Valid, found.CullCovered);
+        var plan = Shortcuts ? found : default;
+        LastShortcut = plan;
+
         foreach (var cam in _order)
         {
             if (!cam.IsActiveAndEnabled) continue;
-            var n = cam.Node;
-            var pass = new CameraPass(cam, n.Position, n.Rotation, cam.FieldOfView, cam.NearClip, cam.FarClip, cam.Orthographic,
-                cam.OrthographicSize, cam.PixelRect, cam.TargetTexture, cam.ClearFlags, cam.BackgroundColor, reg.Look, sunDir, sunColor);
-            g.BeginCamera(pass);
-            var view = new Camera.ViewVolume(cam);
-            _transparent.Clear();
-            var camPos = n.Position;
-            foreach (var r in reg.Renderers)
+            if (plan.Valid && cam == plan.Source) continue;
+            if (plan.Valid && cam == plan.Copier)
             {
-                if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
-                var node = r.Node;
-                if (!cam.Renders(node.Layer)) continue;
-                var mat = r.SharedMaterial ?? DefaultMaterial;
-                var m = node.LocalToWorld;
-                var center = Vector3.Transform(r.Mesh.BoundsCenter, m);
-                // the longest scaled axis of the world matrix bounds the sphere's growth
-                float s2 = MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
-                    MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
-                float radius = r.Mesh.BoundsRadius * MathF.Sqrt(s2);
-                if (!view.SphereVisible(center, radius)) continue;
-                if (mat.IsTransparent) { _transparent.Add((r, Vector3.DistanceSquared(center, camPos) - mat.RenderQueue * 1e9f)); continue; }
-                g.DrawMesh(r.Mesh, mat, m);
-                draws++;
+                if (plan.CullCovered)
+                {
+                    foreach (var later in plan.Coverers)
+                    {
+                        Collect(reg, later);
+                        g.BeginCamera(PassFor(reg, later, sunDir, sunColor) with { Cover = CoverStep.MarkCovered });
+                        foreach (var r in _draws) g.DrawMesh(r.Mesh!, r.SharedMaterial ?? DefaultMaterial, r.Node.LocalToWorld);
+                        g.EndCamera();
+                        g.BeginCamera(PassFor(reg, later, sunDir, sunColor) with { Cover = CoverStep.UnmarkSeeThrough });
+                        foreach (var r in _draws)
+                        {
+                            var mat = r.SharedMaterial ?? DefaultMaterial;
+                            if (!mat.IsTransparent && mat.Shader != ShaderKind.Additive) g.DrawMesh(r.Mesh!, mat, r.Node.LocalToWorld);
+                        }
+                        g.EndCamera();
+                    }
+                }
+                var direct = PassFor(reg, plan.Source!, sunDir, sunColor) with
+                {
+                    Target = null,
+                    StandsFor = plan.Picture,
+                    CopyBack = plan.CopyBack,
+                    Cover = plan.CullCovered ? CoverStep.SkipCovered : CoverStep.None,
+                };
+                draws += DrawCamera(reg, g, plan.Source!, direct);
+                continue;
             }
-            _transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
-            foreach (var (r, _) in _transparent)
-            {
-                g.DrawMesh(r.Mesh!, r.SharedMaterial ?? DefaultMaterial, r.Node.LocalToWorld);
-                draws++;
-            }
-            foreach (var d in reg.CustomDrawables)
-            {
-                if (d.Node.ActiveInHierarchy && cam.Renders(d.Node.Layer)) { d.Draw(g, cam); draws++; }
-            }
-            g.EndCamera();
+            draws += DrawCamera(reg, g, cam, PassFor(reg, cam, sunDir, sunColor));
         }
 
         g.BeginOverlay();
@@ -80,5 +108,81 @@ public sealed class RenderPipeline
         LastDrawCalls = draws;
     }
 
-    private static readonly Material DefaultMaterial = new(ShaderKind.Lit, new Color(1, 0, 1), "Missing");
+    private static CameraPass PassFor(RenderRegistry reg, Camera cam, Vector3 sunDir, Color sunColor)
+    {
+        var n = cam.Node;
+        return new CameraPass(cam, n.Position, n.Rotation, cam.FieldOfView, cam.NearClip, cam.FarClip, cam.Orthographic,
+            cam.OrthographicSize, cam.PixelRect, cam.TargetTexture, cam.ClearFlags, cam.BackgroundColor, reg.Look, sunDir, sunColor);
+    }
+
+    private int DrawCamera(RenderRegistry reg, IGraphics g, Camera cam, in CameraPass pass)
+    {
+        int draws = 0;
+        g.BeginCamera(pass);
+        Collect(reg, cam);
+        // opaque renderers sharing a mesh and a material (the parts of a herd) go as one set of instances, drawn
+        // where the first of them would have been
+        _groups.Clear();
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            var r = _draws[i];
+            var key = (r.Mesh!, r.SharedMaterial ?? DefaultMaterial);
+            if (!_groups.TryGetValue(key, out var list)) _groups[key] = list = RentList();
+            list.Add(r.Node.LocalToWorld);
+        }
+        for (int i = 0; i < _draws.Count; i++)
+        {
+            var r = _draws[i];
+            var mat = r.SharedMaterial ?? DefaultMaterial;
+            if (i < _opaqueCount && _groups.TryGetValue((r.Mesh!, mat), out var set))
+            {
+                if (set.Count == 0) continue; // drawn with the first of its set
+                if (set.Count == 1) g.DrawMesh(r.Mesh!, mat, set[0]);
+                else g.DrawMeshInstanced(r.Mesh!, mat, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(set));
+                set.Clear();
+                draws++;
+                continue;
+            }
+            g.DrawMesh(r.Mesh!, mat, r.Node.LocalToWorld);
+            draws++;
+        }
+        foreach (var list in _groups.Values) _spareLists.Push(list);
+        foreach (var d in reg.CustomDrawables)
+        {
+            if (d.Node.ActiveInHierarchy && cam.Renders(d.Node.Layer)) { d.Draw(g, cam); draws++; }
+        }
+        g.EndCamera();
+        return draws;
+    }
+
+    /// <summary>The renderers a camera draws, in drawing order: opaque ones, then see-through ones back to front.</summary>
+    internal IReadOnlyList<MeshRenderer> Collect(RenderRegistry reg, Camera cam)
+    {
+        _draws.Clear();
+        _transparent.Clear();
+        var view = new Camera.ViewVolume(cam);
+        var camPos = cam.Node.Position;
+        foreach (var r in reg.Renderers)
+        {
+            if (r.Mesh == null || !r.IsActiveAndEnabled) continue;
+            var node = r.Node;
+            if (!cam.Renders(node.Layer)) continue;
+            var mat = r.SharedMaterial ?? DefaultMaterial;
+            var m = node.LocalToWorld;
+            var center = Vector3.Transform(r.Mesh.BoundsCenter, m);
+            // the longest scaled axis of the world matrix bounds the sphere's growth
+            float s2 = MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+                MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared()));
+            float radius = r.Mesh.BoundsRadius * MathF.Sqrt(s2);
+            if (!view.SphereVisible(center, radius)) continue;
+            if (mat.IsTransparent) { _transparent.Add((r, Vector3.DistanceSquared(center, camPos) - mat.RenderQueue * 1e9f)); continue; }
+            _draws.Add(r);
+        }
+        _opaqueCount = _draws.Count;
+        _transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
+        foreach (var (r, _) in _transparent) _draws.Add(r);
+        return _draws;
+    }
+
+    internal static readonly Material DefaultMaterial = new(ShaderKind.Lit, new Color(1, 0, 1), "Missing");
 }

@@ -15,6 +15,17 @@ public sealed partial class ASAchievemenetsListView : ASUIBase
     public ScrollRect? scrollView;
     public Node? lastControlButton;
     public Node? viewBlocker;
+    /// <summary>"4 of 12 earned", beside the title.</summary>
+    public Text? summaryText;
+
+    /// <summary>Raised after "Close" has closed the list; a screen that holds the list as a page leaves it.</summary>
+    public event Action? closed;
+
+    /// <summary>The highest hunting level number completed so far (counted from 1), for the level achievements' progress.</summary>
+    public Func<int> bestHuntingLevel = HuntingProgress.BestCompletedLevel;
+
+    public static readonly Color EarnedColor = new(0.45f, 0.85f, 0.5f);
+    public static readonly Color ProgressColor = new(0.75f, 0.8f, 0.85f);
 
     protected override void OnEnable()
     {
@@ -49,6 +60,12 @@ public sealed partial class ASAchievemenetsListView : ASUIBase
         FillField(AchievementType.Levels, Missions);
         FillField(AchievementType.Kills, Kills);
         FillField(AchievementType.Buys, Money);
+        if (summaryText != null && app?.model is { } model)
+        {
+            var all = new[] { AchievementType.Levels, AchievementType.Kills, AchievementType.Buys }.SelectMany(model.GetAchievementsOfType).ToList();
+            summaryText.text = all.Count(a => a.claimed).ToString(System.Globalization.CultureInfo.InvariantCulture) + " of "
+                + all.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " earned";
+        }
         if (FirstButton != null) OnClick(FirstButton);
     }
 
@@ -58,12 +75,28 @@ public sealed partial class ASAchievemenetsListView : ASUIBase
         Clear(parent);
         var model = app?.model;
         if (model == null) return;
+        int best = type == AchievementType.Levels ? bestHuntingLevel() : 0;
         foreach (var a in model.GetAchievementsOfType(type))
         {
             var entry = LoadEntry(parent);
             if (a.claimed && entry.GetComponent<Image>() is { } picture) picture.color = model.unlockedColor;
             SetAchievementInfoToEntry(entry, a);
+            // child 5, when the template has one: earned, or how far there is still to go
+            if (entry.ChildCount > 5 && entry.GetChild(5).GetComponent<Text>() is { } status)
+            {
+                status.text = Status(a, best);
+                status.color = a.claimed ? EarnedColor : ProgressColor;
+            }
         }
+    }
+
+    /// <summary>"Earned"; for a level achievement not yet earned "level 2 of 3" (the best hunting level completed); else "Not yet".</summary>
+    public static string Status(ASAchievement a, int bestHuntingLevel)
+    {
+        if (a.claimed) return "Earned";
+        if (a.type != AchievementType.Levels || a.goal <= 0) return "Not yet";
+        int done = Math.Clamp(bestHuntingLevel, 0, a.goal);
+        return "level " + done.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of " + a.goal.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public void ClearFields()
@@ -85,6 +118,7 @@ public sealed partial class ASAchievemenetsListView : ASUIBase
         {
             case "Close":
                 Hide();
+                closed?.Invoke();
                 return;
             case "MissionsBtn":
                 SelectTab(Missions);

@@ -21,8 +21,11 @@ public sealed partial class ASAchievemenetsListView
         var card = UIFactory.Panel(root, "View", new Vector2(0, -20), new Vector2(1240, 860), new Color(0.1f, 0.12f, 0.16f, 0.97f)).Node;
         var title = UIFactory.Label(card, "Title", "Achievements", new Vector2(44, -58), new Vector2(600, 60), 44, TextAnchor.MiddleLeft, bold: true, anchor: new Vector2(0, 1));
         title.rectTransform.pivot = new Vector2(0, 0.5f);
+        var summary = UIFactory.Label(card, "Summary", "", new Vector2(420, -60), new Vector2(360, 44), 28, TextAnchor.MiddleLeft, ASAchievemenetsListView.EarnedColor, true, new Vector2(0, 1));
+        summary.rectTransform.pivot = new Vector2(0, 0.5f);
 
         var list = root.AddComponent<ASAchievemenetsListView>();
+        list.summaryText = summary;
         var missionsBtn = Tab(card, list, "MissionsBtn", "Levels", -300);
         Tab(card, list, "KillsBtn", "Kills", 0);
         Tab(card, list, "MoneyBtn", "Purchases", 300);
@@ -87,7 +90,7 @@ public sealed partial class ASAchievemenetsListView
 
     /// <summary>
     /// One achievement's entry: a face (tinted when claimed), then the name, description, reward and
-    /// type picture as children 1 to 4.
+    /// type picture as children 1 to 4, and under the reward whether it is earned or how close it is (child 5).
     /// </summary>
     public static Node EntryTemplate(bool tinted, float width = 1100, float height = 112)
     {
@@ -108,14 +111,16 @@ public sealed partial class ASAchievemenetsListView
         name.rectTransform.pivot = new Vector2(0, 0.5f);
         var desc = UIFactory.Label(t, "Description", "", new Vector2(120, -22), new Vector2(width - 360, 36), 24, TextAnchor.MiddleLeft, new Color(0.85f, 0.9f, 0.9f), anchor: left);
         desc.rectTransform.pivot = new Vector2(0, 0.5f);
-        var reward = UIFactory.Label(t, "Reward", "", new Vector2(-36, 0), new Vector2(200, 56), 38, TextAnchor.MiddleRight, new Color(1f, 0.82f, 0.3f), true, new Vector2(1, 0.5f));
+        var reward = UIFactory.Label(t, "Reward", "", new Vector2(-36, 16), new Vector2(200, 50), 36, TextAnchor.MiddleRight, new Color(1f, 0.82f, 0.3f), true, new Vector2(1, 0.5f));
         reward.rectTransform.pivot = new Vector2(1, 0.5f);
         var rs = reward.Node.AddComponent<Shadow>();
         rs.effectColor = new Color(0, 0, 0, 0.5f);
         rs.effectDistance = new Vector2(2, -2);
         var icon = UIFactory.Picture(t, "TypeIcon", new Vector2(60, 0), new Vector2(76, 76), null, null, left);
         icon.raycastTarget = false;
-        foreach (var text in new[] { name, desc, reward }) text.raycastTarget = false;
+        var status = UIFactory.Label(t, "Status", "", new Vector2(-36, -26), new Vector2(220, 32), 22, TextAnchor.MiddleRight, ASAchievemenetsListView.ProgressColor, true, new Vector2(1, 0.5f));
+        status.rectTransform.pivot = new Vector2(1, 0.5f);
+        foreach (var text in new[] { name, desc, reward, status }) text.raycastTarget = false;
         return t;
     }
 }

@@ -23,19 +23,26 @@ public static class ASBuilder
         return app;
     }
 
-    /// <summary>The pop-up: a canvas of its own above the game, entries stacked at the top of the window.</summary>
+    /// <summary>Share of its full size the pop-up is drawn at: a note beside the play, not a panel over it.</summary>
+    public const float PopUpScale = 0.55f;
+
+    /// <summary>The pop-up: a canvas of its own above the game, entries stacked down the right of the window.</summary>
     public static ASNotificationView BuildNotification(Node parent)
     {
         var canvas = UIFactory.Canvas("Notification", 800, parent);
         var pop = canvas.Node.AddComponent<ASNotificationView>();
-        // below the play screens' top panels and the alarm banner, so that it hides no reading
-        var stack = UIFactory.Rect(canvas.Node, "Stack", new Vector2(0, -300), new Vector2(900, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+        // at the right under the wind panel and the menu's top bar: beside the scope's lens and the
+        // result card rather than over them, however many are earned at once
+        var stack = UIFactory.Rect(canvas.Node, "Stack", new Vector2(-24, -190), new Vector2(900, 0), new Vector2(1, 1), new Vector2(1, 1));
+        stack.Node.LocalScale = new Vector3(PopUpScale, PopUpScale, 1f);
         var layout = stack.Node.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 12;
         layout.childControlWidth = true;
         layout.childForceExpandWidth = true;
         stack.Node.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         var entry = ASAchievemenetsListView.EntryTemplate(tinted: true, 900, 120);
+        // a pop-up only tells: clicks go through it to the screen below (a result screen's buttons)
+        entry.GetComponent<Image>()!.raycastTarget = false;
         entry.AddComponent<CanvasGroup>();
         entry.AddComponent<ASHideVisualAchievement>();
         pop.view = stack.Node;

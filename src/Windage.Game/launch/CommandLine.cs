@@ -23,6 +23,8 @@ public static class CommandLine
         ("--autoplay", "the built-in bot plays"),
         ("--screenshot FILE", "save the window's picture (PNG) at the last frame"),
         ("--report FILE", "write a JSON summary at exit: frames, scene, seconds per frame (median, p95), the run"),
+        ("--record FILE", "record the run (seed, settings, start, every frame's input) to FILE, for --replay"),
+        ("--replay FILE", "play a recorded run back frame by frame, in the window or with --headless"),
         ("--set NAME=VALUE", "override a setting of content/settings.json (may be repeated)"),
         ("--check-content", "load and check every content file, print the errors, exit 1 if any"),
         ("--verbose", "show every log line on the console, not only warnings and errors"),
@@ -94,6 +96,8 @@ public static class CommandLine
                 case "--autoplay": o.Autoplay = true; break;
                 case "--screenshot": o.ScreenshotPath = PathValue(); break;
                 case "--report": o.ReportPath = PathValue(); break;
+                case "--record": o.Record = PathValue(); break;
+                case "--replay": o.Replay = PathValue(); break;
                 case "--set":
                     {
                         var v = Value();
@@ -106,7 +110,13 @@ public static class CommandLine
                 default: throw new CommandLineError($"{a}: unknown option (see --help)");
             }
         }
+        if (o.Replay != null && ReplayConflict(o) is { } other)
+            throw new CommandLineError($"--replay: cannot be combined with {other} (the recording holds the run's start and settings)");
         if (o.Scene != null && o.Level != null) throw new CommandLineError("--level: cannot be combined with --scene (a level opens its own scene)");
         return o;
     }
+
+    private static string? ReplayConflict(LaunchOptions o) =>
+        o.Record != null ? "--record" : o.Seed != null ? "--seed" : o.Scene != null ? "--scene" : o.Level != null ? "--level"
+        : o.Autoplay ? "--autoplay" : o.Settings.Count > 0 ? "--set" : null;
 }

@@ -54,10 +54,13 @@ public sealed class GameLaunch : IDisposable
         // a data directory that cannot be made or written does not stop the game: the store says so
         // (one error line and a notice on screen) and keeps progress in memory
         var dataDir = Path.GetFullPath(o.DataDir ?? LaunchOptions.DefaultDataDir());
+        // a replay's file sets the start up as it was recorded
+        var tapes = RunTapes.Prepare(o);
         // before anything is written there: a second game on the directory stops here
         var dirLock = DataDirectoryLock.Take(dataDir);
         // the world first, so that it keeps the start's own lines
         var world = new World(null, null, o.Seed);
+        tapes?.PrepareWorld(world);
         var logPath = Path.Combine(dataDir, "windage.log");
         bool logFile = GameLog.OpenFile(logPath, dataDir);
         GameLog.Info($"Windage starting; data directory {dataDir}");
@@ -80,7 +83,8 @@ public sealed class GameLaunch : IDisposable
         }
         // the player's store opens meanwhile too: it is an object of its own until the world takes it
         var prefsPath = Path.Combine(dataDir, "prefs.db");
-        var store = Task.Run(() => new SqlitePreferenceStore(prefsPath));
+        // a replay plays on a copy of the recorded progress and leaves the player's own alone
+        var store = tapes?.ReplayStore() is { } copy ? Task.FromResult(copy) : Task.Run(() => (IPreferenceStore)new SqlitePreferenceStore(prefsPath));
         GameSettingsFile settings;
         List<string> worldErrors;
         ItemCatalog? items;
@@ -97,6 +101,7 @@ public sealed class GameLaunch : IDisposable
                 try { settings.Override(s); }
                 catch (ArgumentException e) { throw new CommandLineError(e.Message); }
             }
+            tapes?.ApplySettings(settings, dataDir);
             GameSettingsFile.Current = settings;
             // the world's own checks, in the new world while its store is still empty: what they build,
             // the item catalogue, is the world's own and is not built again by the first scene
@@ -108,23 +113,25 @@ public sealed class GameLaunch : IDisposable
                 throw new ContentCheckFailed(all);
             }
             world.Prefs = store.GetAwaiter().GetResult();
+            tapes?.Begin(world, settings);
         }
         catch
         {
             WaitQuietly(fileChecks);
             WaitQuietly(store);
-            if (store.IsCompletedSuccessfully && !ReferenceEquals(world.Prefs, store.Result)) store.Result.Dispose();
+            if (store.IsCompletedSuccessfully && !ReferenceEquals(world.Prefs, store.Result)) (store.Result as IDisposable)?.Dispose();
             world.Dispose();
             dirLock.Dispose();
             throw;
         }
-        return new GameLaunch(world, o, dataDir, settings) { _fileChecks = fileChecks, _items = items, _dirLock = dirLock };
+        return new GameLaunch(world, o, dataDir, settings) { _fileChecks = fileChecks, _items = items, _dirLock = dirLock, _tapes = tapes };
     }
 
     private Task<List<string>>? _fileChecks;
     private ItemCatalog? _items;
     private bool _finished;
     private DataDirectoryLock? _dirLock;
+    private RunTapes? _tapes;
 
     /// <summary>
     /// The second half: every content fault stops the start here, before any scene runs; then the
@@ -161,12 +168,13 @@ public sealed class GameLaunch : IDisposable
                 : $"--scene: no scene named \"{first}\" (known: {string.Join(", ", world.Scenes.SceneNames)})");
         if (o.Autoplay) GameBoot.AutoplayRequested = true;
         // with a frame budget the bot plays on through the result screens; without one it stops after the first run
-        if (o.Autoplay && o.Frames > 0) GameBoot.AutoplayPlaysOn = true;
+        if (o.Autoplay && (_tapes?.FrameBudget ?? o.Frames) > 0) GameBoot.AutoplayPlaysOn = true;
         world.Scenes.LoadSceneNow(first);
         // remote configuration, analytics and advertising live across every scene of the run
         ServiceObjects.Build(world);
         // the lose screen's continue is paid for with the advertising service's rewarded video
         RewardedVideoService.Slot.Set(world, new AdvertisingRewardedVideo());
+        _tapes?.Attach(world);
         _finished = true;
     }
 
@@ -180,6 +188,7 @@ public sealed class GameLaunch : IDisposable
     {
         // a start stopped before its check was done (the window did not open) lets the check end first
         if (_fileChecks != null) WaitQuietly(_fileChecks);
+        _tapes?.Finish(World, _finished);
         World.Dispose();
         GameLog.Info("Windage stopped");
         GameLog.CloseFile();

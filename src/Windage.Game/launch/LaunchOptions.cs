@@ -12,6 +12,10 @@ public sealed class LaunchOptions
     public bool Autoplay { get; set; }
     public string? ScreenshotPath { get; set; }
     public string? ReportPath { get; set; }
+    /// <summary>Where the run is recorded (seed, settings, start and every frame's input).</summary>
+    public string? Record { get; set; }
+    /// <summary>A recorded run to play back in place of the devices.</summary>
+    public string? Replay { get; set; }
     public List<string> Settings { get; } = new();
     public bool CheckContent { get; set; }
     public bool Help { get; set; }

@@ -218,7 +218,7 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
 
     protected override void Update()
     {
-        if (GameInput.GetKeyDown(KeyCode.Space)) screenshotHook?.Invoke("windage", 3);
+        if (GameInput.GetKeyDown(KeyCode.F12)) screenshotHook?.Invoke("windage", 3);
 
         if (m_gamingData == null || gameLevel == null) return;
         switch (_gameStatus)
@@ -420,11 +420,18 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
         if (mine >= theirs) mPlayer?.SetRoundWin(gd.roundCount);
         if (theirs >= mine) oPlayer?.SetRoundWin(gd.roundCount);
 
-        SetPlayerWin();
-        SetStatus(GameStatus.LevelComplete);
-        if (playerController != null) playerController.Enabled = false;
+        // A battle is the best of three rounds: it stops after the last one, or as soon as the
+        // rounds left can no longer change who wins. The round counter then stays on the round
+        // just played, so the screens read its scores.
+        bool over = gd.roundCount >= ShootingPlayer.RoundCount - 1 || HavePlayerWin();
+        if (over)
+        {
+            SetPlayerWin();
+            SetStatus(GameStatus.LevelComplete);
+            if (playerController != null) playerController.Enabled = false;
+        }
         onBattleRoundUpdate?.Invoke(gd.roundCount);
-        if (gd.roundCount <= 1) gd.roundCount += 1;
+        if (!over) gd.roundCount += 1;
     }
 
     public void ChangeBattlePlayer()

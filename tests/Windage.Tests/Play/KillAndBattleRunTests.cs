@@ -158,10 +158,16 @@ public class KillAndBattleRunTests
         Assert.Equal(60, mPlayer!.GetRoundData(0)!.score);
         Assert.Equal(60, oPlayer.GetRoundData(0)!.score);
         Assert.True(mPlayer.GetRoundWin(0) && oPlayer.GetRoundWin(0));
-        Assert.True(mPlayer.isWin);
-        Assert.Equal(GameStatus.LevelComplete, gc.gameStatus);
+        // a tied first round decides nothing: the second opens with the player's turn
+        Assert.Equal(GameStatus.Gaming, gc.gameStatus);
         Assert.Equal(new[] { 0 }, rounds.ToArray());
         Assert.Equal(1, gc.gamingData!.roundCount);
+        Assert.Same(mPlayer, gc.gamingData.currentPlayer);
+
+        for (int turn = 1; turn <= 24; turn++) shooter.Shoot(10);
+        Assert.True(mPlayer.isWin);
+        Assert.Equal(GameStatus.LevelComplete, gc.gameStatus);
+        Assert.Equal(new[] { 0, 1, 2 }, rounds.ToArray());
         Assert.Equal(1, PlayerDataManager.inter.winCount);
         Assert.Equal(300, PlayerDataManager.inter.gold);
         Assert.Equal(300, PlayerDataManager.inter.exp);
@@ -175,8 +181,10 @@ public class KillAndBattleRunTests
         var gc = f.StartRun(LevelFixtures.One("""{ "gameMode": "Battle" }"""));
         f.W.Frames(1);
         var shooter = PlayFixture.Shooter(gc);
-        for (int turn = 1; turn <= 12; turn++) shooter.Shoot(turn % 2 == 0 ? 10 : 9);
+        // two rounds lost leave nothing for the third to change
+        for (int turn = 1; turn <= 24; turn++) shooter.Shoot(turn % 2 == 0 ? 10 : 9);
 
+        Assert.Equal(GameStatus.LevelComplete, gc.gameStatus);
         Assert.False(mPlayer!.isWin);
         Assert.Equal(3, PlayerDataManager.inter.winCount);
         Assert.Equal(4, PlayerDataManager.inter.preWinCount);

@@ -57,27 +57,25 @@ public static class RangeEnvironment
         var hills = new Node("Hills", root) { LocalPosition = new Vector3(0, 0, 700f) };
         hills.AddComponent<MeshRenderer>(r => { r.Mesh = HillsMesh(rnd); r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.42f, 0.55f, 0.45f), "Hills"); });
 
+        // the posts and their bands never move: baked into one mesh each, two draws instead of forty-eight
         var markers = new Node("DistanceMarkers", root);
-        var post = new Material(ShaderKind.Lit, new Color(0.92f, 0.92f, 0.88f), "Post");
-        var band = new Material(ShaderKind.Lit, new Color(0.8f, 0.15f, 0.1f), "Band");
+        var posts = new MeshCombiner();
+        var bands = new MeshCombiner();
+        var cube = Primitives.GetMesh(PrimitiveType.Cube);
         foreach (var d in MarkerDistances)
         {
             foreach (var side in new[] { -1f, 1f })
             {
-                var m = new Node($"Marker{d}", markers) { LocalPosition = new Vector3(side * 14f, 0, d) };
-                var p = Primitives.Create(PrimitiveType.Cube, "Post", m, post);
-                p.LocalScale = new Vector3(0.3f, 2.4f, 0.3f);
-                p.LocalPosition = new Vector3(0, 1.2f, 0);
+                var at = Matrix4x4.CreateTranslation(side * 14f, 0, d);
+                posts.Add(cube, Matrix4x4.CreateScale(0.3f, 2.4f, 0.3f) * Matrix4x4.CreateTranslation(0, 1.2f, 0) * at, Color.White);
                 // one red band for every 50 units (a half band for 25 and 75)
-                int bands = Math.Max(1, d / 50);
-                for (int b = 0; b < bands && b < 4; b++)
-                {
-                    var s = Primitives.Create(PrimitiveType.Cube, "Band", m, band);
-                    s.LocalScale = new Vector3(0.34f, d % 50 == 0 ? 0.22f : 0.12f, 0.34f);
-                    s.LocalPosition = new Vector3(0, 2.1f - b * 0.36f, 0);
-                }
+                int count = Math.Max(1, d / 50);
+                for (int b = 0; b < count && b < 4; b++)
+                    bands.Add(cube, Matrix4x4.CreateScale(0.34f, d % 50 == 0 ? 0.22f : 0.12f, 0.34f) * Matrix4x4.CreateTranslation(0, 2.1f - b * 0.36f, 0) * at, Color.White);
             }
         }
+        new Node("Posts", markers).AddComponent<MeshRenderer>(r => { r.Mesh = posts.Build("Posts"); r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.92f, 0.92f, 0.88f), "Post"); });
+        new Node("Bands", markers).AddComponent<MeshRenderer>(r => { r.Mesh = bands.Build("Bands"); r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.8f, 0.15f, 0.1f), "Band"); });
         return root;
     }
 

@@ -48,7 +48,25 @@ public sealed class UI_AchievementsUI : Qel_ComponentSingletonObject<UI_Achievem
     protected override void Awake()
     {
         base.Awake();
+        if (list != null) list.closed += LeavePage;
         Hide();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (list != null) list.closed -= LeavePage;
+        base.OnDestroy();
+    }
+
+    /// <summary>The tab a closed list hands back to: the menu's home.</summary>
+    public UI_ButtonTab.UIType closeTo = UI_ButtonTab.UIType.Hunt;
+
+    // here the list is the tab's whole page: closing it leaves the tab rather than an empty page
+    private void LeavePage()
+    {
+        var tabs = World.Current?.FindFirst<UI_ButtonTabGroup>();
+        if (tabs != null && UI_ButtonTabGroup.currentButtonID == UI_ButtonTab.UIType.Achievements) tabs.ShowUI(closeTo);
+        else Hide();
     }
 
     public override void Show()

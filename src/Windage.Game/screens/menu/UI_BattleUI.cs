@@ -196,7 +196,7 @@ public sealed class UI_BattleUI : Qel_ComponentSingletonObject<UI_BattleUI>
         lobby.GetComponent<UIRect>()!.Stretch(0, 0, 700, 0);
         screen.Children.First(c => c.Name == "Lobby Shadow").GetComponent<UIRect>()!.Stretch(-18, -24, 682, -12);
         var centre = new Vector2(0.5f, 0.5f);
-        UIFactory.Label(lobby, "Subtitle", "Turns on the same targets against an online shooter. Win to climb the ladder.",
+        UIFactory.Label(lobby, "Subtitle", "Take turns with a rival on the same target: six shots each a round, best of three rounds. Win to climb the ladder.",
             new Vector2(0, -84), new Vector2(600, 40), 22, TextAnchor.MiddleCenter, UIFactory.MutedTextColor, false, new Vector2(0.5f, 1));
         var emblem = UIFactory.Picture(lobby, "Stage Image", new Vector2(0, 120), new Vector2(220, 220), MenuLook.Star, MenuLook.Gold, centre);
         emblem.raycastTarget = false;

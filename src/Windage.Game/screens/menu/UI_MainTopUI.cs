@@ -72,12 +72,24 @@ public sealed class UI_MainTopUI : Component
     private void Refresh()
     {
         var p = PlayerDataManager.inter;
-        var lv = p.playerLevelData;
+        var (level, have, span) = ExpReadout(p.exp, p.playerLevelData);
         if (goldText != null) goldText.text = p.gold.ToString(CultureInfo.InvariantCulture);
-        if (levelText != null) levelText.text = (lv[0] + 1).ToString(CultureInfo.InvariantCulture);
-        if (expText != null) expText.text = lv[1].ToString(CultureInfo.InvariantCulture) + "/" + lv[2].ToString(CultureInfo.InvariantCulture);
-        // a level that needs no experience would divide by zero: the bar stands full
-        if (expScrollbar != null) expScrollbar.value = lv[2] > 0 ? (float)lv[1] / lv[2] : 1f;
+        if (levelText != null) levelText.text = level.ToString(CultureInfo.InvariantCulture);
+        if (expText != null) expText.text = span > 0 ? have.ToString(CultureInfo.InvariantCulture) + "/" + span.ToString(CultureInfo.InvariantCulture) : "top level";
+        // the top level needs no more experience: the bar stands full
+        if (expScrollbar != null) expScrollbar.value = span > 0 ? (float)have / span : 1f;
+    }
+
+    /// <summary>
+    /// The level shown and the experience gained in it out of what it takes, from the profile's level
+    /// data. Below the first threshold the data says "nothing gained, the distance left is the width",
+    /// which would read 0/50 after 250 of the first 300 points: there the first level is counted from
+    /// no experience up to that threshold.
+    /// </summary>
+    public static (int level, int have, int span) ExpReadout(int exp, int[] levelData)
+    {
+        if (levelData[0] == 0) return (1, Math.Max(exp, 0), PlayerDataManager.LevelThreshold(0));
+        return (levelData[0] + 1, levelData[1], levelData[2]);
     }
 
     public void moreCoinButton_OnClick(Node go) => buttonGroup?.ShowUI(UI_ButtonTab.UIType.Store);

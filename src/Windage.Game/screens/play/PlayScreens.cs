@@ -102,7 +102,7 @@ public static class PlayScreens
         var killPanel = PlayStyle.Card_(game, "Kills", new Vector2(0, -70), new Vector2(420, 100), PlayStyle.TopCentre);
         Info(killPanel.Node, UI_ShowGameInfo.InfoType.KillInfo, Vector2.Zero, 40, 400);
 
-        var battle = UI_Game_BattleUI.Build(game, new Vector2(0, -140));
+        var battle = UI_Game_BattleUI.Build(game, new Vector2(0, -140), u.gameLevelUI!);
         u.scoreUI = scorePanel.Node; u.scoreText = scoreText; u.scoreSlider = slider; u.stars = stars;
         u.killUI = killPanel.Node; u.battleUI = battle.Node;
     }
@@ -163,8 +163,7 @@ public static class PlayScreens
         var why = PlayStyle.Button(whyPanel.Node, "Why", "Why?", new Vector2(0, -22), new Vector2(220, 70), new Color(0.2f, 0.5f, 0.8f), null, 32);
         whyPanel.Node.SetActive(false);
 
-        var alert = UIFactory.Panel(game, "Alert", new Vector2(0, -250), new Vector2(640, 70), new Color(0.75f, 0.12f, 0.08f, 0.85f), PlayStyle.TopCentre, 16);
-        PlayStyle.Caption(alert.Node, "Text", "ALERT! The herd knows you are here", Vector2.Zero, new Vector2(620, 60), 30);
+        var alert = UI_HerdAlarmUI.Build(game);
 
         var notice = PlayStyle.Card_(game, "Notice", new Vector2(0, 300), new Vector2(900, 70));
         var noticeText = PlayStyle.Caption(notice.Node, "Text", "", Vector2.Zero, new Vector2(870, 60), 28, Color.White);

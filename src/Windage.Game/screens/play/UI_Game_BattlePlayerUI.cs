@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Play;
 
 namespace Windage.Game.Screens;
 
@@ -9,6 +11,8 @@ public sealed class UI_Game_BattlePlayerUI : Component
     public Image? playerIcon;
     public Image[] trophys = Array.Empty<Image>();
     public Text? playerNameText, scoreText;
+    /// <summary>On the result panel: the participant's score in each round, in round order.</summary>
+    public Text[] roundScoreTexts = Array.Empty<Text>();
 
     public static readonly Color TrophyOff = new(0.3f, 0.32f, 0.36f);
 
@@ -20,6 +24,27 @@ public sealed class UI_Game_BattlePlayerUI : Component
     public void ClearTrophies()
     {
         foreach (var t in trophys) t.color = TrophyOff;
+    }
+
+    /// <summary>Each round's score; a round won in gold, a round not played as a dash.</summary>
+    public void SetRoundScores(ShootingPlayer? player, int roundsPlayed)
+    {
+        for (int r = 0; r < roundScoreTexts.Length; r++)
+        {
+            var t = roundScoreTexts[r];
+            bool played = player != null && r < roundsPlayed;
+            t.text = played ? (player!.GetRoundData(r)?.score ?? 0).ToString(CultureInfo.InvariantCulture) : "–";
+            t.color = !played ? PlayStyle.Dim : player!.GetRoundWin(r) ? PlayStyle.Gold : Color.White;
+        }
+    }
+
+    /// <summary>Puts one score column per round at these x positions (the result panel's layout) in place of the running score.</summary>
+    public void AddRoundColumns(float[] xs, int fontSize)
+    {
+        scoreText?.Node.SetActive(false);
+        roundScoreTexts = new Text[xs.Length];
+        for (int r = 0; r < xs.Length; r++)
+            roundScoreTexts[r] = PlayStyle.Caption(Node, "Round" + (r + 1), "–", new Vector2(xs[r], 0), new Vector2(90, 60), fontSize, PlayStyle.Dim);
     }
 
     public void SetName(string name)

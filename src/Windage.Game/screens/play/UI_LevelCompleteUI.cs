@@ -113,7 +113,7 @@ public sealed class UI_LevelCompleteUI : Qel_ComponentSingletonObject<UI_LevelCo
         var score = PlayStyle.Caption(levelPanel, "Score", "", new Vector2(0, -50), new Vector2(700, 60), 44, PlayStyle.Gold);
         var reward = UIFactory.Label(levelPanel, "Reward", "", new Vector2(0, -110), new Vector2(700, 44), 28, TextAnchor.MiddleCenter, PlayStyle.Muted);
 
-        var battle = UI_Game_BattleCompleteUI.Build(n, new Vector2(0, 40));
+        var battle = UI_Game_BattleCompleteUI.Build(n, new Vector2(0, 30), title);
 
         var main = PlayStyle.Button(n, "Menu", "Menu", new Vector2(-250, -235), new Vector2(220, 84), PlayStyle.Plain);
         var restart = PlayStyle.Button(n, "Replay", "Replay", new Vector2(0, -235), new Vector2(220, 84), PlayStyle.Plain);

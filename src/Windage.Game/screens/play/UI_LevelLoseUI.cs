@@ -71,7 +71,7 @@ public sealed class UI_LevelLoseUI : Qel_ComponentSingletonObject<UI_LevelLoseUI
     public static string Reason(GamingData d, GameLevel level, bool killed = false)
     {
         string ran = killed ? "The charge reached you."
-            : level.goalType == ShootingGameGoalType.Kill && d.enemyRunOut ? "The herd got away."
+            : level.goalType == ShootingGameGoalType.Kill && d.enemyRunOut ? HerdGotAway(d, level)
             : level.limitType == ShootingGameLimitType.Time ? "Time's up." : "Out of shots.";
         string got = level.goalType == ShootingGameGoalType.Kill
             ? "Kills " + N(d.curKillCout) + " of " + N(level.GetStarScore(1)) + " needed for a star."
@@ -79,10 +79,22 @@ public sealed class UI_LevelLoseUI : Qel_ComponentSingletonObject<UI_LevelLoseUI
         return ran + "  " + got;
     }
 
+    // the herd runs on its own clock: say how many shots were still in hand when it was gone
+    private static string HerdGotAway(GamingData d, GameLevel level)
+    {
+        int left = level.limitType == ShootingGameLimitType.Bullet ? Math.Max(level.bulletLimit - d.fireCount, 0) : 0;
+        return left switch
+        {
+            0 => "The herd got away.",
+            1 => "The herd got away with 1 bullet left.",
+            _ => "The herd got away with " + N(left) + " bullets left.",
+        };
+    }
+
     /// <summary>A word of advice for the next try, by what ended this one.</summary>
     public static string Tip(GamingData d, GameLevel level, bool killed) =>
         killed ? "Stop a charge early: a shot to the head or the heart drops it."
-        : level.goalType == ShootingGameGoalType.Kill && d.enemyRunOut ? "The first shot alarms the herd: make it count."
+        : level.goalType == ShootingGameGoalType.Kill && d.enemyRunOut ? "The first shot alarms the herd, which runs " + N((int)GameController.AlertToRunSeconds) + " s later: make those seconds count."
         : level.limitType == ShootingGameLimitType.Time ? "Keep an eye on the clock: a shot in flight still counts."
         : "Watch the wind arrow: it shows where the bullet will be pushed.";
 

@@ -146,6 +146,7 @@ public sealed class GameServicesPlayer
     {
         var stored = Prefs.GetString(GameServicesPlatform.PlayerNameKey, "");
         if (stored.Length > 0) return stored;
-        return _previewName ??= "Hunter " + Random.Shared.Next(1000, 10000).ToString(CultureInfo.InvariantCulture);
+        // from the run's own seeded source, so that a recorded run offers the same name when replayed
+        return _previewName ??= "Hunter " + Rng.Range(1000, 10000).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -48,6 +48,9 @@ public sealed class RemoteConfigSdk
     /// <summary>The default application object (kept by the services root after the check).</summary>
     public object DefaultApp { get; } = new();
 
+    /// <summary>What the last fetch read from its source, as it read it (a recorded run keeps it), or null.</summary>
+    public string? LastFetchedText { get; private set; }
+
     public LastFetchStatus lastFetchStatus => (LastFetchStatus)Volatile.Read(ref _lastFetchStatus);
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() => DependencyStatus.Available);
@@ -77,7 +80,9 @@ public sealed class RemoteConfigSdk
         {
             var source = Source()?.Trim() ?? "";
             if (source.Length == 0) throw new NoSourceSet();
-            var values = ParseValues(await ReadCapped(source).ConfigureAwait(false));
+            var text = await ReadCapped(source).ConfigureAwait(false);
+            LastFetchedText = text;
+            var values = ParseValues(text);
             lock (_gate) _fetched = values;
             Volatile.Write(ref _lastFetchStatus, (int)LastFetchStatus.Success);
         }

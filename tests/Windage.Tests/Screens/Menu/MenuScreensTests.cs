@@ -155,7 +155,8 @@ public class MenuScreensTests
     {
         using var w = Menu();
         PlayerDataManager.inter.gold = 1234;
-        PlayerDataManager.inter.exp = 120;
+        // past the first threshold (the readout below it has its own table)
+        PlayerDataManager.inter.exp = 420;
         w.Frames(1);
         var top = w.World.FindFirst<UI_MainTopUI>(true)!;
         var lv = PlayerDataManager.inter.playerLevelData;

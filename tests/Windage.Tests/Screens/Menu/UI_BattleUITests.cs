@@ -106,19 +106,24 @@ public class UI_BattleUITests
     }
 
     [Fact]
-    public void Ranking_lists_fifty_test_players_with_their_stages()
+    public void Ranking_lists_fifty_rivals_by_the_opponents_names_with_their_stages_and_the_player_in_place()
     {
         using var w = new TestWorld();
         var area = MenuFixtures.Area();
         var r = UI_StageRankingUI.Build(area, Ladder()).GetComponent<UI_StageRankingUI>()!;
         w.Frames(1);
-        Assert.Equal(50, r.itemUIs.Count);
+        // fifty rivals and the player, who with no wins comes last
+        Assert.Equal(51, r.itemUIs.Count);
         Assert.Equal("NO.1", r.itemUIs[0].rankText!.text);
-        Assert.Equal("TestPlayer:1", r.itemUIs[0].nameText!.text);
+        Assert.Equal("John", r.itemUIs[0].nameText!.text);
         Assert.Equal("Top", r.itemUIs[0].stageText!.text);
         Assert.Equal("X58", r.itemUIs[0].starCountText!.text); // 60 wins, 3 of them in the first stage
         Assert.Equal("NO.50", r.itemUIs[49].rankText!.text);
-        Assert.Equal("TestPlayer:50", r.itemUIs[49].nameText!.text);
+        Assert.Equal("George 2", r.itemUIs[49].nameText!.text);
+        Assert.Equal("NO.51", r.itemUIs[50].rankText!.text);
+        Assert.Equal("Me", r.itemUIs[50].nameText!.text);
+        Assert.Equal("NO.51", r.playerRow!.rankText!.text);
+        Assert.True(r.playerRow.Node.ActiveInHierarchy);
 
         r.ShowRanking(UI_StageRankingUI.TestEntries().Take(2).Select(e => { e.score = 1; return e; }).ToArray());
         Assert.Equal("Bronze I", r.itemUIs[1].stageText!.text);

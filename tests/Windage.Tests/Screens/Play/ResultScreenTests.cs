@@ -113,7 +113,7 @@ public class ResultScreenTests
     [Theory]
     // what ended the run → whether two more shots are offered, and what the screen says
     [InlineData("shots", true, "Out of shots.", "Watch the wind")]
-    [InlineData("herd", false, "The herd got away.", "The first shot alarms the herd")]
+    [InlineData("herd", false, "The herd got away", "The first shot alarms the herd")]
     [InlineData("charge", false, "The charge reached you.", "Stop a charge early")]
     [InlineData("clock", false, "Time's up.", "Keep an eye on the clock")]
     public void The_continue_is_offered_only_where_two_more_shots_can_mend_the_loss(string ended, bool offered, string reason, string tip)

@@ -1,0 +1,52 @@
+using Windage.App;
+using Windage.Engine;
+
+namespace Windage.WindowTests;
+
+/// <summary>
+/// Text whose size changes from frame to frame (a pop-up whose scale is animated) is drawn from the few fixed
+/// atlas sizes and makes none of its own; a size drawn steadily gets its exact atlas, made off the drawing thread.
+/// </summary>
+public class FontAtlasTests
+{
+    [SkippableFact]
+    public void An_animated_text_size_makes_no_atlas_and_a_steady_one_gets_its_own()
+    {
+        Skip.If(VirtualDisplay.XvfbPath == null, VirtualDisplay.NotInstalled);
+        Skip.If(FontAsset.Default.FilePath == null, "no TrueType font on this machine");
+        using var display = VirtualDisplay.Start(320, 240);
+        using var use = display.UseInThisProcess();
+        GameLog.ToConsole = false;
+        Raylib_cs.Raylib.InitWindow(320, 240, "fonts");
+        try
+        {
+            Assert.True(Raylib_cs.Raylib.IsWindowReady(), display.ServerLog);
+            using var g = new RaylibGraphics();
+            var font = FontAsset.Default;
+            void Frame(float size)
+            {
+                g.BeginFrame(320, 240);
+                g.BeginOverlay();
+                g.DrawText(font, "+150 Heart shot", new System.Numerics.Vector2(10, 200), size, Color.White);
+                g.EndFrame();
+                g.Present();
+            }
+
+            // the pop-up's scale: a new whole-pixel size every other frame, from 72 to 101 px
+            for (int f = 0; f < 60; f++) Frame(72 + f / 2);
+            var (madeAnimating, _, _) = g.FontAtlases;
+            Assert.True(madeAnimating <= RaylibGraphics.FixedTextSizes * 2,
+                $"30 animated sizes made {madeAnimating} atlases; only the {RaylibGraphics.FixedTextSizes} fixed sizes of each font may be made");
+
+            // held at one size, it settles into an atlas of its own, rasterised on a worker
+            int frames = 0;
+            while (g.FontAtlases.made == madeAnimating && frames++ < 3000) Frame(101);
+            Assert.True(g.FontAtlases.made == madeAnimating + 1, $"a size held for {frames} frames made {g.FontAtlases.made - madeAnimating} atlases");
+            Assert.True(frames >= RaylibGraphics.TextSettleFrames, $"the steady size got its atlas after only {frames} frames");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+}
