@@ -22,9 +22,17 @@ public sealed class GamepadState
 
     private const int Count = (int)GamepadButton.Start + 1;
     private readonly bool[] _held = new bool[Count], _prev = new bool[Count], _next = new bool[Count], _pressedSince = new bool[Count];
-    private Vector2 _nextLeftStick, _nextRightStick;
+    private Vector2 _nextLeft, _nextRight;
     private float _nextLeftTrigger, _nextRightTrigger;
     private float _prevLeftTrigger, _prevRightTrigger;
+
+    /// <summary>The sticks' and triggers' axes, as a recording names them.</summary>
+    public enum Axis { LeftX = 0, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
+
+    // what a device writes is heard by the input's tape (a recording), if any
+    private readonly Action<InputEvent>? _heard;
+
+    public GamepadState(Action<InputEvent>? heard = null) => _heard = heard;
 
     public bool Connected { get; private set; }
     private bool _nextConnected;
@@ -55,21 +63,49 @@ public sealed class GamepadState
 
     // ---------------------------------------------------------------- written by a backend or a test
 
-    public void SetConnected(bool connected) => _nextConnected = connected;
+    public void SetConnected(bool connected)
+    {
+        if (connected == _nextConnected) return;
+        _nextConnected = connected;
+        _heard?.Invoke(new InputEvent(InputEventKind.PadConnected, 0, connected ? 1f : 0f));
+    }
 
     public void SetButton(GamepadButton b, bool held)
     {
+        if (held == _next[(int)b]) return;
         // a press that comes and goes between two frames still shows for one frame
-        if (held && !_next[(int)b]) _pressedSince[(int)b] = true;
+        if (held) _pressedSince[(int)b] = true;
         _next[(int)b] = held;
+        _heard?.Invoke(new InputEvent(InputEventKind.PadButton, (int)b, held ? 1f : 0f));
     }
 
-    public void SetLeftStick(Vector2 v) => _nextLeftStick = Clamp(v);
-    public void SetRightStick(Vector2 v) => _nextRightStick = Clamp(v);
-    public void SetLeftTrigger(float v) => _nextLeftTrigger = Math.Clamp(v, 0f, 1f);
-    public void SetRightTrigger(float v) => _nextRightTrigger = Math.Clamp(v, 0f, 1f);
+    public void SetLeftStick(Vector2 v) { SetAxis(Axis.LeftX, v.X); SetAxis(Axis.LeftY, v.Y); }
+    public void SetRightStick(Vector2 v) { SetAxis(Axis.RightX, v.X); SetAxis(Axis.RightY, v.Y); }
+    public void SetLeftTrigger(float v) => SetAxis(Axis.LeftTrigger, v);
+    public void SetRightTrigger(float v) => SetAxis(Axis.RightTrigger, v);
 
-    private static Vector2 Clamp(Vector2 v) => new(Math.Clamp(v.X, -1f, 1f), Math.Clamp(v.Y, -1f, 1f));
+    /// <summary>One axis: a stick's −1 to 1, a trigger's 0 to 1.</summary>
+    public void SetAxis(Axis axis, float value)
+    {
+        value = axis is Axis.LeftTrigger or Axis.RightTrigger ? Math.Clamp(value, 0f, 1f) : Math.Clamp(value, -1f, 1f);
+        ref float slot = ref NextAxis(axis);
+        if (slot == value) return;
+        slot = value;
+        _heard?.Invoke(new InputEvent(InputEventKind.PadAxis, (int)axis, value));
+    }
+
+    private ref float NextAxis(Axis axis)
+    {
+        switch (axis)
+        {
+            case Axis.LeftX: return ref _nextLeft.X;
+            case Axis.LeftY: return ref _nextLeft.Y;
+            case Axis.RightX: return ref _nextRight.X;
+            case Axis.RightY: return ref _nextRight.Y;
+            case Axis.LeftTrigger: return ref _nextLeftTrigger;
+            default: return ref _nextRightTrigger;
+        }
+    }
 
     internal void BeginFrame()
     {
@@ -82,8 +118,8 @@ public sealed class GamepadState
         }
         _prevLeftTrigger = LeftTrigger;
         _prevRightTrigger = RightTrigger;
-        LeftStick = _nextLeftStick;
-        RightStick = _nextRightStick;
+        LeftStick = _nextLeft;
+        RightStick = _nextRight;
         LeftTrigger = _nextLeftTrigger;
         RightTrigger = _nextRightTrigger;
     }
