@@ -3,6 +3,8 @@ using Windage.Engine;
 using Raylib = Raylib_cs.Raylib;
 using Key = Raylib_cs.KeyboardKey;
 using MouseButton = Raylib_cs.MouseButton;
+using Pad = Raylib_cs.GamepadButton;
+using Axis = Raylib_cs.GamepadAxis;
 
 namespace Windage.App;
 
@@ -79,6 +81,7 @@ public sealed class RaylibInput : IDisposable
         }
 
         PumpTouches(input, screenHeight);
+        PumpGamepad(input.Gamepad);
     }
 
     /// <summary>
@@ -98,6 +101,34 @@ public sealed class RaylibInput : IDisposable
             open = false;
         }
         _rawPressPending[b] = !down && open;
+    }
+
+    private static readonly (GamepadButton engine, Pad raylib)[] PadMap =
+    {
+        (GamepadButton.DpadUp, Pad.LeftFaceUp), (GamepadButton.DpadRight, Pad.LeftFaceRight),
+        (GamepadButton.DpadDown, Pad.LeftFaceDown), (GamepadButton.DpadLeft, Pad.LeftFaceLeft),
+        (GamepadButton.South, Pad.RightFaceDown), (GamepadButton.East, Pad.RightFaceRight),
+        (GamepadButton.West, Pad.RightFaceLeft), (GamepadButton.North, Pad.RightFaceUp),
+        (GamepadButton.LeftBumper, Pad.LeftTrigger1), (GamepadButton.RightBumper, Pad.RightTrigger1),
+        (GamepadButton.Select, Pad.MiddleLeft), (GamepadButton.Start, Pad.MiddleRight),
+    };
+
+    /// <summary>The first gamepad: buttons, sticks (Raylib's y points down) and triggers (Raylib's −1 to 1 made 0 to 1).</summary>
+    private static void PumpGamepad(GamepadState pad)
+    {
+        bool on = Raylib.IsGamepadAvailable(0);
+        pad.SetConnected(on);
+        foreach (var (engine, raylib) in PadMap) pad.SetButton(engine, on && Raylib.IsGamepadButtonDown(0, raylib));
+        if (!on)
+        {
+            pad.SetLeftStick(Vector2.Zero); pad.SetRightStick(Vector2.Zero);
+            pad.SetLeftTrigger(0f); pad.SetRightTrigger(0f);
+            return;
+        }
+        pad.SetLeftStick(new Vector2(Raylib.GetGamepadAxisMovement(0, Axis.LeftX), -Raylib.GetGamepadAxisMovement(0, Axis.LeftY)));
+        pad.SetRightStick(new Vector2(Raylib.GetGamepadAxisMovement(0, Axis.RightX), -Raylib.GetGamepadAxisMovement(0, Axis.RightY)));
+        pad.SetLeftTrigger((Raylib.GetGamepadAxisMovement(0, Axis.LeftTrigger) + 1f) * 0.5f);
+        pad.SetRightTrigger((Raylib.GetGamepadAxisMovement(0, Axis.RightTrigger) + 1f) * 0.5f);
     }
 
     public void Dispose() => _taps?.Dispose();

@@ -19,6 +19,12 @@ public enum InputEventKind
     Finger = 5,
     /// <summary>Finger <c>Code</c> left the screen.</summary>
     FingerLifted = 6,
+    /// <summary>Gamepad button <c>Code</c> went down (X = 1) or up (X = 0).</summary>
+    PadButton = 7,
+    /// <summary>Gamepad axis <c>Code</c> (<see cref="GamepadState.Axis"/>) moved to X.</summary>
+    PadAxis = 8,
+    /// <summary>The gamepad was plugged in (X = 1) or taken away (X = 0).</summary>
+    PadConnected = 9,
 }
 
 /// <summary>
@@ -39,6 +45,9 @@ public readonly record struct InputEvent(InputEventKind Kind, int Code = 0, floa
             case InputEventKind.Text: input.TypeText(Text ?? ""); break;
             case InputEventKind.Finger: input.SetFinger(Code, new Vector2(X, Y)); break;
             case InputEventKind.FingerLifted: input.SetFinger(Code, null); break;
+            case InputEventKind.PadButton: input.Gamepad.SetButton((GamepadButton)Code, X != 0f); break;
+            case InputEventKind.PadAxis: input.Gamepad.SetAxis((GamepadState.Axis)Code, X); break;
+            case InputEventKind.PadConnected: input.Gamepad.SetConnected(X != 0f); break;
         }
     }
 }

@@ -39,6 +39,10 @@ public sealed class InputState
 
     /// <summary>While true, pointer and buttons belong to code (the built-in bot); the window leaves them alone.</summary>
     public bool PointerDrivenByCode { get; set; }
+    /// <summary>The first gamepad.</summary>
+    public GamepadState Gamepad { get; }
+
+    public InputState() => Gamepad = new GamepadState(e => Heard(e));
     public IReadOnlyList<Touch> Touches => _touches;
 
     /// <summary>A recorder or a player of the run's input (see <see cref="IInputTape"/>), or none.</summary>
@@ -180,6 +184,7 @@ public sealed class InputState
         _keysReleasedSinceFrame.Clear();
 
         BuildTouches();
+        Gamepad.BeginFrame();
     }
 
     private void BuildTouches()

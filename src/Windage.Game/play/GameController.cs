@@ -42,43 +42,25 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
     public event OnPlayerChange? onPlayerChange;
     public event OnAlert? onAlert;
 
-    // the running game's choices of the menus, the players of the run and the hunting listeners
-    private sealed class Choices
-    {
-        public HuntingEvents? OnHuntingCompleted;
-        public Action? OnLevelSaving;
-        public ShootingPlayer? MPlayer, OPlayer;
-        public GameLevel? GameLevelTemplate;
-        public Component? GunTemplate, BulletTemplate, RedDotTemplate;
-        public Action<string, int>? ScreenshotHook;
-    }
-
-    private static readonly WorldSlot<Choices> Chosen = new("the game controller's choices", _ => new());
-
-    private static Choices S => Chosen.GetOrCreate();
-
-    // reading never makes the state: with no world nothing is chosen
-    private static Choices? Found => Chosen.Find();
-
     /// <summary>Raised when a hunting level is completed, with its number counted from 1.</summary>
-    public static event HuntingEvents? OnHuntingCompleted { add => S.OnHuntingCompleted += value; remove { if (Found is { } s) s.OnHuntingCompleted -= value; } }
+    public static event HuntingEvents? OnHuntingCompleted { add => RunChoices.Made.OnHuntingCompleted += value; remove { if (RunChoices.Found is { } s) s.OnHuntingCompleted -= value; } }
 
     /// <summary>Raised inside the store batch of a level's end (won or lost), for what else the run wrote down.</summary>
-    public static event Action? OnLevelSaving { add => S.OnLevelSaving += value; remove { if (Found is { } s) s.OnLevelSaving -= value; } }
+    public static event Action? OnLevelSaving { add => RunChoices.Made.OnLevelSaving += value; remove { if (RunChoices.Found is { } s) s.OnLevelSaving -= value; } }
 
-    public static ShootingPlayer? mPlayer { get => Found?.MPlayer; set => S.MPlayer = value; }
-    public static ShootingPlayer? oPlayer { get => Found?.OPlayer; set => S.OPlayer = value; }
+    public static ShootingPlayer? mPlayer { get => RunChoices.Found?.MPlayer; set => RunChoices.Made.MPlayer = value; }
+    public static ShootingPlayer? oPlayer { get => RunChoices.Found?.OPlayer; set => RunChoices.Made.OPlayer = value; }
 
     /// <summary>The level chosen in the menus; when set it replaces the scene's <see cref="gameLevel"/>.</summary>
-    public static GameLevel? gameLevelTemplate { get => Found?.GameLevelTemplate; set => S.GameLevelTemplate = value; }
+    public static GameLevel? gameLevelTemplate { get => RunChoices.Found?.GameLevelTemplate; set => RunChoices.Made.GameLevelTemplate = value; }
 
     /// <summary>The equipment chosen in the arsenal (templates of gun, bullet and scope); the shooter reads them.</summary>
-    public static Component? gunTemplate { get => Found?.GunTemplate; set => S.GunTemplate = value; }
-    public static Component? bulletTemplate { get => Found?.BulletTemplate; set => S.BulletTemplate = value; }
-    public static Component? redDotTemplate { get => Found?.RedDotTemplate; set => S.RedDotTemplate = value; }
+    public static Component? gunTemplate { get => RunChoices.Found?.GunTemplate; set => RunChoices.Made.GunTemplate = value; }
+    public static Component? bulletTemplate { get => RunChoices.Found?.BulletTemplate; set => RunChoices.Made.BulletTemplate = value; }
+    public static Component? redDotTemplate { get => RunChoices.Found?.RedDotTemplate; set => RunChoices.Made.RedDotTemplate = value; }
 
     /// <summary>Saves a picture of the window (file name, size multiplier); set by the host that can.</summary>
-    public static Action<string, int>? screenshotHook { get => Found?.ScreenshotHook; set => S.ScreenshotHook = value; }
+    public static Action<string, int>? screenshotHook { get => RunChoices.Found?.ScreenshotHook; set => RunChoices.Made.ScreenshotHook = value; }
 
     private GameStatus _gameStatus = GameStatus.Wait;
     public KillGameStatus killGameStatus = KillGameStatus.Hunting;
@@ -146,7 +128,7 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
     {
         if (gameLevel == null || m_gamingData == null) return;
 
-        if (gameLevel.goalType == ShootingGameGoalType.Kill && !PlaceCreatures()) return;
+        if (gameLevel.goalType == ShootingGameGoalType.Kill && !CreaturePlacement.Place(this, gameLevel, m_gamingData)) return;
 
         if (gameLevel.goalType == ShootingGameGoalType.Score && !string.IsNullOrEmpty(gameLevel.targetSettingName))
         {
@@ -172,46 +154,6 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
             }
             ChangeBattlePlayer();
         }
-    }
-
-    /// <summary>False (and the node deactivated) when the landscape cannot host the hunt.</summary>
-    private bool PlaceCreatures()
-    {
-        var seams = PlaySceneSeams.Slot.GetOrCreate(World);
-        if (seams.navMeshVertexCount() <= 0)
-        {
-            GameLog.Error("GameController: there is no navigation mesh in this scene; the level cannot be played.");
-            Node.SetActive(false);
-            return false;
-        }
-        var areas = seams.characterAreas;
-        if (areas == null || areas.areasCount <= 0)
-        {
-            GameLog.Error("No ShootingCharactersArea!Unable to play!");
-            Node.SetActive(false);
-            return false;
-        }
-        for (int i = 0; i < gameLevel!.spawnDataCount; i++)
-        {
-            var spawn = gameLevel.GetSpawnData(i)!;
-            var template = spawn.characters;
-            var kind = template?.GetComponent<IGameCharacter>();
-            if (template == null || kind == null)
-            {
-                GameLog.Error($"GameController: level {gameLevel.address} spawns \"{spawn.charactersName}\", which is not a registered creature; skipped.");
-                continue;
-            }
-            for (int n = 0; n < spawn.spawnCount; n++)
-            {
-                var at = areas.GetRandomLivePoint(kind.charactersKind);
-                var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Rng.Range(0, 360) * MathF.PI / 180f);
-                var copy = Instantiate(template, at, turn);
-                copy.Name = template.Name;
-                var creature = copy.GetComponentInChildren<IGameCharacter>(true);
-                if (creature != null) m_gamingData!.AddCharacterToGame(creature);
-            }
-        }
-        return true;
     }
 
     // ================================================================= frame step
@@ -293,20 +235,20 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
             // What the level earns elsewhere (its achievements, the run's totals) lands with them.
             Prefs.Batch(() =>
             {
-                if (level.gameMode == ShootingGameMode.Hunting) Found?.OnHuntingCompleted?.Invoke(level.levelID + 1);
-                if (byStars) PayLevel(data);
-                else PayBattle(data);
+                if (level.gameMode == ShootingGameMode.Hunting) RunChoices.Found?.OnHuntingCompleted?.Invoke(level.levelID + 1);
+                if (byStars) RunRewards.PayLevel(level, data);
+                else RunRewards.PayBattle(data);
 
                 var profile = PlayerDataManager.inter;
                 profile.AddGold(data.rewardCoin);
                 profile.AddExp(data.rewardExp);
                 data.isNewBestScore = level.SetBestScore(data.gameScore);
-                Found?.OnLevelSaving?.Invoke();
+                RunChoices.Found?.OnLevelSaving?.Invoke();
             });
         }
         else if (setStatus == GameStatus.LevelLose && data != null)
         {
-            var saving = Found?.OnLevelSaving;
+            var saving = RunChoices.Found?.OnLevelSaving;
             if (saving != null) Prefs.Batch(saving);
         }
         else if (setStatus == GameStatus.Gaming && data != null)
@@ -317,41 +259,6 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
         gameStatus = setStatus;
         onGameStatusChange?.Invoke(setStatus);
         GameLog.Info("Current game status:" + setStatus);
-    }
-
-    private void PayLevel(GamingData data)
-    {
-        var level = gameLevel!;
-        int result = level.goalType == ShootingGameGoalType.Kill ? data.curKillCout : data.gameScore;
-        if (result >= level.GetStarScore(3)) data.starLevel = 3;
-        else if (result >= level.GetStarScore(2)) data.starLevel = 2;
-        else if (result >= level.GetStarScore(1)) data.starLevel = 1;
-
-        // Pays for the stars gained; a stored three counts as two, so a repeat of three stars pays one star's worth.
-        int previous = Math.Min(level.starCount, 2);
-        int perStar = level.gameMode == ShootingGameMode.Hunting ? HuntingStarReward : LevelsStarReward;
-        long reward = (long)(data.starLevel - previous) * perStar * (level.levelID + 1);
-        int pay = reward > int.MaxValue ? int.MaxValue : (int)Math.Max(reward, int.MinValue);
-        data.rewardCoin = pay;
-        data.rewardExp = pay;
-
-        level.SetStar(data.starLevel);
-        level.UnlockNextLevel();
-    }
-
-    private static void PayBattle(GamingData data)
-    {
-        var profile = PlayerDataManager.inter;
-        if (mPlayer != null && mPlayer.isWin)
-        {
-            profile.winCount += 1;
-            data.rewardCoin = BattleWinReward;
-            data.rewardExp = BattleWinReward;
-        }
-        else
-        {
-            profile.winCount -= 1;
-        }
     }
 
     /// <summary>
@@ -406,7 +313,7 @@ public sealed class GameController : Qel_ComponentSingletonObject<GameController
             return;
         }
 
-        UpdateWind();
+        if (WindDrift.DrawsForNextTurn(PlayOptions.pairedWind, gd.currentPlayer != null && gd.currentPlayer == mPlayer)) UpdateWind();
         ChangeBattlePlayer();
         if (gd.setFireCount < BattleTurnsPerRound - 1)
         {

@@ -28,6 +28,13 @@ public static class WindDrift
         return new ShootingWind(d, intensity);
     }
 
+    /// <summary>
+    /// Whether a battle draws a new wind for the next turn. Every turn has its own wind, unless winds
+    /// are paired: then the computer's turn keeps the wind the player just shot in, so that both sides
+    /// of a turn pair face the same wind.
+    /// </summary>
+    public static bool DrawsForNextTurn(bool pairedWinds, bool playerJustShot) => !pairedWinds || !playerJustShot;
+
     /// <summary>The push of a wind on a bullet of the given resistance (percent), over the reference range; zero without wind.</summary>
     public static Vector3 Push(ShootingWind? wind, float resistancePercent) =>
         wind == null ? Vector3.Zero : wind.direction * Reach(wind.intensity, resistancePercent);

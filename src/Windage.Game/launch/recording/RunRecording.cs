@@ -139,6 +139,9 @@ public sealed class RunRecording
             case InputEventKind.Text: w.WriteStringValue("t"); w.WriteStringValue(e.Text ?? ""); break;
             case InputEventKind.Finger: w.WriteStringValue("f"); w.WriteNumberValue(e.Code); w.WriteNumberValue(e.X); w.WriteNumberValue(e.Y); break;
             case InputEventKind.FingerLifted: w.WriteStringValue("fu"); w.WriteNumberValue(e.Code); break;
+            case InputEventKind.PadButton: w.WriteStringValue("gb"); w.WriteStringValue(((GamepadButton)e.Code).ToString()); w.WriteNumberValue(e.X != 0f ? 1 : 0); break;
+            case InputEventKind.PadAxis: w.WriteStringValue("ga"); w.WriteStringValue(((GamepadState.Axis)e.Code).ToString()); w.WriteNumberValue(e.X); break;
+            case InputEventKind.PadConnected: w.WriteStringValue("gc"); w.WriteNumberValue(e.X != 0f ? 1 : 0); break;
         }
         w.WriteEndArray();
     }
@@ -302,9 +305,15 @@ public sealed class RunRecording
             "t" => new InputEvent(InputEventKind.Text, Text: e[1].GetString() ?? ""),
             "f" => new InputEvent(InputEventKind.Finger, e[1].GetInt32(), e[2].GetSingle(), e[3].GetSingle()),
             "fu" => new InputEvent(InputEventKind.FingerLifted, e[1].GetInt32()),
+            "gb" => new InputEvent(InputEventKind.PadButton, (int)Named<GamepadButton>(e[1].GetString(), "gamepad button"), Flag(e[2])),
+            "ga" => new InputEvent(InputEventKind.PadAxis, (int)Named<GamepadState.Axis>(e[1].GetString(), "gamepad axis"), e[2].GetSingle()),
+            "gc" => new InputEvent(InputEventKind.PadConnected, 0, Flag(e[1])),
             _ => throw new FormatException($"an input of unknown kind \"{kind}\""),
         };
     }
+
+    private static T Named<T>(string? name, string what) where T : struct, Enum =>
+        Enum.TryParse<T>(name, false, out var v) && Enum.IsDefined(v) ? v : throw new FormatException($"{what} \"{name}\"");
 
     private static int Button(int b) => b is >= 0 and < 3 ? b : throw new FormatException($"mouse button {b}");
 

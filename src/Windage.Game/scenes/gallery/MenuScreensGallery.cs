@@ -16,7 +16,7 @@ public sealed class MenuScreensGallery : ISceneCatalog
     public const string Name = "MenuScreens";
 
     public static readonly string[] Variants =
-        { "", ".Hunt", ".Battle", ".Search", ".Ranking", ".Arsenal", ".Arsenal1", ".Arsenal2" };
+        { "", ".Hunt", ".Battle", ".Search", ".Ranking", ".Arsenal", ".Arsenal1", ".Arsenal2", ".Settings" };
 
     private static readonly Color Back = new(0.07f, 0.08f, 0.11f);
 
@@ -67,6 +67,11 @@ public sealed class MenuScreensGallery : ISceneCatalog
                 int page = variant.Length > 8 ? variant[^1] - '0' : 0;
                 arsenal.Node.AddComponent<MenuScreensArsenalPage>(p => { p.arsenal = arsenal; p.page = page; });
                 break;
+            case ".Settings":
+                UI_GameLevelListUI.Build(area);
+                var settings = UI_GameSettingUI.Build(canvas.Node).GetComponent<UI_GameSettingUI>()!;
+                canvas.Node.AddComponent<MenuScreensOpen>(o => o.open = settings.Show);
+                break;
             default:
                 UI_GameLevelListUI.Build(area);
                 break;
@@ -94,5 +99,20 @@ public sealed class MenuScreensArsenalPage : Component
         arsenal.Show();
         arsenal.ShowItemList(page);
         arsenal.ShowCurrentItem(1);
+    }
+}
+
+/// <summary>Opens a panel once it has started (a panel hides itself when it starts).</summary>
+public sealed class MenuScreensOpen : Component
+{
+    public Action? open;
+
+    private int _frames;
+
+    protected override void Update()
+    {
+        if (++_frames < 2) return;
+        open?.Invoke();
+        Enabled = false;
     }
 }

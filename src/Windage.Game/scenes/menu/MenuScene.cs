@@ -49,6 +49,7 @@ public sealed class MenuScene : ISceneCatalog
         UI_GameSettingUI.Build(root);
         UI_TipsUI.Build(root);
         root.AddComponent<MenuEscape>();
+        root.AddComponent<KeyFocus>();
         // a store that cannot keep progress says so here too, above the tab bar
         new Node("StoreNotice").AddComponent<StoreNotice>(n => n.bottom = TabBarHeight + 12f);
         // the achievement application fills the achievements tab and hears of purchases in the arsenal and store

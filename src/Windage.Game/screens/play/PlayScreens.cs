@@ -1,5 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Play;
+using Windage.Game.Toolkit;
 using Windage.Game.Shooter;
 
 namespace Windage.Game.Screens;
@@ -16,9 +18,11 @@ public static class PlayScreens
         var canvas = UIFactory.Canvas("PlayScreens", 10, parent);
         var root = canvas.Node;
         UI_RedDotUI.Build(root);
-        BuildGameUI(root);
+        BuildGameUI(root).Node.AddComponent<HudScaler>();
+        UI_SoundCaptions.Build(root).Node.AddComponent<HudScaler>();
 
         var operating = UIFactory.Stretch(root, "Operating").Node;
+        operating.AddComponent<HudScaler>();
         var buttons = UI_GameOperating_ButtonUI.Build(operating);
         var hint = UIFactory.Label(operating, "Hint", "", new Vector2(0, 22), new Vector2(1400, 34), 22, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.85f), anchor: new Vector2(0.5f, 0));
         hint.Node.AddComponent<Shadow>(s => s.effectColor = new Color(0, 0, 0, 0.7f));
@@ -30,8 +34,25 @@ public static class PlayScreens
         UI_LevelCompleteUI.Build(root);
         UI_LevelLoseUI.Build(root);
         root.AddComponent<UI_GamingUIManager>();
+        // while the run is on, the arrow keys turn the view and Tab walks the boosters; on a paused or
+        // finished run the keys walk the screen on top
+        root.AddComponent<KeyFocus>(k => { k.arrowsWalk = () => !Playing(); k.only = () => Playing() ? Boosters() : null; });
         return root;
     }
+
+    private static bool Playing() =>
+        Time.timeScale > 0f && GameController.instance is { } gc && gc.gameStatus == GameController.GameStatus.Gaming;
+
+    private static IReadOnlyList<Selectable> Boosters()
+    {
+        var ui = UI_GameUI.instance;
+        if (ui == null) return Array.Empty<Selectable>();
+        return new Selectable?[] { ui.clearWindButton, ui.maxZoomButton, ui.scoreBounsButton }
+            .Where(b => b != null && b.Node.ActiveInHierarchy).Select(b => b!).ToList();
+    }
+
+    /// <summary>The width, in canvas units at the usual size, that the in-play display is laid out to fit (a 4:3 window).</summary>
+    public const float LaidOutWidth = 1440f;
 
     /// <summary>The in-play screen, corner by corner; the parts go straight into its fields.</summary>
     private static UI_GameUI BuildGameUI(Node root)

@@ -101,6 +101,8 @@ public sealed class UI_ShotReplayUI : Qel_ComponentSingletonObject<UI_ShotReplay
             float d = 2f * facePx * (ring + 1) / n;
             _rings[i].rectTransform.sizeDelta = new Vector2(d, d);
             var c = rings != null && ring < rings.Count ? rings[ring].color : (ring % 2 == 0 ? Color.White : new Color(0.15f, 0.15f, 0.15f));
+            // the replay's face in the player's ring colours, as on the range
+            if (Windage.Game.Targets.RingPalette.Contrast) c = Windage.Game.Targets.RingPalette.Fill(c, ring);
             _rings[i].color = new Color(c.R * 0.9f, c.G * 0.9f, c.B * 0.9f, 1f);
         }
     }

@@ -60,9 +60,10 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
     public float rotateViewX;
     public float rotateViewY;
 
-    /// <summary>The muzzle offsets of the bullet camera: beside and behind for a kill shot, beside and ahead for the last bullet.</summary>
-    private static readonly Vector3 LastBulletCameraOffset = new(-0.6f, 0.6f, 1.0f);
-    private static readonly Vector3 KillShotCameraOffset = new(-0.3f, 0.3f, -0.4f);
+    // the camera after a slow-motion shot, and the touch scheme's press and drag
+    private readonly ShotCamera _shotCamera = new();
+    private readonly TouchAim _touch = new();
+    private readonly KeyAim _keys = new();
 
     // ---------------------------------------------------------------- properties
 
@@ -101,32 +102,12 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
         cameraView = Node.Find("CameraView");
         gunRoot = cameraView?.Find("Gun");
 
-        if (GameController.gunTemplate is ShootingGun g) gunControllerTemplate = g;
-        if (GameController.redDotTemplate is ShootingRedDot r) redDotTemplate = r;
-        if (GameController.bulletTemplate is ShootingBullet b) bulletTemplate = b;
-
-        if (gunRoot == null)
+        if (!ShooterMount.Mount(this))
         {
             Node.SetActive(false);
             GameLog.Error("Can't find GunRoot");
             return;
         }
-        if (gunControllerTemplate != null)
-        {
-            var gunCopy = Instantiate(gunControllerTemplate.Node, gunRoot);
-            gunCopy.LocalPosition = Vector3.Zero;
-            gunCopy.LocalRotation = Quaternion.Identity;
-            m_gunController = gunCopy.GetComponent<ShootingGun>();
-        }
-        if (m_gunController != null && redDotTemplate != null)
-        {
-            var mount = m_gunController.redDotPosition ?? m_gunController.Node;
-            var dotCopy = Instantiate(redDotTemplate.Node, mount);
-            dotCopy.LocalPosition = Vector3.Zero;
-            dotCopy.LocalRotation = Quaternion.Identity;
-            m_redDot = dotCopy.GetComponent<ShootingRedDot>();
-        }
-        if (m_gunController != null) m_gunController.bullet = bulletTemplate;
         if (GetComponent<ShotMarks>() == null) Node.AddComponent<ShotMarks>();
         ResetPlayer();
     }
@@ -183,40 +164,15 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
                 breatheAudio?.Stop();
                 break;
             case PlayerGamingStatus.BulletFly when m_isSlowMotion:
-                EnterBulletCamera();
+                _shotCamera.Enter(this);
                 break;
             case PlayerGamingStatus.ShowHitPos:
-                if (m_fireData != null && m_fireData.targets.Count > 0 && m_mainCamera != null
-                    && !_killView.Frame(m_mainCamera, m_fireData.targets[^1], (float)World.Screen.Width / Math.Max(1, World.Screen.Height)))
-                {
-                    var last = m_fireData.targets[^1].Node.Position;
-                    var cam = m_mainCamera.Node;
-                    var toCam = cam.Position - last;
-                    var dir = toCam.LengthSquared() > 1e-12f ? Vector3.Normalize(toCam) : -Vector3.UnitZ;
-                    cam.Position = last + dir * 3f;
-                }
+                _shotCamera.FrameHit(this);
                 Time.timeScale = 1f;
-                StartRoutine(ShowHitPosition(2f), nameof(ShowHitPosition));
+                StartRoutine(ShowHitPosition(ShotCamera.HitDisplaySeconds), nameof(ShowHitPosition));
                 break;
         }
         onPlayerGamingStatusChange?.Invoke(setStatus);
-    }
-
-    // the hit display of a creature: the whole animal in view from outside it (none for ring targets)
-    private readonly KillViewCamera _killView = new();
-
-    private void EnterBulletCamera()
-    {
-        gunRoot?.SetActive(false);
-        Time.timeScale = 0.01f;
-        if (m_mainCamera == null) return;
-        var muzzle = m_gunController?.firePosition?.Position ?? m_mainCamera.Node.Position;
-        var gc = GameController.instance;
-        bool lastBullet = false;
-        if (gc?.gameLevel != null && gc.gamingData != null && gc.gameLevel.limitType != ShootingGameLimitType.Time)
-            lastBullet = gc.gameLevel.bulletLimit - gc.gamingData.fireCount <= 0;
-        m_mainCamera.Node.Position = muzzle + (lastBullet ? LastBulletCameraOffset : KillShotCameraOffset);
-        m_mainCamera.FieldOfView = standardField;
     }
 
     protected override void Update()
@@ -230,23 +186,17 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
                 SetGamingStatus(PlayerGamingStatus.Wait);
                 break;
             case PlayerGamingStatus.Wait:
-                if (touch && input.GetMouseButtonDown(0) && !PointerOverUI())
-                {
-                    _pressPoint = input.PointerPosition;
-                    Aim();
-                }
+                if (_keys.PressesToAim(input) || (touch && _touch.PressesToAim(this, input))) Aim();
                 break;
             case PlayerGamingStatus.ToAim:
-                if (touch && (input.GetMouseButtonUp(0) || !input.GetMouseButton(0) || PointerOverUI()))
-                    SetGamingStatus(PlayerGamingStatus.Wait);
-                // a press that moves off before the scope is up is a look round: the raise stops and the drag turns the view
-                else if (touch && IsLookDrag(input.PointerPosition))
-                    CancelAim();
+                if (_keys.raising) _keys.WhileRaising(this, input);
+                else if (touch) _touch.WhileRaising(this, input);
                 break;
             case PlayerGamingStatus.Aim when !m_isAIControl:
                 if (ScopeZoom.Asked(input.ScrollDelta, input.TypedText) is var by && by != 0) StepZoom(by);
+                ScopeSway.Apply(this, input);
                 m_fireData = GetFrieData();
-                if (Time.time - aimStartTime >= aimTime || (touch && (input.GetMouseButtonUp(0) || !input.GetMouseButton(0))))
+                if (Time.time - aimStartTime >= aimTime || _keys.Fires(input) || (touch && !_keys.raising && TouchAim.Released(input)))
                     SetGamingStatus(PlayerGamingStatus.Fire);
                 break;
             case PlayerGamingStatus.Aim:
@@ -262,16 +212,15 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
                 SetGamingStatus(PlayerGamingStatus.BulletFly);
                 break;
             case PlayerGamingStatus.BulletFly when m_isSlowMotion:
-                Time.timeScale = Math.Min(Time.timeScale * 1.05f, 0.05f);
+                Time.timeScale = Math.Min(Time.timeScale * 1.05f, ShotCamera.SlowestScale);
                 if (currentFireBullet == null || currentFireBullet.isHit) SetGamingStatus(PlayerGamingStatus.ShowHitPos);
-                else FollowBullet();
+                else _shotCamera.Follow(this);
                 break;
             case PlayerGamingStatus.BulletFly:
                 if (currentFireBullet == null || currentFireBullet.isHit) SetGamingStatus(PlayerGamingStatus.LoadBullet);
                 break;
             case PlayerGamingStatus.ShowHitPos:
-                if (m_mainCamera != null && !_killView.Follow(m_mainCamera) && m_fireData != null && m_fireData.targets.Count > 0)
-                    m_mainCamera.Node.LookAt(m_fireData.targets[^1].Node.Position);
+                _shotCamera.HoldHit(this);
                 break;
             case PlayerGamingStatus.LoadBullet:
                 SetGamingStatus(PlayerGamingStatus.Wait);
@@ -281,59 +230,24 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
                 break;
         }
 
-        if (touch && isPlayerControlStatus)
-        {
-            if (input.GetMouseButtonDown(0) && !PointerOverUI()) StartRotateView();
-            else if (input.GetMouseButton(0) && _rotating)
-            {
-                var p = new Vector3(input.PointerPosition, 0f);
-                var delta = (p - inputMousePosition) * (512f / Math.Max(1, World.Screen.Width)) * 0.5f;
-                inputMousePosition = p;
-                RotateView(delta);
-            }
-        }
-        if (!input.GetMouseButton(0)) _rotating = false;
-
-        if (m_isAIControl && m_gamingStatus is not (PlayerGamingStatus.BulletFly or PlayerGamingStatus.ShowHitPos))
-        {
-            var move = MovingTargetPart();
-            if (move != null && m_mainCamera != null) m_mainCamera.Node.LookAt(move.Position);
-            if (cameraView != null) cameraView.LocalRotation = Quaternion.Identity;
-            Node.LocalRotation = Quaternion.Identity;
-        }
+        _touch.Turn(this, input, touch);
+        _keys.Turn(this, input);
+        if (m_isAIControl && m_gamingStatus is not (PlayerGamingStatus.BulletFly or PlayerGamingStatus.ShowHitPos)) WatchTargetsForComputer();
     }
 
-    // a drag turns the view only when its press started off the controls
-    private bool _rotating;
-    private Vector2 _pressPoint;
-
-    /// <summary>How far a press may wander while the scope comes up, as a share of the screen's height, before it counts as a look round.</summary>
-    public float lookDragShare = 0.025f;
-
-    /// <summary>Whether the pointer has gone far enough from where the press began to be a look round rather than a raise.</summary>
-    public bool IsLookDrag(Vector2 pointer) => _rotating && Vector2.Distance(pointer, _pressPoint) > lookDragShare * Math.Max(1, World.Screen.Height);
+    /// <summary>On the computer's turn the view holds still on the moving part of the target group.</summary>
+    private void WatchTargetsForComputer()
+    {
+        var move = MovingTargetPart();
+        if (move != null && m_mainCamera != null) m_mainCamera.Node.LookAt(move.Position);
+        if (cameraView != null) cameraView.LocalRotation = Quaternion.Identity;
+        Node.LocalRotation = Quaternion.Identity;
+    }
 
     /// <summary>Seconds left before a held aim fires by itself (the whole aim time when not aiming).</summary>
     public float autoFireLeft => m_gamingStatus == PlayerGamingStatus.Aim && !m_isAIControl ? Math.Max(0f, aimTime - (Time.time - aimStartTime)) : aimTime;
 
     private Node? MovingTargetPart() => (GameController.instance?.targetSetting as ShootingTargetSetting)?.moveTran;
-
-    /// <summary>The bullet camera trails the bullet and keeps it in view.</summary>
-    private void FollowBullet()
-    {
-        if (m_mainCamera == null || currentFireBullet == null) return;
-        var b = currentFireBullet.Node.Position;
-        var cam = m_mainCamera.Node;
-        var p = Node.Position;
-        if (Vector3.Distance(b, p) > Vector3.Distance(cam.Position, p))
-        {
-            var back = p - b;
-            var toShooter = back.LengthSquared() > 1e-12f ? Vector3.Normalize(back) : Vector3.Zero;
-            var goal = b + toShooter * 1f + Vector3.UnitY * 0.3f - Vector3.UnitX * 0.2f;
-            cam.Position += (goal - cam.Position) * Time.deltaTime * 40f;
-        }
-        cam.LookAt(b);
-    }
 
     // ---------------------------------------------------------------- player actions
 
@@ -456,6 +370,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
         var gc = GameController.instance;
         if (gc?.gameLevel != null && gc.gamingData != null && gc.gameLevel.bulletLimit - gc.gamingData.fireCount == 1)
             m_isSlowMotion = true;
+        if (PlayOptions.bulletCamera == BulletCameraMode.Off) m_isSlowMotion = false;
         _onFire?.Invoke(m_fireData);
         rotateViewY -= 0.4f;
     }
@@ -471,7 +386,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
 
     private IEnumerator ShowHitPosition(float waitTime)
     {
-        m_mainCamera?.GetComponent<CameraShake>()?.ToShake();
+        if (PlayOptions.cameraShake) m_mainCamera?.GetComponent<CameraShake>()?.ToShake();
         yield return new WaitForSeconds(waitTime);
         SetGamingStatus(PlayerGamingStatus.LoadBullet);
     }
@@ -508,7 +423,7 @@ public sealed class ShootingPlayerController : Qel_ComponentSingletonObject<Shoo
     public void StartRotateView()
     {
         if (!isRotateView) return;
-        _rotating = true;
+        _touch.BeginTurn();
         inputMousePosition = new Vector3(World.Input.PointerPosition, 0f);
         changeValue = Vector3.Zero;
     }

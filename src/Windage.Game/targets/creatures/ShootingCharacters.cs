@@ -195,6 +195,7 @@ public sealed class ShootingCharacters : Component, IGameCharacter, IShotCreatur
         {
             goal = shooter?.Node.Position ?? Vector3.Zero;
             speed = ChargeSpeed;
+            Toolkit.SoundCaptions.Say(Toolkit.SoundCaptions.Charge);
         }
         else
         {

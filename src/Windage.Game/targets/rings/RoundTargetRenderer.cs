@@ -48,6 +48,8 @@ public sealed class RoundTargetRenderer : Component
         float w = target.targetRadius / n;
         int steps = target.sampling;
         bool closed = target.roundValue >= 1f;
+        bool contrast = RingPalette.Contrast;
+        float outline = w * RingPalette.OutlineShare;
         for (int j = 0; j < steps; j++)
         {
             bool last = j == steps - 1;
@@ -56,31 +58,42 @@ public sealed class RoundTargetRenderer : Component
             for (int k = 1; k <= n; k++)
             {
                 var color = target.ringDatas[k - 1].color;
-                var o0 = GetCircularPointAtTime(Vector3.Zero, new Vector3(0f, k * w, 0f), target.roundValue, t0);
-                var o1 = GetCircularPointAtTime(Vector3.Zero, new Vector3(0f, k * w, 0f), target.roundValue, t1);
-                if (k == 1)
+                if (!contrast)
                 {
-                    Add(o0, new Vector2(0f, 1f), color);
-                    Add(o1, new Vector2(0.3f, 1f), color);
-                    Add(Vector3.Zero, new Vector2(0.15f, 0f), color);
-                    int l = _vertices.Count - 1;
-                    _triangles.Add(l); _triangles.Add(l - 1); _triangles.Add(l - 2);
+                    AddBand(target, (k - 1) * w, k * w, t0, t1, color);
+                    continue;
                 }
-                else
-                {
-                    var i0 = GetCircularPointAtTime(Vector3.Zero, new Vector3(0f, (k - 1) * w, 0f), target.roundValue, t0);
-                    var i1 = GetCircularPointAtTime(Vector3.Zero, new Vector3(0f, (k - 1) * w, 0f), target.roundValue, t1);
-                    int b = _vertices.Count;
-                    Add(o0, new Vector2(0f, 1f), color);
-                    Add(o1, new Vector2(0.3f, 1f), color);
-                    Add(i0, new Vector2(0f, 0f), color);
-                    Add(i1, new Vector2(0.3f, 0f), color);
-                    // clockwise seen from the shooter's side (−z), like the centre triangles
-                    _triangles.Add(b + 2); _triangles.Add(b + 1); _triangles.Add(b);
-                    _triangles.Add(b + 2); _triangles.Add(b + 3); _triangles.Add(b + 1);
-                }
+                // the ring body, then a thin outline at its rim, so that neighbours differ in lightness and edge
+                AddBand(target, (k - 1) * w, k * w - outline, t0, t1, RingPalette.Fill(color, k - 1));
+                AddBand(target, k * w - outline, k * w, t0, t1, RingPalette.Outline(k - 1));
             }
         }
+    }
+
+    /// <summary>One slice of a band between two radii (from the centre: a triangle).</summary>
+    private void AddBand(ShootingTarget target, float inner, float outer, float t0, float t1, Color color)
+    {
+        var o0 = GetCircularPointAtTime(Vector3.Zero, new Vector3(0f, outer, 0f), target.roundValue, t0);
+        var o1 = GetCircularPointAtTime(Vector3.Zero, new Vector3(0f, outer, 0f), target.roundValue, t1);
+        if (inner <= 0f)
+        {
+            Add(o0, new Vector2(0f, 1f), color);
+            Add(o1, new Vector2(0.3f, 1f), color);
+            Add(Vector3.Zero, new Vector2(0.15f, 0f), color);
+            int l = _vertices.Count - 1;
+            _triangles.Add(l); _triangles.Add(l - 1); _triangles.Add(l - 2);
+            return;
+        }
+        var i0 = GetCircularPointAtTime(Vector3.Zero, new Vector3(0f, inner, 0f), target.roundValue, t0);
+        var i1 = GetCircularPointAtTime(Vector3.Zero, new Vector3(0f, inner, 0f), target.roundValue, t1);
+        int b = _vertices.Count;
+        Add(o0, new Vector2(0f, 1f), color);
+        Add(o1, new Vector2(0.3f, 1f), color);
+        Add(i0, new Vector2(0f, 0f), color);
+        Add(i1, new Vector2(0.3f, 0f), color);
+        // clockwise seen from the shooter's side (−z), like the centre triangles
+        _triangles.Add(b + 2); _triangles.Add(b + 1); _triangles.Add(b);
+        _triangles.Add(b + 2); _triangles.Add(b + 3); _triangles.Add(b + 1);
     }
 
     private void AddNumbers(ShootingTarget target, int n)
@@ -91,21 +104,23 @@ public sealed class RoundTargetRenderer : Component
         var ur = new Vector3(h, h, 0f);
         var ll = new Vector3(-h, -h, 0f);
         var lr = new Vector3(h, -h, 0f);
+        bool contrast = RingPalette.Contrast;
         for (int i = 0; i < n; i++)
         {
             var data = target.ringDatas[i];
             if (!data.showRing) continue;
             var uvs = GetNumberUvs(data.ring);
+            var ink = contrast ? RingPalette.Ink(i) : data.fontColor;
             if (i == 0)
             {
-                AddSquare(Vector3.Zero, uvs, data.fontColor, ul, ur, ll, lr);
+                AddSquare(Vector3.Zero, uvs, ink, ul, ur, ll, lr);
                 continue;
             }
             float r = (i + 0.5f) * w;
-            AddSquare(new Vector3(0f, r, 0f), uvs, data.fontColor, ul, ur, ll, lr);   // above, upright
-            AddSquare(new Vector3(0f, -r, 0f), uvs, data.fontColor, lr, ll, ur, ul);  // below, half a turn
-            AddSquare(new Vector3(r, 0f, 0f), uvs, data.fontColor, ur, lr, ul, ll);   // right, a quarter turn clockwise
-            AddSquare(new Vector3(-r, 0f, 0f), uvs, data.fontColor, ll, ul, lr, ur);  // left, a quarter turn counter-clockwise
+            AddSquare(new Vector3(0f, r, 0f), uvs, ink, ul, ur, ll, lr);   // above, upright
+            AddSquare(new Vector3(0f, -r, 0f), uvs, ink, lr, ll, ur, ul);  // below, half a turn
+            AddSquare(new Vector3(r, 0f, 0f), uvs, ink, ur, lr, ul, ll);   // right, a quarter turn clockwise
+            AddSquare(new Vector3(-r, 0f, 0f), uvs, ink, ll, ul, lr, ur);  // left, a quarter turn counter-clockwise
         }
     }
 
