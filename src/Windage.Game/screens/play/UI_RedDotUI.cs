@@ -178,10 +178,13 @@ public sealed class UI_RedDotUI : Component
         dot.raycastTarget = false;
         dot.rectTransform.sizeDelta = new Vector2(12, 12);
 
-        // the readouts sit on the dark surround above the lens, clear of the target under the cross-hair
-        var under = PlayStyle.Caption(scope, "UnderCrossHair", "", new Vector2(0, 320), new Vector2(320, 50), 34, PlayStyle.Gold);
-        var range = PlayStyle.Caption(scope, "RangeFinder", "", new Vector2(-330, 320), new Vector2(260, 44), 26, Color.White, TextAnchor.MiddleRight);
-        var zoom = PlayStyle.Caption(scope, "Zoom", "", new Vector2(330, 320), new Vector2(260, 44), 26, Color.White, TextAnchor.MiddleLeft);
+        // the readouts sit on the dark surround beside the lens (whose radius is about a third of its
+        // height), clear of the target under the cross-hair and of the cards along the top (the battle's
+        // scores hang down over the top of the lens)
+        float beside = h * 0.34f + 30f;
+        var under = PlayStyle.Caption(scope, "UnderCrossHair", "", new Vector2(beside + 160f, 200), new Vector2(320, 50), 34, PlayStyle.Gold, TextAnchor.MiddleLeft);
+        var range = PlayStyle.Caption(scope, "RangeFinder", "", new Vector2(-beside - 130f, 200), new Vector2(260, 44), 26, Color.White, TextAnchor.MiddleRight);
+        var zoom = PlayStyle.Caption(scope, "Zoom", "", new Vector2(-beside - 130f, 150), new Vector2(260, 44), 26, Color.White, TextAnchor.MiddleRight);
 
         var bar = UIFactory.Rect(scope, "Breath", new Vector2(0, 110), new Vector2(440, 18), new Vector2(0.5f, 0)).Node;
         var track = bar.AddComponent<Image>();
