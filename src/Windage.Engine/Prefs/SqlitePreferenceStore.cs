@@ -59,6 +59,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
 
+        if (_options.DataDirectory is { } root)
+            foreach (var own in new[] { FilePath, FilePath + "-wal", FilePath + "-shm" })
+                if (DataFiles.OwnFileProblem(own, root) is { } why)
+                {
+                    KeepInMemory($"{own} {why}", "it is not opened");
+                    return;
+                }
+
         string? damage = null;
         try { damage = ForeignLog(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // the open says what is wrong

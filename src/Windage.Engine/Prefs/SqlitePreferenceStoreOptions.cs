@@ -17,6 +17,13 @@ public sealed class SqlitePreferenceStoreOptions
     /// <summary>Called after every commit that reached the disk, with the number of commits so far.</summary>
     public Action<int>? Committed { get; init; }
 
+    /// <summary>
+    /// The data directory the store lives in, when it is the game's: the file and its journals are then
+    /// opened only as plain files inside it (a pipe would hang the start, a link out of it would have the
+    /// game write wherever it points); otherwise progress is kept in memory with the one line and notice.
+    /// </summary>
+    public string? DataDirectory { get; init; }
+
     /// <summary>Called once the file is open, before anything is read (for settings on the connection).</summary>
     public Action<SqliteConnection>? Opened { get; init; }
 }

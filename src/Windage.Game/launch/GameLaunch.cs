@@ -90,7 +90,7 @@ public sealed class GameLaunch : IDisposable
         var store = tapes?.ReplayStore() is { } copy ? Task.FromResult(copy) : Task.Run(() =>
         {
             using var scope = world.Enter();
-            return (IPreferenceStore)new SqlitePreferenceStore(prefsPath);
+            return (IPreferenceStore)new SqlitePreferenceStore(prefsPath, new SqlitePreferenceStoreOptions { DataDirectory = dataDir });
         });
         GameSettingsFile settings;
         List<string> worldErrors;

@@ -17,8 +17,12 @@ public sealed class CPVideoAndRotationTests : IDisposable
         _f.Server.Serve(CPFixture.CataloguePath, CPFixture.Catalogue(new[] { "V" }, entries: new[] { entry }));
         _f.Server.Serve("cp/movie/v.mp4", Mp4Files.Video(320, 180));
         _f.Server.Serve("cp/full/v.mp4", Mp4Files.Video(400, 100));
+        // the downloads take real time: the game clock stands still meanwhile, so that the widget's
+        // rotation (every 30 s of game time) does not turn over while a busy machine fetches them
+        _f.W.World.Clock.TimeScale = 0;
         _f.Load();
         _f.WaitShowing("V");
+        _f.W.World.Clock.TimeScale = 1;
         var widget = _f.Widget;
         Assert.Same(Resources.Load<Texture2D>(CPWidget.VideoSurface), widget.image!.texture);
         Assert.True(widget.videoPlayer!.Enabled && widget.videoPlayer.isPlaying);
@@ -33,7 +37,9 @@ public sealed class CPVideoAndRotationTests : IDisposable
         Assert.Same(Resources.Load<Texture2D>(CPConfirmationWindow.VideoSurface), window.icon!.texture);
         float height = window.icon.rectTransform.rect.Height;
         // the preview is measured first (16:9); then the full-size video arrives (4:1) and is measured in turn
+        _f.W.World.Clock.TimeScale = 0;
         Assert.True(_f.Pump(() => (int)window.icon.rectTransform.rect.Width == (int)(4f * height)), "the full-size video was never measured");
+        _f.W.World.Clock.TimeScale = 1;
         Assert.Equal(Path.Combine(_f.S.DataDir, "fullVideo", "V.mp4"), Path.GetFullPath(window.videoPlayer!.url));
         _f.W.Frames(2);
         // the measuring helpers are gone

@@ -24,7 +24,11 @@ public sealed class CrossPromotionGalleryTests
         f.W.Frames(1);
         var widget = f.W.World.FindFirst<CPWidget>(true)!;
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        // the downloads take real time, as many frames as a busy machine needs: the game clock stands
+        // still meanwhile, so that the widget's rotation (every 30 s of game time) has not moved on
+        f.W.World.Clock.TimeScale = 0;
         while (!(widget.widget!.ActiveInHierarchy && widget.image!.texture != null) && clock.Elapsed.TotalSeconds < 60) { f.W.Frames(1); Thread.Sleep(1); }
+        f.W.World.Clock.TimeScale = 1;
         f.W.Frames(20);
         Assert.True(widget.widget.ActiveInHierarchy);
         Assert.Equal(windowOpen, f.W.World.FindFirst<CPConfirmationWindow>(true)!.window!.ActiveSelf);

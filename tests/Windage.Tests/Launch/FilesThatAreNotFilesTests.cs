@@ -95,6 +95,29 @@ public sealed class FilesThatAreNotFilesTests : IDisposable
         Assert.Null(DataFiles.OwnFileProblem(Path.Combine(Data, "inner"), Data));
     }
 
+    [Theory]
+    [InlineData("a pipe")]
+    [InlineData("a link out")]
+    [InlineData("a journal linked out")]
+    public void A_store_that_is_not_a_plain_file_of_the_data_directory_is_not_opened_and_play_goes_on(string how)
+    {
+        var outside = Path.Combine(_root, "outside.db");
+        File.WriteAllText(outside, "keep");
+        var store = Path.Combine(Data, "prefs.db");
+        switch (how)
+        {
+            case "a pipe": AppProcess.MakeFifo(store); break;
+            case "a link out": File.CreateSymbolicLink(store, outside); break;
+            default: File.CreateSymbolicLink(store + "-wal", outside); break;
+        }
+        var r = Play();
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        var said = Assert.Single(r.ConsoleLines, l => l.Contains("Preference store:", StringComparison.Ordinal));
+        Assert.Contains(how == "a pipe" ? "is not a regular file" : "symbolic link out of the data directory", said);
+        Assert.Contains("kept in memory", said);
+        Assert.Equal("keep", File.ReadAllText(outside));
+    }
+
     public enum Target { DevNull, Pipe, Stdout }
 
     // Our own copies of /dev/null and /dev/stdout: were the report moved over them, the machine's
