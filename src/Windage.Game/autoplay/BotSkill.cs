@@ -20,6 +20,19 @@ public static class BotSkill
 
     private static readonly WorldSlot<Chosen> Slot = new("the bot's skill");
 
+    private sealed class Plain { }
+
+    private static readonly WorldSlot<Plain> PlainPlay = new("the bot's plain play");
+
+    /// <summary>
+    /// The bot of this game plays only to score, as a balance run measures it: none of the moves that
+    /// show a watcher the controls (a look round, a booster, the zoom steps, "Why?"), and no hasty first shot.
+    /// </summary>
+    public static void PlayPlain(World world) => PlainPlay.Set(world, new Plain());
+
+    /// <summary>Whether this game's bot plays only to score (see <see cref="PlayPlain"/>).</summary>
+    public static bool PlaysPlain(World world) => PlainPlay.Find(world) != null;
+
     /// <summary>The skill chosen for this game's bot, or nothing (the bot plays as <see cref="Today"/>).</summary>
     public static float? Find(World world) => Slot.Find(world)?.Value;
 

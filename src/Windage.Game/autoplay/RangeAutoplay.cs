@@ -70,13 +70,13 @@ public sealed class RangeAutoplay : ShooterBot
         {
             case ShootingPlayerController.PlayerGamingStatus.Wait:
                 if (Time.unscaledTime < _waitUntil) return;
-                if (TryTheExtras(touch)) return;
+                if (!BotSkill.PlaysPlain(World) && TryTheExtras(touch)) return;
                 _target = ChooseTarget(gc, shooter);
                 if (_target == null) return;
                 UseSkill();
                 _allowance = Rng.Range(minWindAllowance, maxWindAllowance);
                 // the first shot of a run is a newcomer's: hasty, high on the face and forgetting the wind; "Why?" then explains it
-                _hasty = !_firstShotTaken;
+                _hasty = !_firstShotTaken && !BotSkill.PlaysPlain(World);
                 if (_hasty) { _firstShotTaken = true; _allowance = 0f; }
                 _jitter = new Vector2(Rng.Range(-aimJitter, aimJitter), Rng.Range(-aimJitter, aimJitter));
                 if (!touch && !_dragged && StartDrag(shooter, _target)) { _dragged = true; return; }
@@ -91,7 +91,7 @@ public sealed class RangeAutoplay : ShooterBot
             case ShootingPlayerController.PlayerGamingStatus.Aim:
                 if (_target == null || !_target.IsActiveAndEnabled) _target = ChooseTarget(gc, shooter);
                 if (_target != null) LayOn(shooter, _target);
-                if (StepZoom(shooter)) break;
+                if (!BotSkill.PlaysPlain(World) && StepZoom(shooter)) break;
                 if (Time.unscaledTime >= _waitUntil)
                 {
                     if (touch) Hold(false); else Press(ButtonNamed("Fire"));

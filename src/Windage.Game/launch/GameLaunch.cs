@@ -176,6 +176,7 @@ public sealed class GameLaunch : IDisposable
                 : $"--scene: no scene named \"{first}\" (known: {string.Join(", ", world.Scenes.SceneNames)})");
         if (o.Autoplay) GameBoot.AutoplayRequested = true;
         if (o.BotSkill is { } skill) Autoplay.BotSkill.Set(world, skill);
+        if (o.PlainBot) Autoplay.BotSkill.PlayPlain(world);
         // with a frame budget the bot plays on through the result screens; without one it stops after the first run
         if (o.Autoplay && (_tapes?.FrameBudget ?? o.Frames) > 0) GameBoot.AutoplayPlaysOn = true;
         world.Scenes.LoadSceneNow(first);

@@ -27,6 +27,8 @@ public sealed class LaunchOptions
     public int Runs { get; set; }
     /// <summary>How well the bot allows for wind and movement (0 to 1); null plays the bot as it always has.</summary>
     public float? BotSkill { get; set; }
+    /// <summary>The bot plays only to score (the balance simulator's runs): see <c>BotSkill.PlayPlain</c>.</summary>
+    public bool PlainBot { get; set; }
     /// <summary>Where the simulation writes its JSON and charts (default: the current folder).</summary>
     public string? OutDir { get; set; }
 

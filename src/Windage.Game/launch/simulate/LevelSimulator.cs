@@ -38,7 +38,7 @@ public static class LevelSimulator
         var dir = Path.Combine(scratch, $"{level.Replace(':', '-')}-{seed}-{Guid.NewGuid():N}");
         try
         {
-            var o = new LaunchOptions { Headless = true, Autoplay = true, Level = level, Seed = seed, DataDir = dir, BotSkill = skill };
+            var o = new LaunchOptions { Headless = true, Autoplay = true, Level = level, Seed = seed, DataDir = dir, BotSkill = skill, PlainBot = true };
             using var launch = GameLaunch.Start(o);
             new HeadlessHost(launch.World).Run(FrameLimit);
             return Outcome(seed);
