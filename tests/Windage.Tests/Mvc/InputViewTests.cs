@@ -109,6 +109,10 @@ public class InputViewTests
     [InlineData(0.25f, 1, 100, 1, true)]
     [InlineData(0f, 5, 10, 5, true)]
     [InlineData(0f, 50, 10, 10, false)]
+    // a step is due the frame elapsed reaches the duration, not the frame after
+    [InlineData(1f / 60f, 10, 3, 3, false)]
+    // the overshoot is dropped, so 0.03 s at 60 frames a second steps every second frame
+    [InlineData(0.03f, 100, 60, 30, false)]
     public void A_timer_steps_every_duration_and_completes_after_count_steps(float duration, int count, int frames, int steps, bool completes)
     {
         using var w = new TestWorld();

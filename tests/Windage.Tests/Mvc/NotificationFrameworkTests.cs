@@ -178,6 +178,72 @@ public class NotificationFrameworkTests
         Assert.Throws<InvalidCastException>(() => child.Assert<BoxCollider>("given"));
     }
 
+    [Fact]
+    public void Local_lookups_stay_on_the_node_parent_lookups_climb_and_only_a_named_store_caches()
+    {
+        using var w = new TestWorld();
+        var root = new Node("Root");
+        var fromRoot = root.AddComponent<SphereCollider>();
+        var mid = new Node("mid", root);
+        var e = mid.AddComponent<MvcSender>();
+        var below = new Node("below", mid).AddComponent<SphereCollider>();
+        w.Frames(1);
+
+        // neither the parent's nor the child's counts as the node's own
+        Assert.Null(e.AssertLocal<SphereCollider>((SphereCollider?)null));
+        Assert.Null(e.AssertLocal<SphereCollider>("own"));
+        var own = mid.AddComponent<SphereCollider>();
+        Assert.Null(e.AssertLocal<SphereCollider>("own"));
+        Assert.Same(own, e.AssertLocal<SphereCollider>("own-later"));
+        Assert.Same(own, e.AssertLocal<SphereCollider>((SphereCollider?)null));
+        Assert.Same(below, e.AssertLocal(below));
+
+        // a parent search starts at the node itself and climbs, never down
+        Assert.Same(own, e.AssertParent<SphereCollider>("up"));
+        var orphan = new Node("orphan", mid);
+        var low = orphan.AddComponent<MvcSender>();
+        Assert.Same(own, low.AssertParent<SphereCollider>((SphereCollider?)null));
+        Assert.Null(low.AssertParent<BoxCollider>("box"));
+        root.AddComponent<BoxCollider>();
+        Assert.Null(low.AssertParent<BoxCollider>("box"));
+        Assert.Same(root.GetComponent<BoxCollider>(), low.AssertParent<BoxCollider>((BoxCollider?)null));
+
+        // without a store name nothing is kept; with one the first answer stays
+        w.World.DestroyImmediate(own);
+        w.Frames(1);
+        Assert.Same(fromRoot, low.AssertParent<SphereCollider>((SphereCollider?)null));
+        Assert.Same(fromRoot, low.AssertParent<SphereCollider>((SphereCollider?)null, "kept"));
+        var nearer = orphan.AddComponent<SphereCollider>();
+        Assert.Same(fromRoot, low.AssertParent<SphereCollider>((SphereCollider?)null, "kept"));
+        Assert.Same(nearer, low.AssertParent<SphereCollider>((SphereCollider?)null));
+        Assert.Null(low.AssertLocal<CapsuleCollider>((CapsuleCollider?)null, "cap"));
+        orphan.AddComponent<CapsuleCollider>();
+        Assert.Null(low.AssertLocal<CapsuleCollider>((CapsuleCollider?)null, "cap"));
+        Assert.NotNull(low.AssertLocal<CapsuleCollider>((CapsuleCollider?)null));
+    }
+
+    [Fact]
+    public void A_traversal_walks_depth_first_and_a_false_answer_skips_only_that_nodes_children()
+    {
+        using var w = new TestWorld();
+        var root = new Node("r");
+        var e = root.AddComponent<MvcSender>();
+        var a = new Node("a", root);
+        new Node("a1", a);
+        new Node("a2", new Node("a1b", a));
+        var b = new Node("b", root);
+        new Node("b1", b);
+        new Node("c", root);
+
+        var seen = new List<string>();
+        e.Traverse(n => { seen.Add(n.Name); return n.Name != "a1b" && n.Name != "b"; });
+        Assert.Equal(new[] { "r", "a", "a1", "a1b", "b", "c" }, seen);
+
+        seen.Clear();
+        e.Traverse(n => { seen.Add(n.Name); return false; });
+        Assert.Equal(new[] { "r" }, seen);
+    }
+
     [Theory]
     [InlineData(0, true, false)]
     [InlineData(5, true, false)]
