@@ -19,6 +19,9 @@ public class ShootingCharactersTests
     [InlineData(100, 0f, 0f, ShootingOrganTargetType.Neck, 0)]
     [InlineData(100, 0f, 0f, ShootingOrganTargetType.Lung, 0)]
     [InlineData(300, 10f, 0f, ShootingOrganTargetType.Heart, 80)]
+    [InlineData(100, 0f, 0f, ShootingOrganTargetType.Heart, 0)] // 200 damage: life stops at 0
+    [InlineData(60, 0f, 0f, ShootingOrganTargetType.LeftArm, 30)]
+    [InlineData(20, 0f, 0f, ShootingOrganTargetType.RightLeg, 0)]
     [InlineData(100, 50f, 2f, ShootingOrganTargetType.Body, 0)]
     [InlineData(200, 50f, 2f, ShootingOrganTargetType.Body, 100)]
     [InlineData(200, 50f, 0f, ShootingOrganTargetType.Body, 125)]
