@@ -46,6 +46,7 @@ public class BattleLobbyRuleTests
         using var w = new TestWorld();
         var r = UI_StageRankingUI.Build(MenuFixtures.Area(), Ladder(100)).GetComponent<UI_StageRankingUI>()!;
         w.Frames(1);
-        Assert.Equal(Enumerable.Range(0, 50).Select(i => "X" + (61 - i)), r.itemUIs.Select(i => i.starCountText!.text));
+        // the rivals first; the player's own row, with no wins yet, comes after them
+        Assert.Equal(Enumerable.Range(0, 50).Select(i => "X" + (61 - i)), r.itemUIs.Take(50).Select(i => i.starCountText!.text));
     }
 }

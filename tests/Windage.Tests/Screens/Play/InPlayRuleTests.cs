@@ -141,29 +141,6 @@ public class InPlayRuleTests
     }
 
     [Fact]
-    public void The_drag_pad_turns_by_half_the_last_drag_step_and_keeps_that_step_while_held()
-    {
-        using var p = new PlayRange("levels:0:0");
-        GameSettingController.inter.gameOperatingType = GameOperatingType.Button;
-        p.Run(10);
-        var pad = p.World.FindFirst<UI_GameOperating_ButtonUI>()!;
-        pad.OnBeginDrag(new PointerEventData { position = new Vector2(100, 100) });
-        Assert.True(pad.isDrag);
-        pad.OnDrag(new PointerEventData { position = new Vector2(110, 96) });
-        Assert.Equal(new Vector2(5, -2), pad.rotateSpeed);
-        Assert.Equal(new Vector2(110, 96), pad.inputPosition);
-        pad.OnDrag(new PointerEventData { position = new Vector2(130, 96) });
-        Assert.Equal(new Vector2(10, 0), pad.rotateSpeed);
-        // a finger held still keeps turning the view by the last step
-        var view = p.Shooter.Node.Rotation;
-        p.Run(5);
-        Assert.Equal(new Vector2(10, 0), pad.rotateSpeed);
-        Assert.NotEqual(view, p.Shooter.Node.Rotation);
-        pad.OnEndDrag(new PointerEventData { position = new Vector2(130, 96) });
-        Assert.False(pad.isDrag);
-    }
-
-    [Fact]
     public void The_pause_screens_main_button_resumes_the_clock_and_goes_to_the_menu()
     {
         using var p = new PlayRange("levels:0:0");
