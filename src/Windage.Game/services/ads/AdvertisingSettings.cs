@@ -3,7 +3,7 @@ using Windage.Engine;
 namespace tavik;
 
 /// <summary>Whether interstitials are shown after a won or a lost level, or before a loading one.</summary>
-public sealed class AdvertisingSettings : RemoteSettingsBase
+public sealed class AdvertisingSettings : TableSettings<AdvertisingSettings.Values>
 {
     /// <summary>The values of one game; the fetch's worker writes them while the main thread reads.</summary>
     public sealed class Values
@@ -35,15 +35,7 @@ public sealed class AdvertisingSettings : RemoteSettingsBase
     public static bool interstitial_on_failed { get => S.interstitial_on_failed; set => S.interstitial_on_failed = value; }
     public static bool interstitial_on_loading { get => S.interstitial_on_loading; set => S.interstitial_on_loading = value; }
 
-    private Values? _values;
+    protected override IReadOnlyList<RemoteKey<Values>> Table => Keys;
 
-    protected override void Awake()
-    {
-        _values = S;
-        base.Awake();
-    }
-
-    public override void RegisterDefaults() => Register(Keys);
-
-    public override void Setup() => Serve(Keys, Captured(_values));
+    protected override Values Current => S;
 }

@@ -3,7 +3,7 @@ using Windage.Engine;
 namespace tavik;
 
 /// <summary>Analytics thresholds. Note the funnel start is 3 until a fetch succeeds, 1 (its default) after.</summary>
-public sealed class AnalyticsSettings : RemoteSettingsBase
+public sealed class AnalyticsSettings : TableSettings<AnalyticsSettings.Values>
 {
     /// <summary>The values of one game; the fetch's worker writes them while the main thread reads.</summary>
     public sealed class Values
@@ -35,15 +35,7 @@ public sealed class AnalyticsSettings : RemoteSettingsBase
     public static int mission_funnel_step_from { get => S.mission_funnel_step_from; set => S.mission_funnel_step_from = value; }
     public static int mission_funnel_step_to { get => S.mission_funnel_step_to; set => S.mission_funnel_step_to = value; }
 
-    private Values? _values;
+    protected override IReadOnlyList<RemoteKey<Values>> Table => Keys;
 
-    protected override void Awake()
-    {
-        _values = S;
-        base.Awake();
-    }
-
-    public override void RegisterDefaults() => Register(Keys);
-
-    public override void Setup() => Serve(Keys, Captured(_values));
+    protected override Values Current => S;
 }

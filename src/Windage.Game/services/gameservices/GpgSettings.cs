@@ -3,7 +3,7 @@ using Windage.Engine;
 namespace tavik;
 
 /// <summary>Which game-services features are on.</summary>
-public sealed class GpgSettings : RemoteSettingsBase
+public sealed class GpgSettings : TableSettings<GpgSettings.Values>
 {
     /// <summary>The values of one game; the fetch's worker writes them while the main thread reads.</summary>
     public sealed class Values
@@ -38,15 +38,7 @@ public sealed class GpgSettings : RemoteSettingsBase
     public static bool gpg_achievements_icon_on { get => S.gpg_achievements_icon_on; set => S.gpg_achievements_icon_on = value; }
     public static bool gpg_enabled { get => S.gpg_enabled; set => S.gpg_enabled = value; }
 
-    private Values? _values;
+    protected override IReadOnlyList<RemoteKey<Values>> Table => Keys;
 
-    protected override void Awake()
-    {
-        _values = S;
-        base.Awake();
-    }
-
-    public override void RegisterDefaults() => Register(Keys);
-
-    public override void Setup() => Serve(Keys, Captured(_values));
+    protected override Values Current => S;
 }

@@ -3,7 +3,7 @@ using Windage.Engine;
 namespace tavik;
 
 /// <summary>Music volumes, fetched as percents and kept as fractions (no clamping: 250 gives 2.5).</summary>
-public sealed class AudioSettings : RemoteSettingsBase
+public sealed class AudioSettings : TableSettings<AudioSettings.Values>
 {
     /// <summary>The values of one game; the fetch's worker writes them while the main thread reads.</summary>
     public sealed class Values
@@ -32,15 +32,7 @@ public sealed class AudioSettings : RemoteSettingsBase
     public static float music_menu_volume { get => S.music_menu_volume; set => S.music_menu_volume = value; }
     public static float music_game_volume { get => S.music_game_volume; set => S.music_game_volume = value; }
 
-    private Values? _values;
+    protected override IReadOnlyList<RemoteKey<Values>> Table => Keys;
 
-    protected override void Awake()
-    {
-        _values = S;
-        base.Awake();
-    }
-
-    public override void RegisterDefaults() => Register(Keys);
-
-    public override void Setup() => Serve(Keys, Captured(_values));
+    protected override Values Current => S;
 }
