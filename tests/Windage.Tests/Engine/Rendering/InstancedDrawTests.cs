@@ -6,30 +6,12 @@ namespace Windage.Tests.Engine.Rendering;
 /// <summary>Opaque renderers that share a mesh and a material go to the backend as one set of instances.</summary>
 public class InstancedDrawTests
 {
-    private sealed class Recorder : IGraphics
+    private sealed class Recorder : RecordingGraphics
     {
         public readonly List<(string mesh, int count)> Draws = new();
-        public bool IsHeadless => true;
-        public bool SupportsTextureFormat(TextureFormat format) => format == TextureFormat.RGBA32;
-        public int ScreenWidth => 640;
-        public int ScreenHeight => 480;
-        public void BeginFrame(int width, int height) => Draws.Clear();
-        public void BeginCamera(in CameraPass pass) { }
-        public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld) => Draws.Add((mesh.Name, 1));
-        public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> localToWorld) => Draws.Add((mesh.Name, localToWorld.Length));
-        public void DrawLines(ReadOnlySpan<Vector3> points, Color c, float width) { }
-        public void EndCamera() { }
-        public void BeginOverlay() { }
-        public void EndFrame() { }
-        public bool SaveScreenshot(string path) => false;
-        public void FillRect(Rect r, Color c) { }
-        public void DrawTexture(Texture texture, Rect dest, Rect uv, Color tint, bool grayscale = false, Blend2D blend = Blend2D.Alpha) { }
-        public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, Texture? texture, bool grayscale = false) { }
-        public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c) { }
-        public void DrawText(FontAsset? font, string text, Vector2 topLeft, float size, Color c, float spacing = 0f) { }
-        public Vector2 MeasureText(FontAsset? font, string text, float size, float spacing = 0f) => Vector2.Zero;
-        public void PushClip(Rect r) { }
-        public void PopClip() { }
+        public override void BeginFrame(int width, int height) => Draws.Clear();
+        public override void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld) => Draws.Add((mesh.Name, 1));
+        public override void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> localToWorld) => Draws.Add((mesh.Name, localToWorld.Length));
     }
 
     [Fact]

@@ -12,31 +12,15 @@ public class ScreenShortcutTests
 {
     private const int W = 1280, H = 720, Background = 9, Gun = 8;
 
-    private sealed class Recorder : IGraphics
+    private sealed class Recorder : RecordingGraphics
     {
         public readonly List<CameraPass> Passes = new();
         public bool CanCull = true;
-        public bool IsHeadless => true;
-        public bool SupportsTextureFormat(TextureFormat format) => format == TextureFormat.RGBA32;
-        public int ScreenWidth => W;
-        public int ScreenHeight => H;
-        public bool CanSkipCovered => CanCull;
-        public void BeginFrame(int width, int height) => Passes.Clear();
-        public void BeginCamera(in CameraPass pass) => Passes.Add(pass);
-        public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld) { }
-        public void DrawLines(ReadOnlySpan<Vector3> points, Color c, float width) { }
-        public void EndCamera() { }
-        public void BeginOverlay() { }
-        public void EndFrame() { }
-        public bool SaveScreenshot(string path) => false;
-        public void FillRect(Rect r, Color c) { }
-        public void DrawTexture(Texture texture, Rect dest, Rect uv, Color tint, bool grayscale = false, Blend2D blend = Blend2D.Alpha) { }
-        public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, Texture? texture, bool grayscale = false) { }
-        public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c) { }
-        public void DrawText(FontAsset? font, string text, Vector2 topLeft, float size, Color c, float spacing = 0f) { }
-        public Vector2 MeasureText(FontAsset? font, string text, float size, float spacing = 0f) => Vector2.Zero;
-        public void PushClip(Rect r) { }
-        public void PopClip() { }
+        public override int ScreenWidth => W;
+        public override int ScreenHeight => H;
+        public override bool CanSkipCovered => CanCull;
+        public override void BeginFrame(int width, int height) => Passes.Clear();
+        public override void BeginCamera(in CameraPass pass) => Passes.Add(pass);
     }
 
     private sealed record Rig(Camera Main, Camera Copier, Camera GunCam, RenderTexture Picture, MeshRenderer Quad, MeshRenderer Surround);
