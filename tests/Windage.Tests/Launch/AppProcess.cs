@@ -30,7 +30,8 @@ internal static class AppProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    private static ProcessStartInfo Launcher(string app)
+    /// <summary>How to start the built game in <paramref name="app"/>: its own host, else through dotnet.</summary>
+    internal static ProcessStartInfo Launcher(string app)
     {
         var host = Path.Combine(app, OperatingSystem.IsWindows() ? "Windage.exe" : "Windage");
         if (File.Exists(host)) return new ProcessStartInfo(host) { UseShellExecute = false };
@@ -40,7 +41,8 @@ internal static class AppProcess
         return psi;
     }
 
-    private static string AppDirectory()
+    /// <summary>Where the built game is, as the test project was told at build time.</summary>
+    internal static string AppDirectory()
     {
         var dir = typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .First(a => a.Key == "WindageAppDir").Value!;

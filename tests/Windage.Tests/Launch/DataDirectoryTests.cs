@@ -83,7 +83,7 @@ public sealed class DataDirectoryTests : IDisposable
 
     private static Process Start(params string[] args)
     {
-        var psi = Launcher();
+        var psi = AppProcess.Launcher(AppProcess.AppDirectory());
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
@@ -97,7 +97,7 @@ public sealed class DataDirectoryTests : IDisposable
 
     private static (int code, string stdout, string stderr) RunToEnd(params string[] args)
     {
-        var psi = Launcher();
+        var psi = AppProcess.Launcher(AppProcess.AppDirectory());
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
@@ -108,15 +108,4 @@ public sealed class DataDirectoryTests : IDisposable
         return (p.ExitCode, output, err.Result);
     }
 
-    private static ProcessStartInfo Launcher()
-    {
-        var app = typeof(DataDirectoryTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .First(a => a.Key == "WindageAppDir").Value!;
-        var host = Path.Combine(app, OperatingSystem.IsWindows() ? "Windage.exe" : "Windage");
-        if (File.Exists(host)) return new ProcessStartInfo(host) { UseShellExecute = false };
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false };
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(Path.Combine(app, "Windage.dll"));
-        return psi;
-    }
 }

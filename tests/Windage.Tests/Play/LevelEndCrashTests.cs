@@ -1,3 +1,4 @@
+using Windage.Tests.Launch;
 using System.Diagnostics;
 using System.Reflection;
 using Windage.Engine;
@@ -26,7 +27,7 @@ public class LevelEndCrashTests(Xunit.Abstractions.ITestOutputHelper output)
     [Fact]
     public void A_kill_at_any_instant_of_the_level_end_leaves_all_rewards_or_none()
     {
-        var app = AppDirectory();
+        var app = AppProcess.AppDirectory();
         // A run left to finish says what "all" is and which hit line is the last shot's.
         var (paid, hits) = ReferenceRun(app);
         output.WriteLine($"a whole run: {hits} hit lines, {string.Join(", ", RewardKeys.Zip(paid, (k, v) => $"{k}={v}"))}");
@@ -82,7 +83,7 @@ public class LevelEndCrashTests(Xunit.Abstractions.ITestOutputHelper output)
     private static Process Start(string app, string dir)
     {
         Directory.CreateDirectory(dir);
-        var psi = Launcher(app);
+        var psi = AppProcess.Launcher(app);
         foreach (var a in new[] { "--headless", "--autoplay", "--level", Level, "--seed", "3", "--data-dir", dir })
             psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = true;
@@ -149,23 +150,5 @@ public class LevelEndCrashTests(Xunit.Abstractions.ITestOutputHelper output)
     private static long Length(string path)
     {
         try { return new FileInfo(path).Length; } catch (IOException) { return 0; }
-    }
-
-    private static ProcessStartInfo Launcher(string app)
-    {
-        var host = Path.Combine(app, OperatingSystem.IsWindows() ? "Windage.exe" : "Windage");
-        if (File.Exists(host)) return new ProcessStartInfo(host) { UseShellExecute = false };
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false };
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(Path.Combine(app, "Windage.dll"));
-        return psi;
-    }
-
-    private static string AppDirectory()
-    {
-        var dir = typeof(LevelEndCrashTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .First(a => a.Key == "WindageAppDir").Value!;
-        Assert.True(File.Exists(Path.Combine(dir, "Windage.dll")), $"the game is not built at {dir}");
-        return dir;
     }
 }
