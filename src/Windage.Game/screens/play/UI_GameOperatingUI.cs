@@ -37,9 +37,22 @@ public sealed class UI_GameOperatingUI : Component
         if (hintText == null) return;
         hintText.text = !playing || s == null ? ""
             : s.isAIControl ? "The opponent is aiming…"
-            : s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Wait
-                ? (buttons ? "Aim raises the scope · drag the pad to turn · Fire shoots · C: hold-to-aim controls"
-                           : "Drag to look round · press and hold still to raise the scope, release to fire · C: button controls")
-            : s.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim ? (buttons ? "Fire shoots · wheel or +/− zooms" : "Release to fire · wheel or +/− zooms") : "";
+            : Hint(s.gamingStatus, buttons, World.Input.Gamepad.Connected);
+    }
+
+    /// <summary>The line under the play view: how to do the next thing with what the player holds
+    /// (the mouse, the on-screen buttons, or a pad once one is plugged in).</summary>
+    public static string Hint(ShootingPlayerController.PlayerGamingStatus status, bool buttons, bool pad)
+    {
+        bool wait = status == ShootingPlayerController.PlayerGamingStatus.Wait;
+        if (!wait && status != ShootingPlayerController.PlayerGamingStatus.Aim) return "";
+        if (pad)
+            return wait ? "Stick looks round · hold LT to raise the scope · release LT or press RT to fire"
+                        : "Release LT or press RT to fire";
+        if (buttons)
+            return wait ? "Aim raises the scope · drag the pad to turn · Fire shoots · C: hold-to-aim controls"
+                        : "Fire shoots · wheel or +/− zooms";
+        return wait ? "Drag (or arrows) to look round · hold still (or hold E) to raise the scope, release to fire · C: button controls"
+                    : "Release to fire · wheel or +/− zooms";
     }
 }

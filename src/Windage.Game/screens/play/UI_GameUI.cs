@@ -140,7 +140,7 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
         if (gc?.gameLevel == null || d == null) return;
         if (gc.gameLevel.gameMode == ShootingGameMode.Battle && levelText != null)
             levelText.text = "Battle · round " + (Math.Min(d.roundCount, 2) + 1).ToString(CultureInfo.InvariantCulture) + " of 3";
-        if (scoreText != null) scoreText.text = "Score:" + d.gameScore.ToString(CultureInfo.InvariantCulture) + "/" + gc.gameLevel.GetStarScore(3).ToString(CultureInfo.InvariantCulture);
+        if (scoreText != null) scoreText.text = "Score: " + d.gameScore.ToString(CultureInfo.InvariantCulture) + "/" + gc.gameLevel.GetStarScore(3).ToString(CultureInfo.InvariantCulture);
         if (scoreSlider != null && maxScore > 0f) scoreSlider.SetValueWithoutNotify(Math.Clamp(d.gameScore / maxScore, 0f, 1f));
         for (int i = 0; i < stars.Length; i++)
         {
@@ -182,7 +182,7 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
     public void OnWindUpdate(Vector3 direction, float intensity)
     {
         if (arrowIcon != null) arrowIcon.Node.LocalEulerAngles = new Vector3(0, 0, WindDrift.ArrowAngle(direction));
-        if (windText != null) windText.text = "Wind:" + intensity.ToString("0.00", CultureInfo.InvariantCulture);
+        if (windText != null) windText.text = "Wind: " + intensity.ToString("0.00", CultureInfo.InvariantCulture);
         if (windDriftText != null) windDriftText.text = DriftText(intensity);
         if (windUI == null) return;
         windUI.SetActive(true);

@@ -65,7 +65,7 @@ public sealed class UI_LevelCompleteUI : Qel_ComponentSingletonObject<UI_LevelCo
         if (level.goalType == ShootingGameGoalType.Kill)
         {
             nextButton?.Node.SetActive(false);
-            if (scoreText != null) scoreText.text = "Kill:" + d.curKillCout.ToString(CultureInfo.InvariantCulture) + "/" + d.maxKillCount.ToString(CultureInfo.InvariantCulture);
+            if (scoreText != null) scoreText.text = "Kill: " + d.curKillCout.ToString(CultureInfo.InvariantCulture) + "/" + d.maxKillCount.ToString(CultureInfo.InvariantCulture);
         }
         else if (scoreText != null && level.gameMode != ShootingGameMode.Battle)
         {

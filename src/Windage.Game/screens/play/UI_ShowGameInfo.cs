@@ -47,7 +47,7 @@ public sealed class UI_ShowGameInfo : Component
         InfoType.RewardCoin => "X" + N(d.rewardCoin),
         InfoType.RewardExp => "X" + N(d.rewardExp),
         InfoType.KillInfo => (d.gameLevel.killGoalData.isFixedOrgan ? d.gameLevel.killGoalData.fixedOrgan + " " : "")
-            + "Kill:" + N(d.curKillCout) + "/" + N(d.maxKillCount),
+            + "Kill: " + N(d.curKillCout) + "/" + N(d.maxKillCount),
         _ => "",
     };
 }

@@ -48,8 +48,8 @@ public class InPlayRuleTests
     [InlineData(UI_ShowGameInfo.InfoType.TimeFloatLeft, false, "47.50")]
     [InlineData(UI_ShowGameInfo.InfoType.RewardCoin, false, "X1500")]
     [InlineData(UI_ShowGameInfo.InfoType.RewardExp, false, "X30")]
-    [InlineData(UI_ShowGameInfo.InfoType.KillInfo, false, "Kill:2/5")]
-    [InlineData(UI_ShowGameInfo.InfoType.KillInfo, true, "Head Kill:2/5")]
+    [InlineData(UI_ShowGameInfo.InfoType.KillInfo, false, "Kill: 2/5")]
+    [InlineData(UI_ShowGameInfo.InfoType.KillInfo, true, "Head Kill: 2/5")]
     public void Each_info_text_shows_its_number_in_plain_decimals_whatever_the_language(UI_ShowGameInfo.InfoType type, bool fixedOrgan, string shown)
     {
         var culture = CultureInfo.CurrentCulture;

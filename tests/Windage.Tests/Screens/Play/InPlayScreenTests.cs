@@ -22,7 +22,7 @@ public class InPlayScreenTests
         float z = p.GameUI.arrowIcon!.Node.LocalEulerAngles.Z;
         float diff = ((z - degrees) % 360f + 540f) % 360f - 180f;
         Assert.True(MathF.Abs(diff) < 0.5f, $"arrow at {z}°, wanted {degrees}°");
-        Assert.Equal("Wind:0.50", p.GameUI.windText!.text);
+        Assert.Equal("Wind: 0.50", p.GameUI.windText!.text);
         Assert.True(p.GameUI.windUI!.ActiveInHierarchy);
         // the drift line names the push at the level's range in plain units
         Assert.Matches(@"^pushes the shot \d+ cm at \d+ m$", p.GameUI.windDriftText!.text);
@@ -60,7 +60,7 @@ public class InPlayScreenTests
             Assert.Equal(w * lvl.GetStarScore(i + 1) / ui.maxScore - w * 0.5f, at.X, 2);
             Assert.Equal(lvl.GetStarScore(i + 1).ToString(), ui.stars[i].Node.Find("Goal")!.GetComponent<Text>()!.text);
         }
-        Assert.Equal("Score:0/" + lvl.GetStarScore(3), ui.scoreText!.text);
+        Assert.Equal("Score: 0/" + lvl.GetStarScore(3), ui.scoreText!.text);
         Assert.Equal(lvl.limitType == ShootingGameLimitType.Time, ui.timeRaceUI!.ActiveInHierarchy);
         Assert.Equal(lvl.limitType == ShootingGameLimitType.Bullet, ui.bulletUI!.ActiveInHierarchy);
     }

@@ -20,6 +20,23 @@ public class ReadabilityTests
         Assert.Single(t.GetLines(t.EffectiveSize()));
     }
 
+    // The hint names the control the player holds: the mouse (and its keys), the on-screen buttons, or a pad.
+    [Theory]
+    [InlineData(ShootingPlayerController.PlayerGamingStatus.Wait, false, false, "hold E")]
+    [InlineData(ShootingPlayerController.PlayerGamingStatus.Wait, false, false, "arrows")]
+    [InlineData(ShootingPlayerController.PlayerGamingStatus.Wait, true, false, "drag the pad")]
+    [InlineData(ShootingPlayerController.PlayerGamingStatus.Wait, false, true, "hold LT")]
+    [InlineData(ShootingPlayerController.PlayerGamingStatus.Wait, true, true, "hold LT")]
+    [InlineData(ShootingPlayerController.PlayerGamingStatus.Aim, false, false, "Release to fire")]
+    [InlineData(ShootingPlayerController.PlayerGamingStatus.Aim, true, false, "Fire shoots")]
+    [InlineData(ShootingPlayerController.PlayerGamingStatus.Aim, false, true, "press RT")]
+    public void The_hint_names_the_control_in_hand(ShootingPlayerController.PlayerGamingStatus status, bool buttons, bool pad, string says)
+        => Assert.Contains(says, UI_GameOperatingUI.Hint(status, buttons, pad));
+
+    [Fact]
+    public void No_hint_while_the_shot_flies()
+        => Assert.Equal("", UI_GameOperatingUI.Hint(ShootingPlayerController.PlayerGamingStatus.Fire, false, true));
+
     [Theory]
     [InlineData(1024, 768)]
     [InlineData(1280, 720)]

@@ -158,7 +158,7 @@ public class ResultScreenTests
         p.RunUntil(() => UI_LevelCompleteUI.instance!.Node.ActiveInHierarchy, 120, "the completion screen");
         var screen = UI_LevelCompleteUI.instance!;
         Assert.False(screen.nextButton!.Node.ActiveInHierarchy);
-        Assert.Equal("Kill:0/" + p.Game.gamingData!.maxKillCount, screen.scoreText!.text);
+        Assert.Equal("Kill: 0/" + p.Game.gamingData!.maxKillCount, screen.scoreText!.text);
     }
 
     [Theory]
