@@ -40,12 +40,25 @@ public static class ASBuilder
         layout.childControlWidth = true;
         layout.childForceExpandWidth = true;
         stack.Node.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        // in a window too narrow for the column beside a result card: a band of two a row above it
+        var band = UIFactory.Rect(canvas.Node, "Band", new Vector2(0, -16), new Vector2(2 * 900 + 12, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 1));
+        band.Node.LocalScale = new Vector3(PopUpScale, PopUpScale, 1f);
+        var grid = band.Node.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(900, 120);
+        grid.spacing = new Vector2(12, 12);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 2;
+        grid.childAlignment = TextAnchor.UpperCenter;
+        band.Node.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        band.Node.SetActive(false);
         var entry = ASAchievemenetsListView.EntryTemplate(tinted: true, 900, 120);
         // a pop-up only tells: clicks go through it to the screen below (a result screen's buttons)
         entry.GetComponent<Image>()!.raycastTarget = false;
         entry.AddComponent<CanvasGroup>();
         entry.AddComponent<ASHideVisualAchievement>();
         pop.view = stack.Node;
+        pop.column = stack.Node;
+        pop.band = band.Node;
         pop.entryTemplate = entry;
         return pop;
     }

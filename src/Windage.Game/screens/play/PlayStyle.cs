@@ -68,6 +68,15 @@ public static class PlayStyle
     }
 
     /// <summary>"Menu" once the game has a menu; otherwise the level played is loaded again.</summary>
+    /// <summary>Keeps achievement pop-ups off a result card while it shows (in a narrow window they move above it).</summary>
+    public static void KeepPopUpsOff(Node? card)
+    {
+        var pop = World.Current?.FindFirst<AchievementSystem.ASApplication>()?.view?.notification;
+        if (pop == null || card == null) return;
+        pop.keepClearOf = () => card.IsAlive && card.ActiveInHierarchy ? card.GetComponent<UIRect>()?.GetScreenRect() : null;
+        pop.Place();
+    }
+
     public static bool HasMenu => World.Current?.Scenes.Has("Menu") == true;
 
     public static void LoadMenuOrReplay(string replayScene)

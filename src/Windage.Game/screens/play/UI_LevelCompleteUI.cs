@@ -34,6 +34,7 @@ public sealed class UI_LevelCompleteUI : Qel_ComponentSingletonObject<UI_LevelCo
     {
         IsShown = true;
         base.Show();
+        PlayStyle.KeepPopUpsOff(Node.Find("Card"));
         var gc = GameController.instance;
         var d = gc?.gamingData;
         var level = gc?.gameLevel;

@@ -38,6 +38,7 @@ public sealed class UI_LevelLoseUI : Qel_ComponentSingletonObject<UI_LevelLoseUI
     {
         _shown = true;
         base.Show();
+        PlayStyle.KeepPopUpsOff(Node.Find("Card"));
         if (loseAudio != null) Qel_AudioManager.inter.Play(loseAudio);
         var gc = GameController.instance;
         var level = gc?.gameLevel;
