@@ -23,6 +23,8 @@ public sealed class UI_AchievementsUI : Qel_ComponentSingletonObject<UI_Achievem
         card.anchoredPosition = Vector2.Zero;
         var scroll = list.view.Children.FirstOrDefault(c => c.Name == "Scroll")?.GetComponent<UIRect>();
         scroll?.Stretch(30, 30, 30, 200);
+        // a tall window is narrower than the panel: it spans the screen's width there
+        MenuOrientation.On(list.Node.Parent!).Add(card, MenuOrientation.Pose.Stretch(24, MenuLook.ScreenMargin, 24, MenuLook.ScreenMargin));
     }
 
     public static Node Build(Node parent)

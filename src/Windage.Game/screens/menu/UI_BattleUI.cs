@@ -183,6 +183,9 @@ public sealed class UI_BattleUI : Qel_ComponentSingletonObject<UI_BattleUI>
         return Build(parent, battle, battle?.GetGroup(0)?.GetLevel(0), BattleStageManager.LoadShipped());
     }
 
+    /// <summary>How tall the lobby card is in a tall window, where it spans the screen above the ranking.</summary>
+    public const float TallLobbyHeight = 700f;
+
     public static Node Build(Node parent, GameLevelManager? manager, GameLevel? level, BattleStageManager? stages)
     {
         var rect = UIFactory.Stretch(parent, "UI_BattleUI", 40, MenuLook.ScreenMargin, 40, MenuLook.ScreenMargin);
@@ -209,6 +212,12 @@ public sealed class UI_BattleUI : Qel_ComponentSingletonObject<UI_BattleUI>
         side.sizeDelta = new Vector2(660, 0);
         side.anchoredPosition = Vector2.Zero;
         UI_StageRankingUI.Build(side.Node, stages);
+        // a tall window: the lobby across the top, the ranking under it
+        var layout = MenuOrientation.On(screen);
+        var lobbyRect = lobby.GetComponent<UIRect>()!;
+        layout.AddCard(lobby, MenuOrientation.Pose.Of(lobbyRect),
+            new MenuOrientation.Pose(new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), new Vector2(0, TallLobbyHeight), Vector2.Zero));
+        layout.Add(side, MenuOrientation.Pose.Stretch(0, 0, 0, TallLobbyHeight + 20f));
 
         var match = UI_Battle_MatchPlayerUI.Build(screen, out var cancel);
         screen.AddComponent<UI_BattleUI>(b =>

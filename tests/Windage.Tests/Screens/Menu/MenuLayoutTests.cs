@@ -174,11 +174,10 @@ public class MenuLayoutTests
     public void Every_tab_fits_between_the_bars_with_nothing_out_of_its_panels_and_no_text_covered(int width, int height) =>
         TabsFit(width, height, Enum.GetValues<UI_ButtonTab.UIType>());
 
-    // the battle lobby and the achievements list are laid out for wide windows only so far
     [Theory]
     [MemberData(nameof(TallSizes))]
-    public void The_maps_hunts_arsenal_and_store_fit_a_tall_window(int width, int height) =>
-        TabsFit(width, height, new[] { UI_ButtonTab.UIType.GameLevel, UI_ButtonTab.UIType.Hunt, UI_ButtonTab.UIType.Arsenal, UI_ButtonTab.UIType.Store });
+    public void Every_tab_fits_a_tall_window(int width, int height) =>
+        TabsFit(width, height, Enum.GetValues<UI_ButtonTab.UIType>());
 
     private static void TabsFit(int width, int height, UI_ButtonTab.UIType[] tabs)
     {
