@@ -104,6 +104,8 @@ public sealed class UI_Game_BattleUI : Component
         roundResultText.GetComponent<Qel_ScaleTween>()?.Play();
     }
 
+    public const string FirstRoundLine = "Win two rounds of three";
+
     /// <summary>"Round 1 to you, 51 : 48".</summary>
     public static string RoundResult(int round, ShootingPlayer? me, ShootingPlayer? them)
     {
@@ -142,12 +144,13 @@ public sealed class UI_Game_BattleUI : Component
         PlayStyle.Pop(round.Node);
         // in the corner card when one is given (the level's), else under the panel: clear of the target and the shot's result
         var result = resultParent != null
-            ? PlayStyle.Caption(resultParent, "RoundResult", "", new Vector2(0, -14), new Vector2(370, 50), 26, PlayStyle.Gold, TextAnchor.MiddleLeft)
+            ? PlayStyle.Caption(resultParent, "RoundResult", FirstRoundLine, new Vector2(0, -14), new Vector2(370, 50), 26, PlayStyle.Gold, TextAnchor.MiddleLeft)
             : PlayStyle.Caption(n, "RoundResult", "", new Vector2(0, -150), new Vector2(500, 44), 26, PlayStyle.Gold);
         result.resizeTextForBestFit = true;
         result.resizeTextMinSize = 16;
         PlayStyle.Pop(result.Node, 1.2f, 0.3f);
-        result.Node.SetActive(false);
+        // until a round ends the corner card says what wins the match rather than standing half empty
+        result.Node.SetActive(resultParent != null);
         return n.AddComponent<UI_Game_BattleUI>(u =>
         {
             u.roundResultText = result;

@@ -92,7 +92,8 @@ public class BattleResultTests
         p.Run(5);
         var ui = p.World.FindFirst<UI_Game_BattleUI>()!;
         var line = ui.roundResultText!.Node;
-        Assert.False(line.ActiveInHierarchy);
+        Assert.True(line.ActiveInHierarchy);
+        Assert.Equal(UI_Game_BattleUI.FirstRoundLine, ui.roundResultText.text);
         GameController.mPlayer!.SetRoundWin(0);
         ui.OnRoundUpdate(0);
         p.Run(30);
