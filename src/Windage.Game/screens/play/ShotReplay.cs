@@ -25,6 +25,8 @@ public sealed class ShotReplay
     public float targetRadius = 1f;
     public Vector2 aim, hit, neededAim;
     public int ring;
+    /// <summary>What the points are measured from: "the centre" of a ring face, or a creature's part ("the Triceratops's head").</summary>
+    public string what = "the centre";
 
     public Vector2 aimToHit => hit - aim;
 
@@ -52,15 +54,38 @@ public sealed class ShotReplay
     {
         var pending = Fired.Find();
         if (pending == null || !pending.Shots.Remove(data, out var seen)) return null;
+        if (GameController.instance?.gameLevel?.goalType == ShootingGameGoalType.Kill)
+            return IntendedPart(seen.eye, seen.forward) is var (part, name) && part != null
+                ? MakeOnPart(data, part, name, seen.eye, seen.forward, seen.drift, seen.wind)
+                : null;
         var target = IntendedTarget(data, seen.eye, seen.forward);
         if (target == null) return null;
         return Make(data, target, seen.eye, seen.forward, seen.drift, seen.wind);
     }
 
-    public static ShotReplay Make(FireData data, ShootingTarget target, Vector3 eye, Vector3 forward, Vector3 drift, ShootingWind? wind)
+    public static ShotReplay Make(FireData data, ShootingTarget target, Vector3 eye, Vector3 forward, Vector3 drift, ShootingWind? wind) =>
+        Make(data, target, target.Node.Position, target.targetRadius > 0f ? target.targetRadius : 1f, "the centre", eye, forward, drift, wind);
+
+    /// <summary>A shot at a creature, seen on the plane through the middle of the part it was laid nearest.</summary>
+    public static ShotReplay MakeOnPart(FireData data, ShootingTarget part, string creature, Vector3 eye, Vector3 forward, Vector3 drift, ShootingWind? wind)
+    {
+        var (centre, radius) = PartMiddle(part);
+        return Make(data, part, centre, radius, "the " + creature + "'s " + part.organTargetType.ToString().ToLowerInvariant(), eye, forward, drift, wind);
+    }
+
+    /// <summary>A part's middle in the world and the radius of the disc that stands for it (half its narrower side).</summary>
+    public static (Vector3 centre, float radius) PartMiddle(ShootingTarget part)
+    {
+        var box = part.GetComponent<BoxCollider>();
+        if (box == null) return (part.Node.Position, 0.25f);
+        var ls = part.Node.LossyScale;
+        float r = 0.5f * MathF.Min(MathF.Abs(box.Size.X * ls.X), MathF.Abs(box.Size.Y * ls.Y));
+        return (part.Node.TransformPoint(box.Center), r > 0.01f ? r : 0.25f);
+    }
+
+    private static ShotReplay Make(FireData data, ShootingTarget target, Vector3 centre, float radius, string what, Vector3 eye, Vector3 forward, Vector3 drift, ShootingWind? wind)
     {
         var f = Vector3.Normalize(forward);
-        var centre = target.Node.Position;
         float depth = Vector3.Dot(centre - eye, f);
         var aimPoint = eye + f * depth;
         var hitPoint = WindDrift.PointAtDepth(eye, f, drift, depth);
@@ -71,7 +96,7 @@ public sealed class ShotReplay
         var r = new ShotReplay
         {
             data = data, target = target, wind = wind, drift = drift, eye = eye, forward = f, depth = depth,
-            targetRadius = target.targetRadius > 0f ? target.targetRadius : 1f,
+            targetRadius = radius, what = what,
             aim = OnFace(aimPoint), hit = OnFace(hitPoint), ring = data.ring,
         };
         // the same push from an aim this far off the other way lands in the middle
@@ -110,7 +135,7 @@ public sealed class ShotReplay
     }
 
     /// <summary>Where the cross-hair lay, against the target's centre.</summary>
-    public string AimLine => "Your cross-hair was " + Offset(aim) + ".";
+    public string AimLine => "Your cross-hair was " + Offset(aim, what) + ".";
 
     /// <summary>What the wind did to the bullet on its way.</summary>
     public string WindLine => wind == null || Move(aimToHit).Length == 0
@@ -123,8 +148,8 @@ public sealed class ShotReplay
     {
         get
         {
-            if (data.isMiss) return "So it went " + Offset(hit) + ": a miss.";
-            return "So it struck " + Offset(hit) + ": " + ring.ToString(CultureInfo.InvariantCulture) + (ring == 1 ? " point." : " points.");
+            if (data.isMiss) return "So it went " + Offset(hit, what) + ": a miss.";
+            return "So it struck " + Offset(hit, what) + ": " + ring.ToString(CultureInfo.InvariantCulture) + (ring == 1 ? " point." : " points.");
         }
     }
 
@@ -134,12 +159,34 @@ public sealed class ShotReplay
         get
         {
             if ((neededAim - aim).Length() < 0.01f) return "That was the right aim: hold it steady.";
-            return "Aim at the green ring, " + Offset(neededAim) + ", to strike it.";
+            return "Aim at the green ring, " + Offset(neededAim, what) + ", to strike it.";
         }
     }
 
     /// <summary>The same fix measured from where this shot was laid.</summary>
     public string FixLine => (neededAim - aim).Length() < 0.01f ? "" : "That is " + Move(neededAim - aim) + " from this aim.";
+
+    /// <summary>In a hunt: of the creatures still in the run, the part lying nearest the line of sight, with its creature's name.</summary>
+    private static (ShootingTarget? part, string name) IntendedPart(Vector3 eye, Vector3 forward)
+    {
+        var d = GameController.instance?.gamingData;
+        if (d == null) return (null, "");
+        ShootingTarget? best = null;
+        string name = "";
+        float bestAngle = float.MaxValue;
+        foreach (var list in d.inGameCharacters.Values)
+            foreach (var c in list)
+            {
+                if (c.isDead || c.isRunOut || c.Node is not { IsAlive: true } creature) continue;
+                foreach (var part in creature.GetComponentsInChildren<ShootingTarget>())
+                {
+                    if (part.targetType != ShootingTargetType.Organs) continue;
+                    float a = MathEx.Angle(forward, PartMiddle(part).centre - eye);
+                    if (a < bestAngle) { bestAngle = a; best = part; name = creature.Name; }
+                }
+            }
+        return (best, name);
+    }
 
     /// <summary>The ring target struck first, or for a miss the one nearest the line of sight.</summary>
     private static ShootingTarget? IntendedTarget(FireData data, Vector3 eye, Vector3 forward)

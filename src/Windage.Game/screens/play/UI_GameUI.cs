@@ -220,8 +220,9 @@ public sealed class UI_GameUI : Qel_ComponentSingletonObject<UI_GameUI>
         if (data.firePlayer == null || mine)
         {
             lastReplay = mine ? ShotReplay.Take(data) : null;
-            _offerWhy = lastReplay != null && gc.gameLevel.goalType == ShootingGameGoalType.Score
-                && (data.isMiss || data.ring < whyBelowRing) && gc.gameStatus == GameController.GameStatus.Gaming;
+            // a poor ring, or in a hunt a miss: the replay says what the wind and the aim did
+            bool poor = gc.gameLevel.goalType == ShootingGameGoalType.Score ? data.isMiss || data.ring < whyBelowRing : data.isMiss;
+            _offerWhy = lastReplay != null && poor && gc.gameStatus == GameController.GameStatus.Gaming;
             if (whyText != null && lastReplay != null)
                 whyText.text = data.isMiss ? "Missed: see why" : "Ring " + data.ring.ToString(CultureInfo.InvariantCulture) + ": see why";
             ShowWhy();

@@ -42,6 +42,12 @@ public sealed class UI_Game_BattleUI : Component
         if (GameController.oPlayer != null) aiPlayerUI?.SetName(GameController.oPlayer.playerName);
         var current = _gc.gamingData?.currentPlayer;
         if (current != null) OnPlayerChanger(current);
+        // until a round ends the corner card of a battle says what wins the match rather than standing half empty
+        if (roundResultText != null && _gc.gameLevel?.gameMode == ShootingGameMode.Battle && (_gc.gamingData?.roundCount ?? 0) == 0)
+        {
+            roundResultText.text = FirstRoundLine;
+            roundResultText.Node.SetActive(true);
+        }
     }
 
     protected override void OnDestroy()
@@ -149,8 +155,7 @@ public sealed class UI_Game_BattleUI : Component
         result.resizeTextForBestFit = true;
         result.resizeTextMinSize = 16;
         PlayStyle.Pop(result.Node, 1.2f, 0.3f);
-        // until a round ends the corner card says what wins the match rather than standing half empty
-        result.Node.SetActive(resultParent != null);
+        result.Node.SetActive(false);
         return n.AddComponent<UI_Game_BattleUI>(u =>
         {
             u.roundResultText = result;

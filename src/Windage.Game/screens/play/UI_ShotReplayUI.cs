@@ -64,7 +64,8 @@ public sealed class UI_ShotReplayUI : Qel_ComponentSingletonObject<UI_ShotReplay
         // the target fills the face unless the shot or the needed aim lies beyond it
         pixelsPerMetre = faceRadius * 0.92f / extent;
         float facePx = r.targetRadius * pixelsPerMetre;
-        DrawRings(facePx, r.target?.ringDatas);
+        // a creature's part is one plain disc; a ring face is drawn with its rings
+        DrawRings(facePx, r.target?.targetType == Windage.Game.Targets.ShootingTargetType.Organs ? PartDisc : r.target?.ringDatas);
         Put(aimMarker, r.aim);
         Put(hitMarker, r.hit);
         Put(neededMarker, r.neededAim);
@@ -76,6 +77,8 @@ public sealed class UI_ShotReplayUI : Qel_ComponentSingletonObject<UI_ShotReplay
         if (lineText != null) lineText.text = r.AdviceLine;
         if (fixText != null) fixText.text = r.FixLine;
     }
+
+    private static readonly List<Windage.Game.Targets.ShootingTarget.RingData> PartDisc = new() { new() { color = new Color(0.55f, 0.47f, 0.33f) } };
 
     private static float Far(Vector2 p) => p.Length() + 0.05f;
 

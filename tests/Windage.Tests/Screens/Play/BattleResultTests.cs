@@ -86,6 +86,14 @@ public class BattleResultTests
     }
 
     [Fact]
+    public void A_level_that_is_no_battle_keeps_its_cards_second_line_for_its_own_count()
+    {
+        using var p = new PlayRange("hunting:0:0");
+        p.Run(5);
+        Assert.False(p.World.FindFirst<UI_Game_BattleUI>(true)?.roundResultText?.Node.ActiveInHierarchy ?? false);
+    }
+
+    [Fact]
     public void Between_rounds_the_level_card_says_how_the_last_round_ended_clear_of_the_middle()
     {
         using var p = new PlayRange("battle:0:0");

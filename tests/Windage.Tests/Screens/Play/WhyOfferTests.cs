@@ -93,6 +93,47 @@ public class WhyOfferTests
     }
 
     [Fact]
+    public void A_shot_at_a_creature_is_measured_from_the_middle_of_the_part_it_was_laid_nearest()
+    {
+        using var w = new TestWorld();
+        // a head 60 m ahead, 40 cm wide and 30 cm tall, its box's middle 10 cm above the node
+        var head = new Node("Head") { Position = new Vector3(0f, 2f, 60f) }.AddComponent<ShootingTarget>(t =>
+        {
+            t.targetType = ShootingTargetType.Organs;
+            t.m_organTargetType = ShootingOrganTargetType.Head;
+        });
+        head.Node.AddComponent<Windage.Engine.BoxCollider>(b => { b.Center = new Vector3(0f, 0.1f, 0f); b.Size = new Vector3(0.4f, 0.3f, 0.5f); });
+        var eye = new Vector3(0f, 2.1f, 0f);
+        // laid 30 cm above the box's middle; at 60 m the wind's push comes to 6 cm right
+        var forward = Vector3.Normalize(new Vector3(0f, 0.3f, 60f));
+        var r = ShotReplay.MakeOnPart(new FireData(), head, "TRex", eye, forward, new Vector3(0.2f, 0f, 0f), new ShootingWind(Vector3.UnitX, 0.5f));
+
+        Assert.Equal(0.15f, r.targetRadius, 3);
+        Assert.Equal("Your cross-hair was 30 cm above the TRex's head.", r.AimLine);
+        Assert.Equal("So it went 30 cm above the TRex's head and 6 cm to its right: a miss.", r.ResultLine);
+        Assert.Equal("Aim at the green ring, 6 cm to the left of the TRex's head, to strike it.", r.AdviceLine);
+    }
+
+    [Fact]
+    public void A_miss_in_a_hunt_offers_the_replay_against_the_creature_nearest_the_sight()
+    {
+        using var p = new PlayRange("hunting:0:0", seed: 4);
+        p.RaiseScope();
+        p.Shooter.rotateViewY -= 8f; // into the sky above the herd
+        p.Shooter.ResetView();
+        p.Run(5);
+        Assert.True(p.FireAndScore().isMiss);
+        var ui = p.GameUI;
+        p.RunUntil(() => p.Shooter.gamingStatus == Status.Wait, 600, "the reload");
+        p.Run(2);
+        Assert.True(ui.whyShown, "no \"Why?\" after a miss in a hunt");
+        var r = ui.lastReplay!;
+        Assert.Equal(ShootingTargetType.Organs, r.target!.targetType);
+        Assert.StartsWith("the Triceratops's ", r.what);
+        Assert.Contains(" above the Triceratops's ", r.AimLine);
+    }
+
+    [Fact]
     public void In_battle_the_offer_never_shows_over_the_opponents_turn()
     {
         using var p = new PlayRange("battle:0:0");
