@@ -68,10 +68,25 @@ public static class HerdBench
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++) Step();
             long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+            results.Add((herd, micros));
             // the step of the window's frame: the world moves, then the renderer collects and asks for its draws
             double framed = BenchTimer.MedianMicroseconds(() => world.Frame(1f / 60f, () => pipeline.Render(world, g)), 100, count > 100 ? 300 : 1500);
-            results.Add((herd, micros));
+            // the whole herd in flight: every creature walks its path each frame
+            // (a fixed count of frames from the alarm on: a flight takes seconds, the timer's warm-up would outlast it)
+            foreach (var c in world.FindAll<ShootingCharacters>()) c.Run();
+            for (int i = 0; i < 60; i++) Step();
+            var flight = new double[180];
+            for (int i = 0; i < flight.Length; i++)
+            {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                Step();
+                flight[i] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
+            }
+            Array.Sort(flight);
+            double fleeing = flight[flight.Length / 2];
+            int moving = world.FindAll<ShootingCharacters>().Count(c => c.agent != null && c.agent.velocity.LengthSquared() > 0f);
             Console.WriteLine($"{$"valley_step_{herd}_creatures",-40} {micros / 1000.0,10:F3} ms  ({micros / Math.Max(1, herd):F2} µs a creature), {bytes} bytes allocated a frame");
+            Console.WriteLine($"{$"valley_step_{herd}_fleeing",-40} {fleeing / 1000.0,10:F3} ms  ({moving} of them moving)");
             Console.WriteLine($"{$"valley_step_and_draw_{herd}_creatures",-40} {framed / 1000.0,10:F3} ms  (collecting and drawing {(framed - micros) / 1000.0:F3} ms), {g.MeshesDrawn} meshes drawn a frame in {g.DrawCalls} draw calls");
         }
         var big = results[^1];
