@@ -2,6 +2,7 @@ using Windage.Bench;
 
 if (args.Length > 0 && args[0] == "imagediff") return ImageDiff.Run(args[1..]);
 if (args.Length > 0 && args[0] == "imagecrop") return ImageDiff.Crop(args[1..]);
+if (args.Length > 1 && args[0] == "herd" && args[1] == "trace") { HerdBench.Run(args); return 0; }
 
 // Plain timed loops that print medians against their budgets. Run: dotnet run -c Release --project bench/Windage.Bench [name...]
 var all = new (string name, Action run)[]
@@ -14,7 +15,8 @@ var all = new (string name, Action run)[]
     ("nav", NavBench.Run),
     ("crosspromotion", CrossPromotionBench.Run),
     ("hunting", HuntingBench.Run),
-    ("herd", HerdBench.Run),
+    ("herd", () => HerdBench.Run(args)),
+    ("herdwindow", HerdBench.Window),
     ("menu", MenuStartBench.Run),
     ("window", WindowFrameBench.Run),
     ("simulate", SimulateBench.Run),

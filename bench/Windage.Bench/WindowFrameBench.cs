@@ -17,11 +17,11 @@ public static class WindowFrameBench
 {
     private const int Frames = 300, Repeats = 3;
 
-    private sealed record Scene(string Name, string[] Args);
+    internal sealed record Scene(string Name, string[] Args);
 
-    private sealed record Variant(string Name, string Exe, string? Shortcuts);
+    internal sealed record Variant(string Name, string Exe, string? Shortcuts);
 
-    private sealed class Result
+    internal sealed class Result
     {
         public readonly List<double> Frame = new(), Covered = new(), Peak = new(), Draws = new(), Atlases = new(), Cpu = new(), CoveredCpu = new();
     }
@@ -86,7 +86,7 @@ public static class WindowFrameBench
         @"Renderer: draw calls median (\d+).*?at most (\d+)\); frame ms median ([\d.]+) \(max ([\d.]+), (\d+) frames\), covered frame ms median ([\d.]+).*?processor ms a frame median ([\d.]+), covered ([\d.]+)",
         RegexOptions.Compiled);
 
-    private static void OneRun(Variant v, Scene scene, string display, Result into)
+    internal static void OneRun(Variant v, Scene scene, string display, Result into)
     {
         var dir = Path.Combine(Path.GetTempPath(), $"windage-bench-{Guid.NewGuid():N}");
         var report = Path.Combine(dir, "report.json");
@@ -136,7 +136,7 @@ public static class WindowFrameBench
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    private static double Median(List<double> v)
+    internal static double Median(List<double> v)
     {
         if (v.Count == 0) return double.NaN;
         var s = v.OrderBy(x => x).ToArray();
@@ -144,7 +144,7 @@ public static class WindowFrameBench
     }
 
     /// <summary>An Xvfb of the bench's own.</summary>
-    private sealed class VirtualDisplay : IDisposable
+    internal sealed class VirtualDisplay : IDisposable
     {
         private readonly Process _server;
         public string Name { get; }

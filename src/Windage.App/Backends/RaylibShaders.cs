@@ -58,9 +58,13 @@ internal static class RaylibShaders
             vec2 uv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             fragTexCoord = vec2(uv.x, mix(uv.y, 1.0 - uv.y, uvFlip));
             fragColor = vertexColor;
-            fragNormal = vec3(transpose(inverse(instanceTransform)) * vec4(vertexNormal, 0.0));
-            fragWorld = vec3(instanceTransform * vec4(vertexPosition, 1.0));
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            // the inverse transpose of the model's 3 x 3 part, up to its determinant's size: its cofactors
+            // (per vertex, an inverse would cost the software rasteriser more than all the rest)
+            vec3 a = instanceTransform[0].xyz, b = instanceTransform[1].xyz, c = instanceTransform[2].xyz;
+            fragNormal = mat3(cross(b, c), cross(c, a), cross(a, b)) * vertexNormal * sign(dot(a, cross(b, c)));
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            gl_Position = mvp * world;
         }
         """;
 

@@ -26,6 +26,9 @@ public sealed class NavMeshAgent : Component
     private bool _hasPath;
     private int _pathVersion = -1;
     private int _triangle = -1;
+    // what the destination of the path was searched for on the mesh with
+    private int _plannedMask;
+    private float _plannedRadius = float.NaN;
 
     internal LinkedListNode<NavMeshAgent>? QueueNode;
     internal bool RequestChanged;
@@ -94,6 +97,11 @@ public sealed class NavMeshAgent : Component
     public bool SetDestination(Vector3 target)
     {
         var nav = World.Service<NavigationWorld>();
+        // creatures ask for the same point every frame: a path planned to it over this mesh, with this
+        // mask and radius, says the point is on the mesh, so the nearest-point search is not repeated
+        if (_hasPath && !_pending && _pathVersion == nav.Version && _plannedMask == areaMask
+            && _plannedRadius.Equals(nav.QuerySearchRadius) && SameBits(target, _destination))
+            return true;
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z)
             || !nav.Mesh.SamplePosition(target, out _, nav.QuerySearchRadius, areaMask))
         {
@@ -110,6 +118,11 @@ public sealed class NavMeshAgent : Component
         if (IsActiveAndEnabled) nav.Request(this);
         return true;
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     public void Stop() => isStopped = true;
     public void Resume() => isStopped = false;
@@ -160,6 +173,8 @@ public sealed class NavMeshAgent : Component
         start = t >= 0 ? new NavMeshHit(true, onMesh, 0f, t, mesh.AreaOf(t)) : NavMeshHit.Miss(p);
         if (t < 0) return false;
         _triangle = t;
+        _plannedMask = areaMask;
+        _plannedRadius = searchRadius;
         return mesh.SamplePosition(_destination, out end, searchRadius, areaMask);
     }
 

@@ -37,6 +37,9 @@ public sealed class GameSettingsFile
     private static readonly Rule Text = new(_ => true, "text");
 
     /// <summary>The names of the menu's tabs, in bar order: a copy of the tab table's (screens sit above the settings), held to it by a test.</summary>
+    public const string HerdSizeSetting = "herdSize";
+    public const int MaxHerdSize = 5000;
+
     public static readonly string[] MenuTabs = { "GameLevel", "Hunt", "Battle", "Arsenal", "Store", "Achievements" };
 
     private static readonly Dictionary<string, Rule> Rules = new(StringComparer.Ordinal)
@@ -57,6 +60,9 @@ public sealed class GameSettingsFile
         ["menuTab"] = new(v => v.Length == 0 || MenuTabs.Contains(v), "nothing or one of " + string.Join(", ", MenuTabs)),
         // "FRAME:WIDTHxHEIGHT[,…]", read by the window
         ["windowResize"] = Text,
+        // how many creatures a kill level places (for measuring how the valley grows); nothing keeps the level's own
+        [HerdSizeSetting] = new(v => v.Length == 0 || (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= MaxHerdSize),
+            $"a whole number from 1 to {MaxHerdSize}, or nothing"),
     };
 
 

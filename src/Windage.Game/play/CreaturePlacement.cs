@@ -1,9 +1,10 @@
 using System.Numerics;
 using Windage.Engine;
+using Windage.Game.Content;
 
 namespace Windage.Game.Play;
 
-/// <summary>The herd of a kill level: each spawn's creatures copied at random live points of their kind's areas, facing anywhere.</summary>
+/// <summary>Puts a kill level's herd at random live points of its areas.</summary>
 internal static class CreaturePlacement
 {
     /// <summary>False (and the controller's node deactivated) when the landscape cannot host the hunt.</summary>
@@ -23,17 +24,24 @@ internal static class CreaturePlacement
             gc.Node.SetActive(false);
             return false;
         }
-        for (int i = 0; i < level.spawnDataCount; i++)
+        var counts = new int[level.spawnDataCount];
+        for (int i = 0; i < counts.Length; i++)
         {
             var spawn = level.GetSpawnData(i)!;
-            var template = spawn.characters;
-            var kind = template?.GetComponent<IGameCharacter>();
-            if (template == null || kind == null)
+            if (spawn.characters?.GetComponent<IGameCharacter>() == null)
             {
                 GameLog.Error($"GameController: level {level.address} spawns \"{spawn.charactersName}\", which is not a registered creature; skipped.");
                 continue;
             }
-            for (int n = 0; n < spawn.spawnCount; n++)
+            counts[i] = spawn.spawnCount;
+        }
+        if (HerdSize() is int herd) counts = Shares(counts, herd);
+        for (int i = 0; i < counts.Length; i++)
+        {
+            var template = level.GetSpawnData(i)!.characters;
+            var kind = template?.GetComponent<IGameCharacter>();
+            if (template == null || kind == null) continue;
+            for (int n = 0; n < counts[i]; n++)
             {
                 var at = areas.GetRandomLivePoint(kind.charactersKind);
                 var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Rng.Range(0, 360) * MathF.PI / 180f);
@@ -44,5 +52,38 @@ internal static class CreaturePlacement
             }
         }
         return true;
+    }
+
+    /// <summary>The herd size the settings ask for, or none (the level's own counts).</summary>
+    private static int? HerdSize()
+    {
+        if (World.Current == null) return null;
+        var text = GameSettingsFile.Current.Get(GameSettingsFile.HerdSizeSetting);
+        return text.Length > 0 && int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
+    }
+
+    /// <summary>
+    /// <paramref name="total"/> creatures shared among the spawns in proportion to their counts: each
+    /// gets the whole part of its share, and what is left goes one each to the largest remainders (the
+    /// earlier spawn first on a tie). Spawns of no creatures get none; with none at all nothing changes.
+    /// </summary>
+    internal static int[] Shares(IReadOnlyList<int> counts, int total)
+    {
+        long sum = 0;
+        foreach (var c in counts) sum += Math.Max(0, c);
+        var shares = new int[counts.Count];
+        if (sum == 0) { for (int i = 0; i < shares.Length; i++) shares[i] = Math.Max(0, counts[i]); return shares; }
+        var remainders = new long[counts.Count];
+        int given = 0;
+        for (int i = 0; i < counts.Count; i++)
+        {
+            long scaled = (long)Math.Max(0, counts[i]) * total;
+            shares[i] = (int)(scaled / sum);
+            remainders[i] = scaled % sum;
+            given += shares[i];
+        }
+        var order = Enumerable.Range(0, counts.Count).Where(i => counts[i] > 0).OrderByDescending(i => remainders[i]).ThenBy(i => i).ToList();
+        for (int k = 0; given < total; k = (k + 1) % order.Count, given++) shares[order[k]]++;
+        return shares;
     }
 }

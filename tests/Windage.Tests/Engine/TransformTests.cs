@@ -146,4 +146,69 @@ public class TransformTests
         Assert.Equal(31, a.Layer);
         Assert.Equal("p/a", a.Path);
     }
+
+    // the world matrix as the locals up the chain make it, computed afresh
+    private static Matrix4x4 Fresh(Node n)
+    {
+        var local = Matrix4x4.CreateScale(n.LocalScale) * Matrix4x4.CreateFromQuaternion(n.LocalRotation) * Matrix4x4.CreateTranslation(n.LocalPosition);
+        return n.Parent == null ? local : local * Fresh(n.Parent);
+    }
+
+    // the runtime may fuse a multiply and an add in one compiled form of the matrix product and not in another
+    private static void NearMatrix(Matrix4x4 expected, Matrix4x4 actual)
+    {
+        var e = expected.ToString();
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.True(MathF.Abs(expected[r, c] - actual[r, c]) <= 1e-4f * (1f + MathF.Abs(expected[r, c])), $"expected {e}, got {actual}");
+    }
+
+    private static int Depth(Node n) => n.Parent == null ? 0 : 1 + Depth(n.Parent);
+
+    private static int Height(Node n) => n.ChildCount == 0 ? 0 : 1 + n.Children.Max(Height);
+
+    [Fact]
+    public void World_matrices_and_versions_follow_every_change_however_changes_and_reads_interleave()
+    {
+        using var w = new TestWorld();
+        var rng = new Random(21);
+        var nodes = new List<Node> { new("root") };
+        for (int i = 1; i < 24; i++) nodes.Add(new Node("n" + i, nodes[rng.Next(Math.Min(nodes.Count, 6))]));
+        var seen = new Dictionary<Node, (int version, Matrix4x4 matrix)>();
+        Vector3 Any() => new(rng.Next(-3, 4) * 0.5f, rng.Next(-3, 4) * 0.5f, rng.Next(-3, 4) * 0.5f);
+        for (int step = 0; step < 4000; step++)
+        {
+            var n = nodes[rng.Next(nodes.Count)];
+            switch (rng.Next(7))
+            {
+                // few distinct values, so that a value is often set to what it already holds
+                case 0:
+                    var to = Any();
+                    n.LocalPosition = to;
+                    Assert.Equal(to, n.LocalPosition);
+                    break;
+                case 1: n.LocalEulerAngles = new Vector3(rng.Next(4) * 30f, rng.Next(4) * 45f, 0f); break;
+                case 2: n.LocalScale = new Vector3(new[] { 0.5f, 1f, 2f }[rng.Next(3)]); break;
+                case 3:
+                    var at = Any();
+                    n.Position = at;
+                    Near(at, n.Position, 1e-3f);
+                    break;
+                case 4:
+                    var parent = nodes[rng.Next(nodes.Count)];
+                    // chains kept short, so that the floats keep well within the tolerance
+                    if (parent != n && !parent.IsDescendantOf(n) && Depth(parent) + 1 + Height(n) <= 5) n.SetParent(parent, worldPositionStays: rng.Next(2) == 0);
+                    break;
+                default:
+                    // a cache keyed on the version (as the colliders keep) never sees a stale matrix
+                    int v = n.TransformVersion;
+                    var m = n.LocalToWorld;
+                    NearMatrix(Fresh(n), m);
+                    if (seen.TryGetValue(n, out var was) && was.version == v) Assert.Equal(was.matrix, m);
+                    seen[n] = (v, m);
+                    break;
+            }
+        }
+        foreach (var n in nodes) NearMatrix(Fresh(n), n.LocalToWorld);
+    }
 }

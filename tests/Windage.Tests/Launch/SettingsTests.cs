@@ -20,6 +20,11 @@ public class SettingsTests
     [InlineData("targetFrameRate", "")]
     [InlineData("analyticsEnabled", "yes")]
     [InlineData("crossPromotionEndpoint", "ftp://example.org/games.json")]
+    [InlineData("herdSize", "0")]
+    [InlineData("herdSize", "5001")]
+    [InlineData("herdSize", "-10")]
+    [InlineData("herdSize", "1e3")]
+    [InlineData("herdSize", " 10")]
     public void A_bad_value_on_the_command_line_names_the_setting(string name, string value)
     {
         var s = Shipped();
@@ -56,6 +61,8 @@ public class SettingsTests
     [InlineData("\"windowHeight\": \"900\"", "\"windowHeight\": 100000", "windowHeight")]
     [InlineData("\"targetFrameRate\": \"60\"", "\"targetFrameRate\": 60.5", "targetFrameRate")]
     [InlineData("\"targetFrameRate\": \"60\"", "\"targetFrameRate\": \"-60\"", "targetFrameRate")]
+    [InlineData("\"herdSize\": \"\"", "\"herdSize\": 0", "herdSize")]
+    [InlineData("\"herdSize\": \"\"", "\"herdSize\": \"lots\"", "herdSize")]
     public void A_bad_value_in_the_file_is_a_content_error_naming_file_entry_and_field(string find, string replace, string field)
     {
         var shipped = File.ReadAllText(ContentPaths.File(GameSettingsFile.FileName));

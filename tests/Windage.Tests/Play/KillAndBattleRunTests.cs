@@ -2,6 +2,7 @@ using Windage.Engine;
 using static Windage.Game.Play.GameController;
 using Windage.Game.Play;
 using Windage.Game.Profile;
+using Windage.Game.Content;
 
 namespace Windage.Tests.Play;
 
@@ -47,6 +48,34 @@ public class KillAndBattleRunTests
         Assert.All(placed, c => Assert.False(c.Node.IsTemplate));
         Assert.Equal(10f, placed[2].Node.Position.X); // the flying kind's area point
         Assert.Equal(new[] { 0, 1 }, gc.gamingData!.inGameCharacters.Keys.ToArray());
+    }
+
+    [Theory]
+    [InlineData("7", new[] { "Raptor", "Raptor", "Raptor", "Raptor", "Raptor", "Ptero", "Ptero" })]
+    [InlineData("1", new[] { "Raptor" })]
+    [InlineData("", new[] { "Raptor", "Raptor", "Ptero" })]
+    public void A_herd_size_setting_places_that_many_creatures_in_the_level_s_proportions(string herdSize, string[] placed)
+    {
+        using var f = new PlayFixture();
+        RegisterCreatures();
+        LandscapeReady(f);
+        GameSettingsFile.Current.Set(GameSettingsFile.HerdSizeSetting, herdSize);
+        var gc = f.StartRun(LevelFixtures.One(HuntLevel));
+        f.W.Frames(1);
+        Assert.Equal(placed, Creatures(gc).Select(c => c.Node.Name));
+    }
+
+    [Theory]
+    // counts, herd, shares: whole parts first, the rest to the largest remainders, the earlier on a tie
+    [InlineData(new[] { 2, 1 }, 1000, new[] { 667, 333 })]
+    [InlineData(new[] { 1, 1, 1 }, 5, new[] { 2, 2, 1 })]
+    [InlineData(new[] { 3, 0, 1 }, 2, new[] { 2, 0, 0 })]
+    [InlineData(new[] { 1, 5 }, 12, new[] { 2, 10 })]
+    [InlineData(new[] { 0, 0 }, 9, new[] { 0, 0 })]
+    [InlineData(new[] { 5, 3, 2 }, 3, new[] { 1, 1, 1 })]
+    public void Herd_shares_follow_the_level_s_counts_and_add_up(int[] counts, int herd, int[] shares)
+    {
+        Assert.Equal(shares, CreaturePlacement.Shares(counts, herd));
     }
 
     [Theory]

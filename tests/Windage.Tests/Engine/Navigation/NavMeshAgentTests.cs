@@ -216,4 +216,30 @@ public sealed class NavMeshAgentTests
         Assert.True(agent.pathCorners.Count > 2, string.Join(" ", agent.pathCorners) + " " + agent.pathStatus);
         Assert.True(agent.remainingDistance > 18f);
     }
+    [Theory]
+    [InlineData("mask")]
+    [InlineData("radius")]
+    [InlineData("mesh")]
+    public void The_same_destination_again_is_refused_once_the_mesh_the_mask_or_the_radius_no_longer_reach_it(string change)
+    {
+        var (tw, nav) = Field();
+        using var _tw = tw;
+        var agent = Agent(new Vector3(2, 0, 2), speed: 0.5f);
+        var goal = new Vector3(20, 0, 45); // five units beyond the field's edge
+        Assert.True(agent.SetDestination(goal));
+        tw.Frames(2);
+        Assert.True(agent.hasPath);
+        Assert.True(agent.SetDestination(goal)); // kept as it stands
+        Assert.True(agent.hasPath);
+
+        switch (change)
+        {
+            case "mask": agent.areaMask = 1 << 5; break; // an area the field has none of
+            case "radius": nav.QuerySearchRadius = 2f; break;
+            default: Bake(nav, new[] { Ground(20, 1f) }); break;
+        }
+        Assert.False(agent.SetDestination(goal));
+        Assert.False(agent.hasPath);
+        Assert.Equal(float.PositiveInfinity, agent.remainingDistance);
+    }
 }
