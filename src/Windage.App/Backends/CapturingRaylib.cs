@@ -1,0 +1,278 @@
+using System.Numerics;
+using Windage.Engine;
+using R = Raylib_cs.Raylib;
+using L = Raylib_cs.Rlgl;
+
+namespace Windage.App;
+
+/// <summary>
+/// The Raylib calls the renderer makes, passed straight on; during a captured frame each drawing call is also written
+/// down (see <see cref="FrameCapture"/>). A call the renderer starts to use must be added here: it will not compile
+/// otherwise, so no call escapes the capture unseen.
+/// </summary>
+internal static unsafe class CapturingRaylib
+{
+    public static Raylib_cs.Shader LoadShaderFromMemory(string vs, string fs)
+    {
+        var s = R.LoadShaderFromMemory(vs, fs);
+        FrameCapture.NoteSources(s.Id, vs, fs);
+        return s;
+    }
+
+    public static Raylib_cs.Material LoadMaterialDefault() => R.LoadMaterialDefault();
+    public static Raylib_cs.Image LoadImageFromScreen() => R.LoadImageFromScreen();
+    public static bool ExportImage(Raylib_cs.Image image, string path) => R.ExportImage(image, path);
+    public static void UnloadImage(Raylib_cs.Image image) => R.UnloadImage(image);
+    public static void UnloadShader(Raylib_cs.Shader shader) => R.UnloadShader(shader);
+    public static void UnloadMaterial(Raylib_cs.Material material) => R.UnloadMaterial(material);
+    public static Raylib_cs.Font GetFontDefault() => R.GetFontDefault();
+    public static Vector2 MeasureTextEx(Raylib_cs.Font font, string text, float size, float spacing) => R.MeasureTextEx(font, text, size, spacing);
+    public static int GetShaderLocation(Raylib_cs.Shader shader, string name) => R.GetShaderLocation(shader, name);
+    public static int GetShaderLocationAttrib(Raylib_cs.Shader shader, string name) => R.GetShaderLocationAttrib(shader, name);
+
+    public static void BeginDrawing()
+    {
+        if (FrameCapture.Recording) FrameCapture.Op(FrameOp.BeginDrawing);
+        R.BeginDrawing();
+    }
+
+    public static void EndDrawing()
+    {
+        if (FrameCapture.Recording)
+        {
+            FrameCapture.Op(FrameOp.EndDrawing);
+            FrameCapture.Finish();
+        }
+        R.EndDrawing();
+    }
+
+    public static void BeginTextureMode(Raylib_cs.RenderTexture2D target)
+    {
+        if (FrameCapture.Recording) { FrameCapture.Op(FrameOp.BeginTextureMode); FrameCapture.Target(target); }
+        R.BeginTextureMode(target);
+    }
+
+    public static void EndTextureMode()
+    {
+        if (FrameCapture.Recording) FrameCapture.Op(FrameOp.EndTextureMode);
+        R.EndTextureMode();
+    }
+
+    public static void BeginShaderMode(Raylib_cs.Shader shader)
+    {
+        if (FrameCapture.Recording) { FrameCapture.Op(FrameOp.BeginShaderMode); FrameCapture.Shader(shader); }
+        R.BeginShaderMode(shader);
+    }
+
+    public static void EndShaderMode()
+    {
+        if (FrameCapture.Recording) FrameCapture.Op(FrameOp.EndShaderMode);
+        R.EndShaderMode();
+    }
+
+    public static void BeginBlendMode(Raylib_cs.BlendMode mode)
+    {
+        if (FrameCapture.Recording) { FrameCapture.Op(FrameOp.BeginBlendMode); FrameCapture.W.Write((int)mode); }
+        R.BeginBlendMode(mode);
+    }
+
+    public static void EndBlendMode()
+    {
+        if (FrameCapture.Recording) FrameCapture.Op(FrameOp.EndBlendMode);
+        R.EndBlendMode();
+    }
+
+    public static void DrawMesh(Raylib_cs.Mesh mesh, Raylib_cs.Material material, Matrix4x4 transform)
+    {
+        if (FrameCapture.Recording)
+        {
+            FrameCapture.Op(FrameOp.DrawMesh);
+            FrameCapture.Mesh(mesh);
+            FrameCapture.Material(material);
+            FrameCapture.Matrix(transform);
+        }
+        R.DrawMesh(mesh, material, transform);
+    }
+
+    public static void DrawMeshInstanced(Raylib_cs.Mesh mesh, Raylib_cs.Material material, Matrix4x4* transforms, int instances)
+    {
+        if (FrameCapture.Recording)
+        {
+            FrameCapture.Op(FrameOp.DrawMeshInstanced);
+            FrameCapture.Mesh(mesh);
+            FrameCapture.Material(material);
+            FrameCapture.W.Write(instances);
+            for (int i = 0; i < instances; i++) FrameCapture.Matrix(transforms[i]);
+        }
+        R.DrawMeshInstanced(mesh, material, transforms, instances);
+    }
+
+    public static void DrawTextEx(Raylib_cs.Font font, string text, Vector2 position, float size, float spacing, Raylib_cs.Color tint)
+    {
+        if (FrameCapture.Recording)
+        {
+            FrameCapture.Op(FrameOp.DrawTextEx);
+            FrameCapture.Font(font);
+            var w = FrameCapture.W;
+            w.Write(text); w.Write(position.X); w.Write(position.Y); w.Write(size); w.Write(spacing);
+            FrameCapture.Color(tint);
+        }
+        R.DrawTextEx(font, text, position, size, spacing, tint);
+    }
+
+    public static void DrawLineEx(Vector2 a, Vector2 b, float thickness, Raylib_cs.Color color)
+    {
+        if (FrameCapture.Recording)
+        {
+            FrameCapture.Op(FrameOp.DrawLineEx);
+            var w = FrameCapture.W;
+            w.Write(a.X); w.Write(a.Y); w.Write(b.X); w.Write(b.Y); w.Write(thickness);
+            FrameCapture.Color(color);
+        }
+        R.DrawLineEx(a, b, thickness, color);
+    }
+
+    public static void SetShaderValue<T>(Raylib_cs.Shader shader, int loc, T value, Raylib_cs.ShaderUniformDataType type) where T : unmanaged
+    {
+        if (FrameCapture.Recording)
+        {
+            FrameCapture.Op(FrameOp.SetShaderValue);
+            FrameCapture.Shader(shader);
+            var w = FrameCapture.W;
+            w.Write(loc);
+            w.Write((int)type);
+            w.Write(sizeof(T));
+            w.Write(new ReadOnlySpan<byte>(&value, sizeof(T)));
+        }
+        R.SetShaderValue(shader, loc, value, type);
+    }
+}
+
+/// <summary>The rlgl calls the renderer makes, passed on and, during a captured frame, written down.</summary>
+internal static unsafe class CapturingRlgl
+{
+    public static uint GetTextureIdDefault() => L.GetTextureIdDefault();
+    public static uint GetShaderIdDefault() => L.GetShaderIdDefault();
+    public static int* GetShaderLocsDefault() => L.GetShaderLocsDefault();
+
+    private static void Op(FrameOp op)
+    {
+        if (FrameCapture.Recording) FrameCapture.Op(op);
+    }
+
+    public static void ClearColor(byte r, byte g, byte b, byte a)
+    {
+        if (FrameCapture.Recording) { FrameCapture.Op(FrameOp.ClearColor); FrameCapture.Color(new Raylib_cs.Color(r, g, b, a)); }
+        L.ClearColor(r, g, b, a);
+    }
+
+    public static void ClearScreenBuffers() { Op(FrameOp.ClearScreenBuffers); L.ClearScreenBuffers(); }
+    public static void DrawRenderBatchActive() { Op(FrameOp.DrawRenderBatchActive); L.DrawRenderBatchActive(); }
+    public static void EnableScissorTest() { Op(FrameOp.EnableScissorTest); L.EnableScissorTest(); }
+    public static void DisableScissorTest() { Op(FrameOp.DisableScissorTest); L.DisableScissorTest(); }
+    public static void EnableBackfaceCulling() { Op(FrameOp.EnableBackfaceCulling); L.EnableBackfaceCulling(); }
+    public static void DisableBackfaceCulling() { Op(FrameOp.DisableBackfaceCulling); L.DisableBackfaceCulling(); }
+    public static void EnableDepthTest() { Op(FrameOp.EnableDepthTest); L.EnableDepthTest(); }
+    public static void DisableDepthTest() { Op(FrameOp.DisableDepthTest); L.DisableDepthTest(); }
+    public static void EnableDepthMask() { Op(FrameOp.EnableDepthMask); L.EnableDepthMask(); }
+    public static void DisableDepthMask() { Op(FrameOp.DisableDepthMask); L.DisableDepthMask(); }
+    public static void End() { Op(FrameOp.RlEnd); L.End(); }
+
+    private static void Ints(FrameOp op, int a, int b, int c, int d)
+    {
+        if (!FrameCapture.Recording) return;
+        FrameCapture.Op(op);
+        var w = FrameCapture.W;
+        w.Write(a); w.Write(b); w.Write(c); w.Write(d);
+    }
+
+    public static void Scissor(int x, int y, int w, int h) { Ints(FrameOp.Scissor, x, y, w, h); L.Scissor(x, y, w, h); }
+    public static void Viewport(int x, int y, int w, int h) { Ints(FrameOp.Viewport, x, y, w, h); L.Viewport(x, y, w, h); }
+
+    public static void ColorMask(bool r, bool g, bool b, bool a)
+    {
+        if (FrameCapture.Recording)
+        {
+            FrameCapture.Op(FrameOp.ColorMask);
+            var w = FrameCapture.W;
+            w.Write(r); w.Write(g); w.Write(b); w.Write(a);
+        }
+        L.ColorMask(r, g, b, a);
+    }
+
+    public static void BindFramebuffer(uint target, uint framebuffer)
+    {
+        L.BindFramebuffer(target, framebuffer);
+        if (!FrameCapture.Recording) return;
+        FrameCapture.Op(FrameOp.BindFramebuffer);
+        FrameCapture.W.Write(target);
+        FrameCapture.W.Write(framebuffer);
+        FrameCapture.BoundFramebuffer(target, framebuffer);
+    }
+
+    public static void SetBlendMode(Raylib_cs.BlendMode mode)
+    {
+        if (FrameCapture.Recording) { FrameCapture.Op(FrameOp.SetBlendMode); FrameCapture.W.Write((int)mode); }
+        L.SetBlendMode(mode);
+    }
+
+    public static bool CheckRenderBatchLimit(int vertices)
+    {
+        if (FrameCapture.Recording) { FrameCapture.Op(FrameOp.CheckRenderBatchLimit); FrameCapture.W.Write(vertices); }
+        return L.CheckRenderBatchLimit(vertices);
+    }
+
+    public static void SetMatrixProjection(Matrix4x4 m)
+    {
+        if (FrameCapture.Recording) { FrameCapture.Op(FrameOp.SetMatrixProjection); FrameCapture.Matrix(m); }
+        L.SetMatrixProjection(m);
+    }
+
+    public static void SetMatrixModelView(Matrix4x4 m)
+    {
+        if (FrameCapture.Recording) { FrameCapture.Op(FrameOp.SetMatrixModelView); FrameCapture.Matrix(m); }
+        L.SetMatrixModelView(m);
+    }
+
+    public static void SetTexture(uint id)
+    {
+        if (FrameCapture.Recording) { FrameCapture.Op(FrameOp.SetTexture); FrameCapture.Texture(id); }
+        L.SetTexture(id);
+    }
+
+    public static void Begin(int mode)
+    {
+        if (FrameCapture.Recording) { FrameCapture.Op(FrameOp.Begin); FrameCapture.W.Write(mode); }
+        L.Begin(mode);
+    }
+
+    public static void Color4ub(byte r, byte g, byte b, byte a)
+    {
+        if (FrameCapture.Recording) { FrameCapture.Op(FrameOp.Color4ub); FrameCapture.Color(new Raylib_cs.Color(r, g, b, a)); }
+        L.Color4ub(r, g, b, a);
+    }
+
+    public static void Vertex2f(float x, float y)
+    {
+        if (FrameCapture.Recording) { FrameCapture.Op(FrameOp.Vertex2f); FrameCapture.W.Write(x); FrameCapture.W.Write(y); }
+        L.Vertex2f(x, y);
+    }
+
+    public static void Vertex3f(float x, float y, float z)
+    {
+        if (FrameCapture.Recording) { FrameCapture.Op(FrameOp.Vertex3f); FrameCapture.W.Write(x); FrameCapture.W.Write(y); FrameCapture.W.Write(z); }
+        L.Vertex3f(x, y, z);
+    }
+
+    public static void TexCoord2f(float u, float v)
+    {
+        if (FrameCapture.Recording) { FrameCapture.Op(FrameOp.TexCoord2f); FrameCapture.W.Write(u); FrameCapture.W.Write(v); }
+        L.TexCoord2f(u, v);
+    }
+
+    public static void Normal3f(float x, float y, float z)
+    {
+        if (FrameCapture.Recording) { FrameCapture.Op(FrameOp.Normal3f); FrameCapture.W.Write(x); FrameCapture.W.Write(y); FrameCapture.W.Write(z); }
+        L.Normal3f(x, y, z);
+    }
+}
