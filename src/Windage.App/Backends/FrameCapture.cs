@@ -10,7 +10,8 @@ namespace Windage.App;
 /// <summary>
 /// Writes one frame of the renderer's calls to a file that bench/Windage.FrameReplay draws again through bare Raylib,
 /// so a frame's cost can be set beside the cost of its draws alone. Armed by WINDAGE_CAPTURE_FRAME=N (the N-th frame
-/// drawn, counting from 1) and WINDAGE_CAPTURE_FILE=PATH (default windage-frame-N.wfc in the working directory).
+/// drawn, counting from 1) and WINDAGE_CAPTURE_FILE=PATH (default windage-frame-N.wfc in the working directory); the
+/// frame's picture goes beside it (PATH with .png).
 /// The renderer's files reach Raylib through <see cref="CapturingRaylib"/> and <see cref="CapturingRlgl"/>, which pass
 /// every call on and, during that one frame, write it down; the pictures' texels are read back from the context
 /// at the frame's end, so what was uploaded during the frame is in them too.
@@ -166,6 +167,7 @@ internal static unsafe class FrameCapture
     public static void Finish()
     {
         Recording = false;
+        SavePicture(Path.ChangeExtension(Path.GetFullPath(CapturePath), ".png"));
         _w.Write((byte)FrameOp.End);
         _w.Flush();
         var path = Path.GetFullPath(CapturePath);
@@ -188,6 +190,15 @@ internal static unsafe class FrameCapture
         Fonts.Clear();
         Textures.Clear();
         Shaders.Clear();
+    }
+
+    /// <summary>The frame's picture as it is about to be shown, to set beside the replayer's.</summary>
+    private static void SavePicture(string path)
+    {
+        RlRlgl.DrawRenderBatchActive();
+        var img = RlRaylib.LoadImageFromScreen();
+        if (!RlRaylib.ExportImage(img, path)) GameLog.Warning($"Frame capture: could not save the picture {path}");
+        RlRaylib.UnloadImage(img);
     }
 
     private static void WriteFile(BinaryWriter o)
