@@ -144,7 +144,7 @@ public static class WindowFrameBench
     }
 
     /// <summary>An Xvfb of the bench's own.</summary>
-    private sealed class VirtualDisplay : IDisposable
+    internal sealed class VirtualDisplay : IDisposable
     {
         private readonly Process _server;
         public string Name { get; }

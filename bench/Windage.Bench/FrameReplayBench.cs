@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Windage.Bench;
+
+/// <summary>
+/// The game's window frame set against the same frame drawn by bench/Windage.FrameReplay through bare Raylib, for the
+/// range, the valley, the valley through the scope and the menu at 1920 × 1080 on an Xvfb of its own. Each run of a
+/// scene captures one of its frames (WINDAGE_CAPTURE_FRAME) and the replayer then draws that frame as many times as the
+/// game ran frames; the two take turns, three times. The ratio says what the game adds to its own draws (goal: at most
+/// 1.1×). The first round also compares the captured frame's picture with the replayer's.
+/// </summary>
+public static class FrameReplayBench
+{
+    private const int Frames = 300, Repeats = 3;
+    private const double Goal = 1.1;
+
+    // the scope's frame is one the autoplay bot holds the scope up in (fixed steps, seed 1)
+    private sealed record Scene(string Name, string[] Args, int CaptureFrame, bool Covered);
+
+    private sealed class Figures
+    {
+        public readonly List<double> GameWall = new(), GameCpu = new(), ReplayWall = new(), ReplayCpu = new(), GameDraws = new(), ReplayDraws = new();
+    }
+
+    public static void Run()
+    {
+        var exe = Environment.GetEnvironmentVariable("WINDAGE_BENCH_EXE") is { Length: > 0 } e && File.Exists(e) ? e : MenuStartBench.FindExecutable();
+        var replayer = FindReplayer();
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        if (exe == null || replayer == null || xvfb == null)
+        {
+            Console.WriteLine($"framereplay: needs {(exe == null ? "the built game" : replayer == null ? "the built replayer" : "Xvfb")} (dotnet build Windage.sln -c Release); no figure");
+            return;
+        }
+        var scenes = new[]
+        {
+            new Scene("range", new[] { "--scene", "Scene01" }, Frames, false),
+            new Scene("valley", new[] { "--level", "hunting:0:0" }, Frames, false),
+            new Scene("scope", new[] { "--level", "hunting:0:0", "--autoplay" }, 80, true),
+            new Scene("menu", Array.Empty<string>(), Frames, false),
+        };
+        using var display = WindowFrameBench.VirtualDisplay.Start(xvfb);
+        if (display == null) { Console.WriteLine("framereplay: Xvfb did not come up; no figure"); return; }
+        var work = Path.Combine(Path.GetTempPath(), $"windage-framereplay-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(work);
+        Console.WriteLine($"framereplay: {Frames} frames a run, game and replay in turn, {Repeats} rounds, load average {LoadAverage()}; pictures in {work}");
+        var results = scenes.ToDictionary(s => s.Name, _ => new Figures());
+        for (int round = 0; round < Repeats; round++)
+            foreach (var scene in scenes)
+            {
+                var capture = Path.Combine(work, $"{scene.Name}-{round}.wfc");
+                if (!RunGame(exe, scene, capture, display.Name, results[scene.Name])) continue;
+                var picture = round == 0 ? Path.Combine(work, $"{scene.Name}-replay.png") : null;
+                RunReplay(replayer, capture, picture, display.Name, results[scene.Name]);
+                if (picture != null && File.Exists(picture))
+                {
+                    Console.Write($"framereplay {scene.Name} picture: ");
+                    ImageDiff.Run(new[] { Path.ChangeExtension(capture, ".png"), picture, Path.Combine(work, $"{scene.Name}-diff.png") });
+                }
+                // the capture is large and read once
+                File.Delete(capture);
+            }
+        Console.WriteLine($"framereplay: load average after {LoadAverage()}");
+        foreach (var scene in scenes)
+        {
+            var r = results[scene.Name];
+            string kind = scene.Covered ? "frames through the scope" : "frame";
+            Ratio($"{scene.Name}_frame_over_replay", r.GameWall, r.ReplayWall, $"{kind}, wall clock");
+            Ratio($"{scene.Name}_frame_cpu_over_replay", r.GameCpu, r.ReplayCpu, $"{kind}, processor time of all threads");
+            Console.WriteLine($"{scene.Name + "_draw_calls",-40} {Median(r.GameDraws),10:F0}     replay {Median(r.ReplayDraws):F0}");
+        }
+    }
+
+    private static void Ratio(string name, List<double> game, List<double> replay, string kind)
+    {
+        double g = Median(game), r = Median(replay), ratio = g / r;
+        Console.WriteLine($"{name,-40} {g,10:F2} ms  replay {r:F2} ms  ratio {ratio:F2} (goal <= {Goal}) {(ratio <= Goal ? "ok" : "OVER")}  [{kind}]");
+    }
+
+    private static string LoadAverage() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
+
+    private static string? FindReplayer()
+    {
+        if (Environment.GetEnvironmentVariable("WINDAGE_BENCH_REPLAYER") is { Length: > 0 } r && File.Exists(r)) return r;
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Windage.sln"))) dir = dir.Parent;
+        if (dir == null) return null;
+        var exe = Path.Combine(dir.FullName, "bench", "Windage.FrameReplay", "bin", "Release", "net10.0", "Windage.FrameReplay");
+        return File.Exists(exe) ? exe : null;
+    }
+
+    private static readonly Regex GameLine = new(
+        @"Renderer: draw calls median (\d+).*?frame ms median ([\d.]+) \(max [\d.]+, \d+ frames\), covered frame ms median ([\d.]+).*?processor ms a frame median ([\d.]+), covered ([\d.]+)",
+        RegexOptions.Compiled);
+
+    private static readonly Regex ReplayLine = new(
+        @"Replay: draw calls (\d+),.*?frame ms median ([\d.]+).*?processor ms a frame median ([\d.]+)", RegexOptions.Compiled);
+
+    private static double D(Group g) => double.Parse(g.Value, CultureInfo.InvariantCulture);
+
+    private static bool RunGame(string exe, Scene scene, string capture, string display, Figures into)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"windage-bench-{Guid.NewGuid():N}");
+        var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--data-dir", dir, "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--seed", "1",
+                     "--set", "windowWidth=1920", "--set", "windowHeight=1080", "--set", "targetFrameRate=0" })
+            psi.ArgumentList.Add(a);
+        foreach (var a in scene.Args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["WINDAGE_FIXED_STEP"] = "1";
+        psi.Environment["WINDAGE_CAPTURE_FRAME"] = scene.CaptureFrame.ToString(CultureInfo.InvariantCulture);
+        psi.Environment["WINDAGE_CAPTURE_FILE"] = capture;
+        psi.Environment.Remove("WINDAGE_RENDER_SHORTCUTS");
+        Wait(psi);
+        var m = GameLine.Match(MenuStartBench.ReadShared(Path.Combine(dir, "windage.log")));
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        if (!m.Success || !File.Exists(capture))
+        {
+            Console.WriteLine($"framereplay {scene.Name}: the game wrote {(m.Success ? "no captured frame" : "no renderer figures")}; this round has no figure");
+            return false;
+        }
+        into.GameDraws.Add(D(m.Groups[1]));
+        into.GameWall.Add(D(scene.Covered ? m.Groups[3] : m.Groups[2]));
+        into.GameCpu.Add(D(scene.Covered ? m.Groups[5] : m.Groups[4]));
+        return true;
+    }
+
+    private static void RunReplay(string replayer, string capture, string? picture, string display, Figures into)
+    {
+        var psi = new ProcessStartInfo(replayer) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { capture, "--frames", Frames.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
+        if (picture != null) { psi.ArgumentList.Add("--screenshot"); psi.ArgumentList.Add(picture); }
+        psi.Environment["DISPLAY"] = display;
+        var output = Wait(psi);
+        var m = ReplayLine.Match(output);
+        if (!m.Success) { Console.WriteLine($"framereplay: the replayer gave no figures: {output.Trim()}"); return; }
+        into.ReplayDraws.Add(D(m.Groups[1]));
+        into.ReplayWall.Add(D(m.Groups[2]));
+        into.ReplayCpu.Add(D(m.Groups[3]));
+    }
+
+    private static string Wait(ProcessStartInfo psi)
+    {
+        using var p = Process.Start(psi)!;
+        var output = new System.Text.StringBuilder();
+        p.OutputDataReceived += (_, a) => { if (a.Data != null) lock (output) output.AppendLine(a.Data); };
+        p.ErrorDataReceived += (_, a) => { if (a.Data != null) lock (output) output.AppendLine(a.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(180))) { p.Kill(); p.WaitForExit(5000); }
+        p.WaitForExit();
+        lock (output) return output.ToString();
+    }
+
+    private static double Median(List<double> v)
+    {
+        if (v.Count == 0) return double.NaN;
+        var s = v.OrderBy(x => x).ToArray();
+        return s[s.Length / 2];
+    }
+}
