@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Attributes;
 using Windage.Engine;
 using Windage.Game.Play;
 using Windage.Game.Scenes;
@@ -10,7 +11,7 @@ namespace Windage.Bench;
 /// and the draw calls they make (through the null renderer, which counts them; a herd's parts go as sets of instances), with 10 and with 1,000 creatures. Goal: the step with 1,000
 /// creatures within 2 ms.
 /// </summary>
-public static class HerdBench
+public class HerdBench
 {
     private static string Level(int count) => $$"""
         { "catalogues": [
@@ -23,28 +24,45 @@ public static class HerdBench
         ] }
         """;
 
-    public static void Run()
+    [Params(10, 1000)]
+    public int Creatures { get; set; }
+
+    private World _world = null!;
+
+    // what each herd's frame asks of the renderer, found while setting it up: herd, meshes, draw calls
+    private static readonly Dictionary<int, (int herd, int meshes, int draws)> Drawn = new();
+
+    [GlobalSetup]
+    public void Setup()
     {
         GameLog.ToConsole = false;
-        var results = new List<(int count, double micros, int meshes, int draws)>();
-        foreach (var count in new[] { 10, 1000 })
+        _world = new World(new MemoryPreferenceStore(), null, 3);
+        GameScenes.RegisterAll(_world.Scenes);
+        GameController.gameLevelTemplate = LevelCatalogLoader.Parse(Level(Creatures), "bench.json")["hunting"].GetGroup(0)!.GetLevel(0)!;
+        _world.Scenes.LoadSceneNow(HuntingScene.Name);
+        var pipeline = new RenderPipeline();
+        var g = new NullGraphics();
+        for (int i = 0; i < 10; i++) _world.Frame(1f / 60f, () => pipeline.Render(_world, g));
+        Drawn[Creatures] = (_world.FindAll<ShootingCharacters>().Count, g.MeshesDrawn, g.DrawCalls);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world.Dispose();
+
+    [Benchmark(Description = "valley_step"), Budget(2000)]
+    public void Step() => _world.Frame(1f / 60f, () => { });
+
+    public static void Run()
+    {
+        var medians = MicroBench.Run<HerdBench>();
+        foreach (var (count, (herd, meshes, draws)) in Drawn.OrderBy(d => d.Key))
         {
-            using var world = new World(new MemoryPreferenceStore(), null, 3);
-            GameScenes.RegisterAll(world.Scenes);
-            GameController.gameLevelTemplate = LevelCatalogLoader.Parse(Level(count), "bench.json")["hunting"].GetGroup(0)!.GetLevel(0)!;
-            world.Scenes.LoadSceneNow(HuntingScene.Name);
-            var pipeline = new RenderPipeline();
-            var g = new NullGraphics();
-            void Step() => world.Frame(1f / 60f, () => { });
-            for (int i = 0; i < 10; i++) world.Frame(1f / 60f, () => pipeline.Render(world, g));
-            int herd = world.FindAll<ShootingCharacters>().Count;
-            double micros = BenchTimer.MedianMicroseconds(Step, 300, count > 100 ? 300 : 1500);
-            world.Frame(1f / 60f, () => pipeline.Render(world, g));
-            results.Add((herd, micros, g.MeshesDrawn, g.DrawCalls));
-            Console.WriteLine($"{$"valley_step_{herd}_creatures",-40} {micros / 1000.0,10:F3} ms  ({micros / Math.Max(1, herd):F2} µs a creature), {g.MeshesDrawn} meshes drawn a frame in {g.DrawCalls} draw calls");
+            var micros = medians.FirstOrDefault(m => m.Key.Contains($"={count}]", StringComparison.Ordinal)).Value;
+            Console.WriteLine($"{$"valley_step_{herd}_creatures",-40} {micros / 1000.0,10:F3} ms  ({micros / Math.Max(1, herd):F2} µs a creature), {meshes} meshes drawn a frame in {draws} draw calls");
         }
-        var big = results[^1];
-        Console.WriteLine($"{"valley_step_1000_goal",-40} {big.micros / 1000.0,10:F3} ms  (goal <= 2 ms) {(big.micros <= 2000 ? "ok" : "OVER")}");
-        Console.WriteLine($"{"valley_draw_calls_1000_over_10",-40} {(double)big.draws / Math.Max(1, results[0].draws),10:F1} x  ({results[0].draws} and {big.draws})");
+        var thousand = medians.FirstOrDefault(m => m.Key.Contains("=1000]", StringComparison.Ordinal)).Value;
+        if (thousand > 0) Console.WriteLine($"{"valley_step_1000_goal",-40} {thousand / 1000.0,10:F3} ms  (goal <= 2 ms) {(thousand <= 2000 ? "ok" : "OVER")}");
+        if (Drawn.TryGetValue(10, out var small) && Drawn.TryGetValue(1000, out var big))
+            Console.WriteLine($"{"valley_draw_calls_1000_over_10",-40} {(double)big.draws / Math.Max(1, small.draws),10:F1} x  ({small.draws} and {big.draws})");
     }
 }

@@ -1,0 +1,62 @@
+using Windage.App;
+using Windage.FrameReplay;
+
+namespace Windage.WindowTests;
+
+/// <summary>A frame captured from the window (WINDAGE_CAPTURE_FRAME) carries every call and everything the calls use.</summary>
+public class FrameCaptureTests
+{
+    [SkippableTheory]
+    [InlineData("range", new[] { "--scene", "Scene01" })]
+    [InlineData("menu", new string[0])]
+    public void A_captured_frame_reads_back_whole_with_its_picture(string scene, string[] sceneArgs)
+    {
+        Skip.If(VirtualDisplay.XvfbPath == null, VirtualDisplay.NotInstalled);
+        var dir = Path.Combine(Path.GetTempPath(), $"windage-capture-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        var capture = Path.Combine(dir, "frame.wfc");
+        var shot = Path.Combine(dir, "last.png");
+        try
+        {
+            using var display = VirtualDisplay.Start(1280, 720);
+            var args = new List<string> { "--frames", "12", "--screenshot", shot, "--data-dir", dir, "--set", "windowWidth=960", "--set", "windowHeight=540" };
+            args.AddRange(sceneArgs);
+            var run = GameProcess.Run(new Dictionary<string, string?>
+            {
+                ["DISPLAY"] = display.Name, ["WINDAGE_FIXED_STEP"] = "1",
+                ["WINDAGE_CAPTURE_FRAME"] = "12", ["WINDAGE_CAPTURE_FILE"] = capture,
+            }, args.ToArray());
+            Assert.True(run.ExitCode == 0, $"{scene}: {run}");
+            Assert.True(File.Exists(capture), $"{scene}: no captured frame\n{File.ReadAllText(Path.Combine(dir, "windage.log"))}");
+
+            // reading decodes every call in order and resolves every mesh, program, font and off-screen picture it names
+            var frame = CapturedFrame.Load(capture);
+            Assert.Equal((960, 540), (frame.Width, frame.Height));
+            Assert.Equal(FrameOp.BeginDrawing, frame.Calls[0].Op);
+            Assert.Equal(FrameOp.EndDrawing, frame.Calls[^1].Op);
+            Assert.Contains(frame.Calls, c => c.Op is FrameOp.DrawTextEx);
+            if (scene == "range") Assert.Contains(frame.Calls, c => c.Op is FrameOp.DrawMesh or FrameOp.DrawMeshInstanced);
+            Assert.All(frame.Meshes, m => Assert.True(m.Vertices?.Length == m.VertexCount * 12 && m.Indices?.Length == m.TriangleCount * 6, $"mesh {m.Vao} without its data"));
+            Assert.All(frame.Shaders.Where(s => s.Id != frame.DefaultShader), s => Assert.False(string.IsNullOrEmpty(s.Fragment), $"program {s.Id} without its sources"));
+            // each picture the calls sample that the replayer must make itself, with its texels, and some of them not blank
+            var made = frame.TextureIds.Where(id => id != frame.DefaultTexture && id != frame.DefaultFont && frame.Targets.All(t => t.Texture != id)).ToList();
+            Assert.NotEmpty(made);
+            foreach (var id in made)
+            {
+                var p = Assert.Single(frame.Pictures, p => p.Id == id);
+                int channels = p.Format switch { 1 => 1, 2 => 2, 4 => 3, _ => 4 };
+                Assert.True(p.Width > 0 && p.Texels.Length == p.Width * p.Height * channels, $"picture {id} is {p.Width}×{p.Height} with {p.Texels.Length} bytes");
+            }
+            Assert.Contains(frame.Pictures, p => p.Texels.Any(b => b != 0));
+
+            // the picture beside the capture is the frame the game showed: its last frame, as its own screenshot saw it
+            var beside = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(Path.ChangeExtension(capture, ".png")), StbImageSharp.ColorComponents.RedGreenBlue);
+            var last = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(shot), StbImageSharp.ColorComponents.RedGreenBlue);
+            Assert.Equal(last.Data, beside.Data);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
