@@ -22,6 +22,7 @@ public static class FrameReplayBench
     private sealed class Figures
     {
         public readonly List<double> GameWall = new(), GameCpu = new(), ReplayWall = new(), ReplayCpu = new(), GameDraws = new(), ReplayDraws = new();
+        public readonly List<double> GamePeak = new(), ReplayPeak = new();
     }
 
     public static void Run()
@@ -69,7 +70,10 @@ public static class FrameReplayBench
             string kind = scene.Covered ? "frames through the scope" : "frame";
             Ratio($"{scene.Name}_frame_over_replay", r.GameWall, r.ReplayWall, $"{kind}, wall clock");
             Ratio($"{scene.Name}_frame_cpu_over_replay", r.GameCpu, r.ReplayCpu, $"{kind}, processor time of all threads");
-            Console.WriteLine($"{scene.Name + "_draw_calls",-40} {Median(r.GameDraws),10:F0}     replay {Median(r.ReplayDraws):F0}");
+            Console.WriteLine($"{scene.Name + "_peak_memory",-40} {Median(r.GamePeak),10:F0} MB  replay {Median(r.ReplayPeak):F0} MB  difference {Median(r.GamePeak) - Median(r.ReplayPeak):F0} MB");
+            // the game logs the median of all its frames; the replayer counts the one frame it draws
+            Console.WriteLine($"{scene.Name + "_draw_calls",-40} {Median(r.GameDraws),10:F0}     replay {Median(r.ReplayDraws):F0}" +
+                              (scene.Covered ? "  [the game's over all its frames, most of them not through the scope; the replay's of the captured frame]" : ""));
         }
     }
 
@@ -113,7 +117,7 @@ public static class FrameReplayBench
         psi.Environment["WINDAGE_CAPTURE_FRAME"] = scene.CaptureFrame.ToString(CultureInfo.InvariantCulture);
         psi.Environment["WINDAGE_CAPTURE_FILE"] = capture;
         psi.Environment.Remove("WINDAGE_RENDER_SHORTCUTS");
-        Wait(psi);
+        var (_, peak) = Wait(psi);
         var m = GameLine.Match(MenuStartBench.ReadShared(Path.Combine(dir, "windage.log")));
         try { Directory.Delete(dir, true); } catch (IOException) { }
         if (!m.Success || !File.Exists(capture))
@@ -121,6 +125,7 @@ public static class FrameReplayBench
             Console.WriteLine($"framereplay {scene.Name}: the game wrote {(m.Success ? "no captured frame" : "no renderer figures")}; this round has no figure");
             return false;
         }
+        into.GamePeak.Add(peak);
         into.GameDraws.Add(D(m.Groups[1]));
         into.GameWall.Add(D(scene.Covered ? m.Groups[3] : m.Groups[2]));
         into.GameCpu.Add(D(scene.Covered ? m.Groups[5] : m.Groups[4]));
@@ -133,15 +138,17 @@ public static class FrameReplayBench
         foreach (var a in new[] { capture, "--frames", Frames.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
         if (picture != null) { psi.ArgumentList.Add("--screenshot"); psi.ArgumentList.Add(picture); }
         psi.Environment["DISPLAY"] = display;
-        var output = Wait(psi);
+        var (output, peak) = Wait(psi);
         var m = ReplayLine.Match(output);
         if (!m.Success) { Console.WriteLine($"framereplay: the replayer gave no figures: {output.Trim()}"); return; }
+        into.ReplayPeak.Add(peak);
         into.ReplayDraws.Add(D(m.Groups[1]));
         into.ReplayWall.Add(D(m.Groups[2]));
         into.ReplayCpu.Add(D(m.Groups[3]));
     }
 
-    private static string Wait(ProcessStartInfo psi)
+    /// <summary>Runs the process to its end: what it printed, and its peak resident memory in MB.</summary>
+    private static (string output, double peak) Wait(ProcessStartInfo psi)
     {
         using var p = Process.Start(psi)!;
         var output = new System.Text.StringBuilder();
@@ -149,9 +156,16 @@ public static class FrameReplayBench
         p.ErrorDataReceived += (_, a) => { if (a.Data != null) lock (output) output.AppendLine(a.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(180))) { p.Kill(); p.WaitForExit(5000); }
+        double peak = 0;
+        var clock = Stopwatch.StartNew();
+        while (!p.HasExited && clock.Elapsed < TimeSpan.FromSeconds(180))
+        {
+            peak = Math.Max(peak, MenuStartBench.PeakMegabytes(p.Id));
+            Thread.Sleep(5);
+        }
+        if (!p.HasExited) { p.Kill(); p.WaitForExit(5000); }
         p.WaitForExit();
-        lock (output) return output.ToString();
+        lock (output) return (output.ToString(), peak);
     }
 
     private static double Median(List<double> v)

@@ -19,8 +19,7 @@ namespace Windage.App;
 /// </summary>
 internal static unsafe class FrameCapture
 {
-    private static readonly long ArmedFrame =
-        long.TryParse(Environment.GetEnvironmentVariable("WINDAGE_CAPTURE_FRAME"), out var n) && n > 0 ? n : -1;
+    private static readonly long ArmedFrame = Armed(Environment.GetEnvironmentVariable("WINDAGE_CAPTURE_FRAME"));
 
     private static readonly string CapturePath = Environment.GetEnvironmentVariable("WINDAGE_CAPTURE_FILE") is { Length: > 0 } p
         ? p : $"windage-frame-{ArmedFrame}.wfc";
@@ -39,6 +38,14 @@ internal static unsafe class FrameCapture
     private static int _width, _height, _samples, _opCount;
 
     public static BinaryWriter W => _w;
+
+    private static long Armed(string? value)
+    {
+        if (string.IsNullOrWhiteSpace(value)) return -1;
+        if (long.TryParse(value, out var n) && n > 0) return n;
+        GameLog.Warning($"WINDAGE_CAPTURE_FRAME: \"{value}\" is not a frame number (1 is the first frame); no frame is captured");
+        return -1;
+    }
 
     /// <summary>Called by the renderer before each frame's drawing starts.</summary>
     public static void BeginFrame(long frame, int width, int height)
