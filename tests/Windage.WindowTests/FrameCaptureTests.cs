@@ -32,7 +32,9 @@ public class FrameCaptureTests
             // reading decodes every call in order and resolves every mesh, program, font and off-screen picture it names
             var frame = CapturedFrame.Load(capture);
             Assert.Equal((960, 540), (frame.Width, frame.Height));
-            Assert.Equal(FrameOp.BeginDrawing, frame.Calls[0].Op);
+            // what the programs held as the frame began comes first (uniforms an earlier frame set), then the frame
+            var begin = frame.Calls.FindIndex(c => c.Op == FrameOp.BeginDrawing);
+            Assert.True(begin >= 0 && frame.Calls.Take(begin).All(c => c.Op == FrameOp.SetShaderValue), $"{scene}: the frame does not open with its drawing");
             Assert.Equal(FrameOp.EndDrawing, frame.Calls[^1].Op);
             Assert.Contains(frame.Calls, c => c.Op is FrameOp.DrawTextEx);
             if (scene == "range") Assert.Contains(frame.Calls, c => c.Op is FrameOp.DrawMesh or FrameOp.DrawMeshInstanced);

@@ -134,16 +134,7 @@ internal static unsafe class CapturingRaylib
 
     public static void SetShaderValue<T>(Raylib_cs.Shader shader, int loc, T value, Raylib_cs.ShaderUniformDataType type) where T : unmanaged
     {
-        if (FrameCapture.Recording)
-        {
-            FrameCapture.Op(FrameOp.SetShaderValue);
-            FrameCapture.Shader(shader);
-            var w = FrameCapture.W;
-            w.Write(loc);
-            w.Write((int)type);
-            w.Write(sizeof(T));
-            w.Write(new ReadOnlySpan<byte>(&value, sizeof(T)));
-        }
+        if (FrameCapture.Watching) FrameCapture.Uniform(shader, loc, (int)type, new ReadOnlySpan<byte>(&value, sizeof(T)));
         R.SetShaderValue(shader, loc, value, type);
     }
 }

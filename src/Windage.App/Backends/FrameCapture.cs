@@ -27,6 +27,11 @@ internal static unsafe class FrameCapture
     /// <summary>True during the captured frame only; read on every forwarded call, so kept a plain field.</summary>
     public static bool Recording;
 
+    /// <summary>A frame is to be captured: the uniforms are followed from the start, since a program keeps what an earlier frame set.</summary>
+    public static readonly bool Watching = ArmedFrame > 0;
+
+    private static readonly Dictionary<(uint shader, int loc), (Raylib_cs.Shader shader, int type, byte[] value)> Uniforms = new();
+
     private static readonly Dictionary<uint, (string vs, string fs)> Sources = new();
     private static MemoryStream? _ops;
     private static BinaryWriter _w = null!;
@@ -60,6 +65,36 @@ internal static unsafe class FrameCapture
         if (Gl.GetIntegerv != null) Gl.GetIntegerv(0x80A9, &samples);
         _samples = samples;
         Recording = true;
+        // what each program holds as the frame starts, whatever frame set it
+        foreach (var ((_, loc), (shader, type, value)) in Uniforms)
+        {
+            WriteUniformHead(shader, loc, type, value.Length);
+            _w.Write(value);
+        }
+    }
+
+    /// <summary>A uniform set (while a capture is armed): remembered, and during the captured frame written down.</summary>
+    public static void Uniform(Raylib_cs.Shader shader, int loc, int type, ReadOnlySpan<byte> value)
+    {
+        if (Recording)
+        {
+            WriteUniformHead(shader, loc, type, value.Length);
+            _w.Write(value);
+            return;
+        }
+        var key = (shader.Id, loc);
+        if (!Uniforms.TryGetValue(key, out var u) || u.value.Length != value.Length) u = (shader, type, new byte[value.Length]);
+        value.CopyTo(u.value);
+        Uniforms[key] = (shader, type, u.value);
+    }
+
+    private static void WriteUniformHead(Raylib_cs.Shader shader, int loc, int type, int size)
+    {
+        Op(FrameOp.SetShaderValue);
+        Shader(shader);
+        _w.Write(loc);
+        _w.Write(type);
+        _w.Write(size);
     }
 
     public static void NoteSources(uint shader, string vs, string fs) => Sources[shader] = (vs, fs);
