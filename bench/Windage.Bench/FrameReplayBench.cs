@@ -13,7 +13,8 @@ namespace Windage.Bench;
 /// </summary>
 public static class FrameReplayBench
 {
-    private const int Frames = 300, Repeats = 3;
+    // WINDAGE_BENCH_QUICK=1: one round of fewer frames, for a look rather than a figure
+    private static readonly int Frames = MicroBench.Quick ? 120 : 300, Repeats = MicroBench.Quick ? 1 : 3;
     private const double Goal = 1.1;
 
     // the scope's frame is one the autoplay bot holds the scope up in (fixed steps, seed 1)
