@@ -7,8 +7,8 @@ namespace Windage.Bench;
 /// <summary>
 /// The game's window frame set against the same frame drawn by bench/Windage.FrameReplay through bare Raylib, for the
 /// range, the valley, the valley through the scope and the menu at 1920 × 1080 on an Xvfb of its own. Each run of a
-/// scene captures one of its frames (WINDAGE_CAPTURE_FRAME) and the replayer then draws that frame as many times as the
-/// game ran frames; the two take turns, three times. The ratio says what the game adds to its own draws (goal: at most
+/// scene captures one of its frames (several through the scope; WINDAGE_CAPTURE_FRAME) and the replayer then draws them
+/// in turn as many times as the game ran frames; the two take turns, three times. The ratio says what the game adds to its own draws (goal: at most
 /// 1.1×). The first round also compares the captured frame's picture with the replayer's.
 /// </summary>
 public static class FrameReplayBench
@@ -17,8 +17,9 @@ public static class FrameReplayBench
     private static readonly int Frames = MicroBench.Quick ? 120 : 300, Repeats = MicroBench.Quick ? 1 : 3;
     private const double Goal = 1.1;
 
-    // the scope's frame is one the autoplay bot holds the scope up in (fixed steps, seed 1)
-    private sealed record Scene(string Name, string[] Args, int CaptureFrame, bool Covered);
+    // the scope's frames are ones the autoplay bot holds the scope up in (fixed steps, seed 1), from the lens rising to
+    // the full view with its reticle: the game's figure is the median of all such frames, so the replay draws several in turn
+    private sealed record Scene(string Name, string[] Args, int[] CaptureFrames, bool Covered);
 
     private sealed class Figures
     {
@@ -38,31 +39,34 @@ public static class FrameReplayBench
         }
         var scenes = new[]
         {
-            new Scene("range", new[] { "--scene", "Scene01" }, Frames, false),
-            new Scene("valley", new[] { "--level", "hunting:0:0" }, Frames, false),
-            new Scene("scope", new[] { "--level", "hunting:0:0", "--autoplay" }, 80, true),
-            new Scene("menu", Array.Empty<string>(), Frames, false),
+            new Scene("range", new[] { "--scene", "Scene01" }, new[] { Frames }, false),
+            new Scene("valley", new[] { "--level", "hunting:0:0" }, new[] { Frames }, false),
+            new Scene("scope", new[] { "--level", "hunting:0:0", "--autoplay" }, new[] { 65, 80, 95, 110 }, true),
+            new Scene("menu", Array.Empty<string>(), new[] { Frames }, false),
         };
         using var display = WindowFrameBench.VirtualDisplay.Start(xvfb);
         if (display == null) { Console.WriteLine("framereplay: Xvfb did not come up; no figure"); return; }
         var work = Path.Combine(Path.GetTempPath(), $"windage-framereplay-{Guid.NewGuid():N}");
         Directory.CreateDirectory(work);
-        Console.WriteLine($"framereplay: {Frames} frames a run, game and replay in turn, {Repeats} rounds, load average {LoadAverage()}; pictures in {work}");
+        Console.WriteLine($"framereplay: {Frames} frames a run, game and replay in turn, {Repeats} round{(Repeats == 1 ? "" : "s")}, load average {LoadAverage()}; pictures in {work}");
         var results = scenes.ToDictionary(s => s.Name, _ => new Figures());
         for (int round = 0; round < Repeats; round++)
             foreach (var scene in scenes)
             {
                 var capture = Path.Combine(work, $"{scene.Name}-{round}.wfc");
-                if (!RunGame(exe, scene, capture, display.Name, results[scene.Name])) continue;
+                // one file a frame, named as the game names them
+                var files = scene.CaptureFrames.Length == 1 ? new[] { capture }
+                    : scene.CaptureFrames.Select(f => Path.Combine(work, $"{scene.Name}-{round}-{f}.wfc")).ToArray();
+                if (!RunGame(exe, scene, capture, files, display.Name, results[scene.Name])) continue;
                 var picture = round == 0 ? Path.Combine(work, $"{scene.Name}-replay.png") : null;
-                RunReplay(replayer, capture, picture, display.Name, results[scene.Name]);
+                RunReplay(replayer, files, picture, display.Name, results[scene.Name]);
                 if (picture != null && File.Exists(picture))
                 {
-                    Console.Write($"framereplay {scene.Name} picture: ");
-                    ImageDiff.Run(new[] { Path.ChangeExtension(capture, ".png"), picture, Path.Combine(work, $"{scene.Name}-diff.png") });
+                    Console.Write($"framereplay {scene.Name} picture (frame {scene.CaptureFrames[0]}): ");
+                    ImageDiff.Run(new[] { Path.ChangeExtension(files[0], ".png"), picture, Path.Combine(work, $"{scene.Name}-diff.png") });
                 }
-                // the capture is large and read once
-                File.Delete(capture);
+                // the captures are large and read once
+                foreach (var f in files) File.Delete(f);
             }
         Console.WriteLine($"framereplay: load average after {LoadAverage()}");
         foreach (var scene in scenes)
@@ -71,10 +75,11 @@ public static class FrameReplayBench
             string kind = scene.Covered ? "frames through the scope" : "frame";
             Ratio($"{scene.Name}_frame_over_replay", r.GameWall, r.ReplayWall, $"{kind}, wall clock");
             Ratio($"{scene.Name}_frame_cpu_over_replay", r.GameCpu, r.ReplayCpu, $"{kind}, processor time of all threads");
-            Console.WriteLine($"{scene.Name + "_peak_memory",-40} {Median(r.GamePeak),10:F0} MB  replay {Median(r.ReplayPeak):F0} MB  difference {Median(r.GamePeak) - Median(r.ReplayPeak):F0} MB");
+            Console.WriteLine($"{scene.Name + "_peak_memory",-40} {Median(r.GamePeak),10:F0} MB  replay {Median(r.ReplayPeak):F0} MB  difference {Median(r.GamePeak) - Median(r.ReplayPeak):F0} MB" +
+                              (scene.CaptureFrames.Length > 1 ? $"  [the replay holds each of its {scene.CaptureFrames.Length} frames' own copies of the meshes and pictures]" : ""));
             // the game logs the median of all its frames; the replayer counts the one frame it draws
             Console.WriteLine($"{scene.Name + "_draw_calls",-40} {Median(r.GameDraws),10:F0}     replay {Median(r.ReplayDraws):F0}" +
-                              (scene.Covered ? "  [the game's over all its frames, most of them not through the scope; the replay's of the captured frame]" : ""));
+                              (scene.Covered ? "  [the game's over all its frames, most of them not through the scope; the replay's over its frames through the scope]" : ""));
         }
     }
 
@@ -105,7 +110,7 @@ public static class FrameReplayBench
 
     private static double D(Group g) => double.Parse(g.Value, CultureInfo.InvariantCulture);
 
-    private static bool RunGame(string exe, Scene scene, string capture, string display, Figures into)
+    private static bool RunGame(string exe, Scene scene, string capture, string[] files, string display, Figures into)
     {
         var dir = Path.Combine(Path.GetTempPath(), $"windage-bench-{Guid.NewGuid():N}");
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -115,13 +120,13 @@ public static class FrameReplayBench
         foreach (var a in scene.Args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["WINDAGE_FIXED_STEP"] = "1";
-        psi.Environment["WINDAGE_CAPTURE_FRAME"] = scene.CaptureFrame.ToString(CultureInfo.InvariantCulture);
+        psi.Environment["WINDAGE_CAPTURE_FRAME"] = string.Join(",", scene.CaptureFrames.Select(f => f.ToString(CultureInfo.InvariantCulture)));
         psi.Environment["WINDAGE_CAPTURE_FILE"] = capture;
         psi.Environment.Remove("WINDAGE_RENDER_SHORTCUTS");
         var (_, peak) = Wait(psi);
         var m = GameLine.Match(MenuStartBench.ReadShared(Path.Combine(dir, "windage.log")));
         try { Directory.Delete(dir, true); } catch (IOException) { }
-        if (!m.Success || !File.Exists(capture))
+        if (!m.Success || !files.All(File.Exists))
         {
             Console.WriteLine($"framereplay {scene.Name}: the game wrote {(m.Success ? "no captured frame" : "no renderer figures")}; this round has no figure");
             return false;
@@ -133,10 +138,10 @@ public static class FrameReplayBench
         return true;
     }
 
-    private static void RunReplay(string replayer, string capture, string? picture, string display, Figures into)
+    private static void RunReplay(string replayer, string[] files, string? picture, string display, Figures into)
     {
         var psi = new ProcessStartInfo(replayer) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { capture, "--frames", Frames.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
+        foreach (var a in files.Append("--frames").Append(Frames.ToString(CultureInfo.InvariantCulture))) psi.ArgumentList.Add(a);
         if (picture != null) { psi.ArgumentList.Add("--screenshot"); psi.ArgumentList.Add(picture); }
         psi.Environment["DISPLAY"] = display;
         var (output, peak) = Wait(psi);

@@ -8,27 +8,28 @@ using RlRlgl = Raylib_cs.Rlgl;
 namespace Windage.App;
 
 /// <summary>
-/// Writes one frame of the renderer's calls to a file that bench/Windage.FrameReplay draws again through bare Raylib,
+/// Writes frames of the renderer's calls to a file that bench/Windage.FrameReplay draws again through bare Raylib,
 /// so a frame's cost can be set beside the cost of its draws alone. Armed by WINDAGE_CAPTURE_FRAME=N (the N-th frame
-/// drawn, counting from 1) and WINDAGE_CAPTURE_FILE=PATH (default windage-frame-N.wfc in the working directory); the
-/// frame's picture goes beside it (PATH with .png).
+/// drawn, counting from 1; "N,M,..." for several) and WINDAGE_CAPTURE_FILE=PATH (default windage-frame.wfc in the
+/// working directory; with several frames each goes to PATH with "-N" before its extension); each frame's picture goes
+/// beside its file (with .png).
 /// The renderer's files reach Raylib through <see cref="CapturingRaylib"/> and <see cref="CapturingRlgl"/>, which pass
-/// every call on and, during that one frame, write it down; the pictures' texels are read back from the context
+/// every call on and, during a captured frame, write it down; the pictures' texels are read back from the context
 /// at the frame's end, so what was uploaded during the frame is in them too.
 /// Raylib's context is one for the process, and so is this recorder of it.
 /// </summary>
 internal static unsafe class FrameCapture
 {
-    private static readonly long ArmedFrame = Armed(Environment.GetEnvironmentVariable("WINDAGE_CAPTURE_FRAME"));
+    private static readonly HashSet<long> ArmedFrames = Armed(Environment.GetEnvironmentVariable("WINDAGE_CAPTURE_FRAME"));
 
     private static readonly string CapturePath = Environment.GetEnvironmentVariable("WINDAGE_CAPTURE_FILE") is { Length: > 0 } p
-        ? p : $"windage-frame-{ArmedFrame}.wfc";
+        ? p : "windage-frame.wfc";
 
     /// <summary>True during the captured frame only; read on every forwarded call, so kept a plain field.</summary>
     public static bool Recording;
 
     /// <summary>A frame is to be captured: the uniforms are followed from the start, since a program keeps what an earlier frame set.</summary>
-    public static readonly bool Watching = ArmedFrame > 0;
+    public static readonly bool Watching = ArmedFrames.Count > 0;
 
     private static readonly Dictionary<(uint shader, int loc), (Raylib_cs.Shader shader, int type, byte[] value)> Uniforms = new();
 
@@ -44,18 +45,35 @@ internal static unsafe class FrameCapture
 
     public static BinaryWriter W => _w;
 
-    private static long Armed(string? value)
+    private static long _frame;
+
+    /// <summary>"N" or "N,M,...": the frames to capture, counting from 1.</summary>
+    private static HashSet<long> Armed(string? value)
     {
-        if (string.IsNullOrWhiteSpace(value)) return -1;
-        if (long.TryParse(value, out var n) && n > 0) return n;
-        GameLog.Warning($"WINDAGE_CAPTURE_FRAME: \"{value}\" is not a frame number (1 is the first frame); no frame is captured");
-        return -1;
+        var frames = new HashSet<long>();
+        if (string.IsNullOrWhiteSpace(value)) return frames;
+        foreach (var part in value.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (long.TryParse(part, out var n) && n > 0) frames.Add(n);
+            else
+            {
+                GameLog.Warning($"WINDAGE_CAPTURE_FRAME: \"{value}\" is not a list of frame numbers (1 is the first frame); no frame is captured");
+                return new HashSet<long>();
+            }
+        }
+        return frames;
     }
+
+    /// <summary>The file of a captured frame: the path as given for one frame, with "-N" before its extension for several.</summary>
+    public static string FileFor(string path, long frame, int frames) =>
+        frames <= 1 ? path : Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{frame}{Path.GetExtension(path)}");
 
     /// <summary>Called by the renderer before each frame's drawing starts.</summary>
     public static void BeginFrame(long frame, int width, int height)
     {
-        if (frame != ArmedFrame || Recording) return;
+        if (Recording || !ArmedFrames.Contains(frame)) return;
+        _frame = frame;
+        _opCount = 0;
         Gl.Load();
         _ops = new MemoryStream(1 << 20);
         _w = new BinaryWriter(_ops);
@@ -209,10 +227,10 @@ internal static unsafe class FrameCapture
     public static void Finish()
     {
         Recording = false;
-        SavePicture(Path.ChangeExtension(Path.GetFullPath(CapturePath), ".png"));
+        var path = Path.GetFullPath(FileFor(CapturePath, _frame, ArmedFrames.Count));
+        SavePicture(Path.ChangeExtension(path, ".png"));
         _w.Write((byte)FrameOp.End);
         _w.Flush();
-        var path = Path.GetFullPath(CapturePath);
         try
         {
             var dir = Path.GetDirectoryName(path);
@@ -221,7 +239,7 @@ internal static unsafe class FrameCapture
             using (var z = new GZipStream(file, CompressionLevel.Fastest))
             using (var o = new BinaryWriter(z))
                 WriteFile(o);
-            GameLog.Info($"Frame capture: frame {ArmedFrame} written to {path} ({_opCount} calls, {Meshes.Count} meshes, {Textures.Count} pictures, {Shaders.Count} programs, {Fonts.Count} fonts)");
+            GameLog.Info($"Frame capture: frame {_frame} written to {path} ({_opCount} calls, {Meshes.Count} meshes, {Textures.Count} pictures, {Shaders.Count} programs, {Fonts.Count} fonts)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -229,6 +247,7 @@ internal static unsafe class FrameCapture
         }
         _ops = null;
         Meshes.Clear();
+        Targets.Clear();
         Fonts.Clear();
         Textures.Clear();
         Shaders.Clear();
