@@ -3,13 +3,13 @@ using Windage.FrameReplay;
 
 namespace Windage.WindowTests;
 
-/// <summary>A frame captured from the window (WINDAGE_CAPTURE_FRAME) carries every call and everything the calls use.</summary>
+/// <summary>Frames captured from the window (WINDAGE_CAPTURE_FRAME) carry every call and everything the calls use.</summary>
 public class FrameCaptureTests
 {
     [SkippableTheory]
-    [InlineData("range", new[] { "--scene", "Scene01" })]
-    [InlineData("menu", new string[0])]
-    public void A_captured_frame_reads_back_whole_with_its_picture(string scene, string[] sceneArgs)
+    [InlineData("range", "11,12", new[] { "--scene", "Scene01" })]
+    [InlineData("menu", "12", new string[0])]
+    public void A_captured_frame_reads_back_whole_with_its_picture(string scene, string frames, string[] sceneArgs)
     {
         Skip.If(VirtualDisplay.XvfbPath == null, VirtualDisplay.NotInstalled);
         var dir = Path.Combine(Path.GetTempPath(), $"windage-capture-{Guid.NewGuid():N}");
@@ -24,10 +24,16 @@ public class FrameCaptureTests
             var run = GameProcess.Run(new Dictionary<string, string?>
             {
                 ["DISPLAY"] = display.Name, ["WINDAGE_FIXED_STEP"] = "1",
-                ["WINDAGE_CAPTURE_FRAME"] = "12", ["WINDAGE_CAPTURE_FILE"] = capture,
+                ["WINDAGE_CAPTURE_FRAME"] = frames, ["WINDAGE_CAPTURE_FILE"] = capture,
             }, args.ToArray());
             Assert.True(run.ExitCode == 0, $"{scene}: {run}");
-            Assert.True(File.Exists(capture), $"{scene}: no captured frame\n{File.ReadAllText(Path.Combine(dir, "windage.log"))}");
+            // several frames go to a file each, named by the frame; the last one captured is the run's last
+            var files = frames.Contains(',') ? frames.Split(',').Select(f => Path.Combine(dir, $"frame-{f}.wfc")).ToArray() : new[] { capture };
+            foreach (var f in files)
+                Assert.True(File.Exists(f), $"{scene}: no captured frame {f}\n{File.ReadAllText(Path.Combine(dir, "windage.log"))}");
+            Assert.True(files.Length == 1 || !File.Exists(capture), "several frames wrote over one file");
+            foreach (var other in files[..^1]) CapturedFrame.Load(other);
+            capture = files[^1];
 
             // reading decodes every call in order and resolves every mesh, program, font and off-screen picture it names
             var frame = CapturedFrame.Load(capture);
