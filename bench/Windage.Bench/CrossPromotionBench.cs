@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
+using BenchmarkDotNet.Attributes;
 using CrossPromotion;
 using StbImageWriteSharp;
 using Windage.Engine;
@@ -13,36 +14,73 @@ namespace Windage.Bench;
 /// <summary>
 /// The cross-promotion model's start against a loopback server (a catalogue advertising three
 /// games, a 256×256 PNG icon each): cold, on an empty data directory, and warm, with the icons in
-/// the cache. A world steps frames meanwhile; the longest frame must stay within 20 ms.
+/// the cache, each to the moment every icon is ready. A world steps 60 Hz frames meanwhile; the longest
+/// frame must stay within 20 ms.
 /// </summary>
-public static class CrossPromotionBench
+public class CrossPromotionBench
 {
     private const double FrameBudgetMs = 20;
-    private const int Runs = 7;
+    private static readonly string[] Names = { "Alpha", "Bravo", "Charlie" };
+
+    private TinyServer _server = null!;
+    private string _endpoint = "", _warmDir = "", _dir = "";
+    private readonly List<string> _dirs = new();
+
+    // the longest frame of each start, by kind, read after the run
+    private static readonly Dictionary<string, List<double>> Longest = new() { ["cold"] = new(), ["warm"] = new() };
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameLog.ToConsole = false;
+        _server = new TinyServer();
+        _server.Files["/cp/games.json"] = Encoding.UTF8.GetBytes(Catalogue(Names));
+        foreach (var n in Names) _server.Files[$"/cp/icons/{n.ToLowerInvariant()}.png"] = Icon(256, 256, n.Length);
+        _endpoint = $"http://127.0.0.1:{_server.Port}/cp/games.json";
+        _warmDir = NewDir();
+        // the icons into the warm start's cache
+        StartOnce(_endpoint, _warmDir, Names.Length);
+    }
+
+    private string NewDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "windage-cp-bench-" + Guid.NewGuid().ToString("N"));
+        _dirs.Add(dir);
+        return dir;
+    }
+
+    [IterationSetup(Target = nameof(Cold))]
+    public void EmptyDirectory() => _dir = NewDir();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _server.Dispose();
+        foreach (var d in _dirs)
+            try { if (Directory.Exists(d)) Directory.Delete(d, true); } catch (IOException) { }
+    }
+
+    [Benchmark(Description = "crossPromotion_coldStart_catalogue_3icons")]
+    public double Cold() => Note("cold", StartOnce(_endpoint, _dir, Names.Length));
+
+    [Benchmark(Description = "crossPromotion_warmStart_catalogue_3icons_cached")]
+    public double Warm() => Note("warm", StartOnce(_endpoint, _warmDir, Names.Length));
+
+    private static double Note(string kind, (double ready, double longest) r)
+    {
+        Longest[kind].Add(r.longest);
+        return r.ready;
+    }
 
     public static void Run()
     {
-        GameLog.ToConsole = false;
-        using var server = new TinyServer();
-        var names = new[] { "Alpha", "Bravo", "Charlie" };
-        server.Files["/cp/games.json"] = Encoding.UTF8.GetBytes(Catalogue(names));
-        foreach (var n in names) server.Files[$"/cp/icons/{n.ToLowerInvariant()}.png"] = Icon(256, 256, n.Length);
-        var endpoint = $"http://127.0.0.1:{server.Port}/cp/games.json";
-
-        var cold = new List<(double ready, double longest)>();
-        var warm = new List<(double ready, double longest)>();
-        for (int run = 0; run < Runs; run++)
+        MicroBench.Run<CrossPromotionBench>();
+        foreach (var (kind, frames) in Longest)
         {
-            var dir = Path.Combine(Path.GetTempPath(), "windage-cp-bench-" + Guid.NewGuid().ToString("N"));
-            try
-            {
-                cold.Add(StartOnce(endpoint, dir, names.Length));
-                warm.Add(StartOnce(endpoint, dir, names.Length));
-            }
-            finally { Directory.Delete(dir, true); }
+            if (frames.Count == 0) continue;
+            double longest = frames.Max();
+            Console.WriteLine($"crossPromotion_{kind}Start_longest_frame: {longest:F2} ms over {frames.Count} starts (budget {FrameBudgetMs:F0} ms, {(longest <= FrameBudgetMs ? "within" : "OVER")})");
         }
-        Report("crossPromotion_coldStart_catalogue_3icons", cold);
-        Report("crossPromotion_warmStart_catalogue_3icons_cached", warm);
     }
 
     /// <summary>Starts the model in a fresh world and steps 60 Hz frames until every advertised game has its icon.</summary>
@@ -74,16 +112,6 @@ public static class CrossPromotionBench
             if (rest > 1) Thread.Sleep((int)rest);
         }
         throw new InvalidOperationException("the icons were not ready within 20 s: " + string.Join(" | ", GameLog.Lines.TakeLast(5)));
-    }
-
-    private static void Report(string name, List<(double ready, double longest)> runs)
-    {
-        var ready = runs.Select(r => r.ready).Order().ToList();
-        var first = runs[0].longest;
-        var steady = runs.Skip(1).Max(r => r.longest);
-        var verdict = Math.Max(first, steady) <= FrameBudgetMs ? "within" : "OVER";
-        Console.WriteLine($"{name}: ready in {ready[ready.Count / 2]:F1} ms (median of {runs.Count}); longest frame {first:F2} ms in the first run, "
-            + $"{steady:F2} ms in the others (budget {FrameBudgetMs:F0} ms, {verdict})");
     }
 
     private static string Catalogue(string[] names)

@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Attributes;
 using Windage.Engine;
 
 namespace Windage.Bench;
@@ -7,23 +8,42 @@ namespace Windage.Bench;
 /// grow with the run (a long idle run used to keep every frame), and median and p95 must stay within
 /// 1 % of the exact values. Budget: 0.1 µs an added frame, no bytes allocated per frame.
 /// </summary>
-public static class FrameTimerBench
+public class FrameTimerBench
 {
     public const double BudgetMicroseconds = 0.1;
     private const int Frames = 152 << 16; // about ten million, each sample value equally often
+    private const int Batch = 1000;
 
-    public static void Run()
+    private double[] _sample = null!;
+    private FrameTimer _timer = null!;
+    private int _next;
+
+    private static double[] Sample()
     {
         var random = new Random(42);
         var sample = new double[1 << 16];
         for (int i = 0; i < sample.Length; i++) sample[i] = 0.016 * Math.Exp(random.NextDouble() - 0.5) + (i % 97 == 0 ? 0.05 : 0);
-        var timer = new FrameTimer();
-        double median = BenchTimer.MedianMicroseconds(() =>
-        {
-            for (int i = 0; i < 1000; i++) timer.Add(sample[i & (sample.Length - 1)]);
-        }, samples: 500) / 1000;
-        Console.WriteLine($"frame timer add: median {median * 1000:F1} ns (budget {BudgetMicroseconds * 1000:F0} ns, {(median <= BudgetMicroseconds ? "within" : "OVER")})");
+        return sample;
+    }
 
+    [GlobalSetup]
+    public void Setup()
+    {
+        _sample = Sample();
+        _timer = new FrameTimer();
+    }
+
+    [Benchmark(Description = "frame timer add", OperationsPerInvoke = Batch), Budget(BudgetMicroseconds)]
+    public void Add()
+    {
+        for (int i = 0; i < Batch; i++) _timer.Add(_sample[_next++ & (_sample.Length - 1)]);
+    }
+
+    public static void Run()
+    {
+        MicroBench.Run<FrameTimerBench>();
+        // not a timing: what a long run keeps, and how near its percentiles stay to the exact ones
+        var sample = Sample();
         var fresh = new FrameTimer();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++) fresh.Add(sample[i & (sample.Length - 1)]);

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
+using BenchmarkDotNet.Attributes;
 using Windage.Engine;
 using Windage.Game.Play;
 using Windage.Game.Scenes;
@@ -11,7 +11,7 @@ namespace Windage.Bench;
 /// The hunting grounds (Scene02): the headless frame step with thirty creatures wandering (budget
 /// 1 ms median), the navigation bake of the landscape (500 ms) and one path across the map (200 µs median).
 /// </summary>
-public static class HuntingBench
+public class HuntingBench
 {
     private const string Herd = """
         { "catalogues": [
@@ -25,57 +25,75 @@ public static class HuntingBench
         ] }
         """;
 
-    public static void Run()
+    private World _world = null!;
+    private readonly RenderPipeline _pipeline = new();
+    private readonly NullGraphics _graphics = new();
+    private Node _grounds = null!;
+    private NavigationWorld _nav = null!;
+    private readonly (Vector3 a, Vector3 b)[] _pairs = new (Vector3, Vector3)[128];
+    private readonly NavMeshPath _path = new();
+    private int _next, _queries, _complete, _vertices;
+
+    // read after the run: the herd at the end of the measured frames, and how the paths came out
+    private static string? _herdNote, _pathNote, _bakeNote;
+
+    [GlobalSetup]
+    public void Setup()
     {
         GameLog.ToConsole = false;
-        using var world = new World(new MemoryPreferenceStore(), null, 3);
-        GameScenes.RegisterAll(world.Scenes);
+        _world = new World(new MemoryPreferenceStore(), null, 3);
+        GameScenes.RegisterAll(_world.Scenes);
         GameController.gameLevelTemplate = LevelCatalogLoader.Parse(Herd, "bench.json")["hunting"].GetGroup(0)!.GetLevel(0)!;
-        world.Scenes.LoadSceneNow(HuntingScene.Name);
-        var pipeline = new RenderPipeline();
-        var g = new NullGraphics();
-        void Frame() => world.Frame(1f / 60f, () => pipeline.Render(world, g));
-        for (int i = 0; i < 10; i++) Frame();
-        var herd = world.FindAll<ShootingCharacters>();
-        // warm-up long enough that the herd is walking between its points, not just standing at its first
-        var median = BenchTimer.MedianMicroseconds(Frame, 1200, 1800);
-        int walking = herd.Count(c => c.agent != null && c.agent.velocity.LengthSquared() > 0.01f);
-        BenchTimer.Print("scene02_frameStep_30_wandering", median, 1000);
-        Console.WriteLine($"  {herd.Count} creatures, {walking} walking at the end, {herd.Count(c => c.status == ShootingCharacters.CharactersStatus.Idle)} idle");
-
-        var grounds = world.FindAll<Windage.Engine.HeightfieldCollider>()[0].Node.Parent!;
-        var bakes = new double[5];
-        int vertices = 0;
-        for (int i = 0; i < bakes.Length; i++)
-        {
-            long s = Stopwatch.GetTimestamp();
-            vertices = HuntingScene.Bake(grounds).VertexCount;
-            bakes[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
-        }
-        Array.Sort(bakes);
-        double bake = bakes[bakes.Length / 2];
-        Console.WriteLine($"scene02_navBake: median {bake:0.0} ms (budget 500 ms), {vertices} vertices{(bake > 500 ? "  OVER BUDGET" : "")}");
-
-        var nav = world.Service<NavigationWorld>();
+        _world.Scenes.LoadSceneNow(HuntingScene.Name);
+        // long enough that the herd is walking between its points, not just standing at its first
+        for (int i = 0; i < 600; i++) Frame();
+        _grounds = _world.FindAll<HeightfieldCollider>()[0].Node.Parent!;
+        _nav = _world.Service<NavigationWorld>();
         var rng = new Random(5);
-        var pairs = new (Vector3 a, Vector3 b)[128];
-        for (int i = 0; i < pairs.Length; i++)
+        for (int i = 0; i < _pairs.Length; i++)
         {
             // from the valley below the ridge to the far woods and side valleys
-            nav.SamplePosition(new Vector3(rng.Next(-100, 100), 0, rng.Next(50, 90)), out var a, 40f);
-            nav.SamplePosition(new Vector3(rng.Next(-200, 200), 0, rng.Next(260, 330)), out var b, 40f);
-            pairs[i] = (a.Position, b.Position);
+            _nav.SamplePosition(new Vector3(rng.Next(-100, 100), 0, rng.Next(50, 90)), out var a, 40f);
+            _nav.SamplePosition(new Vector3(rng.Next(-200, 200), 0, rng.Next(260, 330)), out var b, 40f);
+            _pairs[i] = (a.Position, b.Position);
         }
-        var path = new NavMeshPath();
-        int k = 0, complete = 0, n = 0;
-        var query = BenchTimer.MedianMicroseconds(() =>
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        var herd = _world.FindAll<ShootingCharacters>();
+        if (_world.Clock.FrameCount > 1000)
         {
-            var (a, b) = pairs[k++ % pairs.Length];
-            nav.CalculatePath(a, b, NavMesh.AllAreas, path);
-            n++;
-            if (path.Status == NavMeshPathStatus.Complete) complete++;
-        }, 100, 1000);
-        BenchTimer.Print("scene02_pathAcross", query, 200);
-        Console.WriteLine($"  {100.0 * complete / n:0}% complete");
+            int walking = herd.Count(c => c.agent != null && c.agent.velocity.LengthSquared() > 0.01f);
+            _herdNote ??= $"  {herd.Count} creatures, {walking} walking at the end, {herd.Count(c => c.status == ShootingCharacters.CharactersStatus.Idle)} idle";
+        }
+        if (_queries > 0) _pathNote = $"  {100.0 * _complete / _queries:0}% of the paths complete";
+        if (_vertices > 0) _bakeNote = $"  the bake makes {_vertices} vertices";
+        _world.Dispose();
+    }
+
+    private void Frame() => _world.Frame(1f / 60f, () => _pipeline.Render(_world, _graphics));
+
+    [Benchmark(Description = "scene02_frameStep_30_wandering"), Budget(1000)]
+    public void Wandering() => Frame();
+
+    [Benchmark(Description = "scene02_navBake"), Budget(500_000)]
+    public int Bake() => _vertices = HuntingScene.Bake(_grounds).VertexCount;
+
+    [Benchmark(Description = "scene02_pathAcross"), Budget(200)]
+    public void PathAcross()
+    {
+        var (a, b) = _pairs[_next++ % _pairs.Length];
+        _nav.CalculatePath(a, b, NavMesh.AllAreas, _path);
+        _queries++;
+        if (_path.Status == NavMeshPathStatus.Complete) _complete++;
+    }
+
+    public static void Run()
+    {
+        MicroBench.Run<HuntingBench>();
+        foreach (var note in new[] { _herdNote, _bakeNote, _pathNote })
+            if (note != null) Console.WriteLine(note);
     }
 }

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
 using System.Numerics;
 using Windage.Engine;
 
@@ -10,7 +10,7 @@ namespace Windage.Bench;
 /// frame in which 30 agents all re-plan across the map (the planner's budget carries what does not fit
 /// over to the next frames; how many it takes is reported).
 /// </summary>
-public static class NavBench
+public class NavBench
 {
     public const double BakeBudgetMs = 500.0;
     public const double PathBudgetMicroseconds = 200.0;
@@ -19,95 +19,104 @@ public static class NavBench
     private const float Extent = 512f;
     private const int Cells = 256;
 
-    public static void Run()
+    private World _world = null!;
+    private World? _previous;
+    private NavigationWorld _nav = null!;
+    private NavMeshBuildSources _sources = null!;
+    private Random _rng = null!;
+    private readonly (Vector3 a, Vector3 b)[] _pairs = new (Vector3, Vector3)[256];
+    private readonly NavMeshPath _path = new();
+    private readonly List<NavMeshAgent> _agents = new();
+    private int _next, _queries, _complete, _corners;
+    private long _expanded;
+
+    // read after the run
+    private static readonly List<string> Notes = new();
+
+    [GlobalSetup]
+    public void Setup()
     {
         GameLog.ToConsole = false;
-        var previous = World.Current;
-        using var world = new World(new MemoryPreferenceStore(), null, 7);
-        try
+        _previous = World.Current;
+        _world = new World(new MemoryPreferenceStore(), null, 7);
+        _rng = new Random(7);
+        _sources = BuildGround(_rng);
+        _nav = _world.Service<NavigationWorld>();
+        _nav.Bake(_sources);
+        // one query from near one side to near the other, between points drawn afresh each time
+        for (int i = 0; i < _pairs.Length; i++)
         {
-            var rng = new Random(7);
-            var sources = BuildGround(rng);
-            var nav = world.Service<NavigationWorld>();
-
-            // the bake: median of a few, after one to warm up
-            nav.Bake(sources);
-            var bakes = new double[7];
-            for (int i = 0; i < bakes.Length; i++)
-            {
-                long s = Stopwatch.GetTimestamp();
-                nav.Bake(sources);
-                bakes[i] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
-            }
-            Array.Sort(bakes);
-            var mesh = nav.Mesh;
-            double bake = bakes[bakes.Length / 2];
-            Console.WriteLine($"nav_bake_512: median {bake:0.0} ms (budget {BakeBudgetMs:0} ms), {mesh.VertexCount} vertices, {mesh.TriangleCount} triangles{(bake > BakeBudgetMs ? "  OVER BUDGET" : "")}");
-
-            // one query from near one side to near the other, between points drawn afresh each time
-            var pairs = new (Vector3 a, Vector3 b)[256];
-            for (int i = 0; i < pairs.Length; i++)
-            {
-                var a = OnMesh(nav, new Vector3(R(rng, 10, 60), 0, R(rng, 10, 502)));
-                var b = OnMesh(nav, new Vector3(R(rng, 452, 502), 0, R(rng, 10, 502)));
-                pairs[i] = i % 2 == 0 ? (a, b) : (b, a);
-            }
-            var path = new NavMeshPath();
-            int k = 0, complete = 0, corners = 0, queries = 0;
-            long expanded = 0;
-            double query = BenchTimer.MedianMicroseconds(() =>
-            {
-                var (a, b) = pairs[k++ % pairs.Length];
-                nav.CalculatePath(a, b, NavMesh.AllAreas, path);
-                queries++;
-                if (path.Status == NavMeshPathStatus.Complete) complete++;
-                corners += path.Corners.Count;
-                expanded += nav.LastExpanded;
-            }, warmup: 200, samples: 1000);
-            BenchTimer.Print("nav_path_across_512", query, PathBudgetMicroseconds);
-            Console.WriteLine($"  {100.0 * complete / queries:0}% complete, {corners / (double)queries:0.0} corners a path, {expanded / (double)queries:0} search polygons expanded a query");
-
-            // thirty agents re-planning across the map in one frame
-            var agents = new List<NavMeshAgent>();
-            for (int i = 0; i < 30; i++)
-            {
-                var n = new Node("agent" + i) { LocalPosition = OnMesh(nav, new Vector3(R(rng, 20, 492), 0, R(rng, 20, 492))) };
-                agents.Add(n.AddComponent<NavMeshAgent>(a => a.speed = 4f));
-            }
-            world.Frame(1f / 60f);
-            // the frame in which they all ask, and those after it until every path is planned: the
-            // planner spends at most its budget of expansions a frame and leaves the rest pending
-            var frames = new List<double>();
-            var framesToPlan = new List<int>();
-            int rounds = 40;
-            for (int round = 0; round < rounds; round++)
-            {
-                foreach (var a in agents)
-                {
-                    var p = a.Node.Position;
-                    // the far side of the map from where it stands
-                    a.SetDestination(OnMesh(nav, new Vector3(Extent - p.X + R(rng, -10, 10), 0, Extent - p.Z + R(rng, -10, 10))));
-                }
-                int f = 0;
-                do
-                {
-                    long s = Stopwatch.GetTimestamp();
-                    world.Frame(1f / 60f);
-                    frames.Add(Stopwatch.GetElapsedTime(s).TotalMilliseconds);
-                    f++;
-                } while (agents.Any(a => a.pathPending) && f < 100);
-                framesToPlan.Add(f);
-            }
-            frames.Sort();
-            framesToPlan.Sort();
-            double frame = frames[frames.Count / 2], p95 = frames[(int)(frames.Count * 0.95)];
-            Console.WriteLine($"nav_replan_30: frame median {frame:0.00} ms, p95 {p95:0.00} ms (budget {ReplanFrameBudgetMs:0} ms); all planned within {framesToPlan[framesToPlan.Count / 2]} frames (median), {framesToPlan[^1]} at most" +
-                              $"{(frame > ReplanFrameBudgetMs ? "  OVER BUDGET" : "")}");
+            var a = OnMesh(_nav, new Vector3(R(_rng, 10, 60), 0, R(_rng, 10, 502)));
+            var b = OnMesh(_nav, new Vector3(R(_rng, 452, 502), 0, R(_rng, 10, 502)));
+            _pairs[i] = i % 2 == 0 ? (a, b) : (b, a);
         }
-        finally
+        for (int i = 0; i < 30; i++)
         {
-            previous?.MakeCurrent();
+            var n = new Node("agent" + i) { LocalPosition = OnMesh(_nav, new Vector3(R(_rng, 20, 492), 0, R(_rng, 20, 492))) };
+            _agents.Add(n.AddComponent<NavMeshAgent>(a => a.speed = 4f));
         }
+        _world.Frame(1f / 60f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        if (_queries > 0)
+            Notes.Add($"  {100.0 * _complete / _queries:0}% complete, {_corners / (double)_queries:0.0} corners a path, {_expanded / (double)_queries:0} search polygons expanded a query");
+        _world.Dispose();
+        _previous?.MakeCurrent();
+    }
+
+    [Benchmark(Description = "nav_bake_512"), Budget(BakeBudgetMs * 1000)]
+    public void Bake() => _nav.Bake(_sources);
+
+    [Benchmark(Description = "nav_path_across_512"), Budget(PathBudgetMicroseconds)]
+    public void PathAcross()
+    {
+        var (a, b) = _pairs[_next++ % _pairs.Length];
+        _nav.CalculatePath(a, b, NavMesh.AllAreas, _path);
+        _queries++;
+        if (_path.Status == NavMeshPathStatus.Complete) _complete++;
+        _corners += _path.Corners.Count;
+        _expanded += _nav.LastExpanded;
+    }
+
+    /// <summary>
+    /// The frame in which thirty agents all ask for a path to the far side of the map from where they stand: the
+    /// planner spends at most its budget of expansions in it and leaves the rest pending for the frames after.
+    /// </summary>
+    [IterationSetup(Target = nameof(Replan))]
+    public void AskAll()
+    {
+        foreach (var a in _agents)
+        {
+            var p = a.Node.Position;
+            a.SetDestination(OnMesh(_nav, new Vector3(Extent - p.X + R(_rng, -10, 10), 0, Extent - p.Z + R(_rng, -10, 10))));
+        }
+    }
+
+    [Benchmark(Description = "nav_replan_30"), Budget(ReplanFrameBudgetMs * 1000)]
+    public void Replan() => _world.Frame(1f / 60f);
+
+    public static void Run()
+    {
+        MicroBench.Run<NavBench>();
+        var b = new NavBench();
+        b.Setup();
+        Console.WriteLine($"  the mesh: {b._nav.Mesh.VertexCount} vertices, {b._nav.Mesh.TriangleCount} triangles");
+        // not a timing: how many frames the planner takes to plan every path of a round
+        var framesToPlan = new List<int>();
+        for (int round = 0; round < 40; round++)
+        {
+            b.AskAll();
+            int f = 0;
+            do { b._world.Frame(1f / 60f); f++; } while (b._agents.Any(a => a.pathPending) && f < 100);
+            framesToPlan.Add(f);
+        }
+        framesToPlan.Sort();
+        Console.WriteLine($"  nav_replan_30: all planned within {framesToPlan[framesToPlan.Count / 2]} frames (median), {framesToPlan[^1]} at most");
+        b.Cleanup();
+        foreach (var n in Notes) Console.WriteLine(n);
     }
 
     private static float R(Random rng, float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);

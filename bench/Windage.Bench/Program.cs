@@ -19,6 +19,7 @@ var all = new (string name, Action run)[]
     ("herdwindow", HerdBench.Window),
     ("menu", MenuStartBench.Run),
     ("window", WindowFrameBench.Run),
+    ("framereplay", FrameReplayBench.Run),
     ("simulate", SimulateBench.Run),
 };
 var wanted = args.Length == 0 ? all.Select(a => a.name).ToHashSet() : args.ToHashSet();

@@ -23,7 +23,13 @@ internal static unsafe class RaylibGl
     private static delegate* unmanaged<int, void> _clearStencil;
 
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    public static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+    private static extern void RlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+
+    public static void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask)
+    {
+        if (FrameCapture.Recording) FrameCapture.Ints(FrameOp.BlitFramebuffer, srcX0, srcY0, srcX1, srcY1, dstX0, dstY0, dstX1, dstY1, bufferMask);
+        RlBlitFramebuffer(srcX0, srcY0, srcX1, srcY1, dstX0, dstY0, dstX1, dstY1, bufferMask);
+    }
 
     [DllImport("libGL.so.1", EntryPoint = "glXGetProcAddressARB")]
     private static extern nint GetProcAddress(byte* name);
@@ -75,15 +81,17 @@ internal static unsafe class RaylibGl
         fixed (byte* p = bytes) return GetProcAddress(p);
     }
 
-    public static void EnableStencil() => _enable(StencilTest);
-    public static void DisableStencil() => _disable(StencilTest);
-    public static void StencilFunc(uint func, int reference) => _stencilFunc(func, reference, 0xFF);
-    public static void StencilOp(uint fail, uint depthFail, uint pass) => _stencilOp(fail, depthFail, pass);
-    public static void StencilMask(uint mask) => _stencilMask(mask);
+    // each also written down during a captured frame
+    public static void EnableStencil() { if (FrameCapture.Recording) FrameCapture.Ints(FrameOp.EnableStencil); _enable(StencilTest); }
+    public static void DisableStencil() { if (FrameCapture.Recording) FrameCapture.Ints(FrameOp.DisableStencil); _disable(StencilTest); }
+    public static void StencilFunc(uint func, int reference) { if (FrameCapture.Recording) FrameCapture.Ints(FrameOp.StencilFunc, (int)func, reference); _stencilFunc(func, reference, 0xFF); }
+    public static void StencilOp(uint fail, uint depthFail, uint pass) { if (FrameCapture.Recording) FrameCapture.Ints(FrameOp.StencilOp, (int)fail, (int)depthFail, (int)pass); _stencilOp(fail, depthFail, pass); }
+    public static void StencilMask(uint mask) { if (FrameCapture.Recording) FrameCapture.Ints(FrameOp.StencilMask, (int)mask); _stencilMask(mask); }
 
     /// <summary>Clears the stencil to 0 inside the current scissor box (or everywhere when the scissor test is off).</summary>
     public static void ClearStencil()
     {
+        if (FrameCapture.Recording) FrameCapture.Ints(FrameOp.ClearStencil);
         _stencilMask(0xFF);
         _clearStencil(0);
         _clear(StencilBufferBit);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
-using Raylib = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
+using Raylib = Windage.App.CapturingRaylib;
+using Rlgl = Windage.App.CapturingRlgl;
 
 namespace Windage.App;
 

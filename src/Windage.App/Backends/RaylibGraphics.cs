@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
-using Raylib = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
+using Raylib = Windage.App.CapturingRaylib;
+using Rlgl = Windage.App.CapturingRlgl;
 using RlMaterial = Raylib_cs.Material;
 using RlTexture = Raylib_cs.Texture2D;
 
@@ -120,6 +120,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _frame++;
         if (_frame % 120 == 0) { _assets.Sweep(); _pictures.Sweep(); }
         _fonts.BeginFrame();
+        FrameCapture.BeginFrame(_frame, ScreenWidth, ScreenHeight);
         Raylib.BeginDrawing();
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Raylib = Raylib_cs.Raylib;
+using Raylib = Windage.App.CapturingRaylib;
 using RlShader = Raylib_cs.Shader;
 using UniformType = Raylib_cs.ShaderUniformDataType;
 
