@@ -57,7 +57,7 @@ public static class LevelSimulator
     }
 
     // read in the run's own world, which is this thread's
-    private static BalanceRun Outcome(int seed)
+    internal static BalanceRun Outcome(int seed)
     {
         var gc = GameController.instance ?? throw new InvalidOperationException("the run has no game controller");
         var level = gc.gameLevel ?? throw new InvalidOperationException("the run has no level");
