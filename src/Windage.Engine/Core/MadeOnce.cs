@@ -10,5 +10,7 @@ public sealed class MadeOnce<T>
 {
     private readonly ConcurrentDictionary<string, Lazy<T>> _made = new(StringComparer.Ordinal);
 
-    public T Get(string key, Func<T> make) => _made.GetOrAdd(key, _ => new Lazy<T>(make)).Value;
+    // asked for every frame (the default fonts of every label): the lookup of a thing made already makes nothing
+    public T Get(string key, Func<T> make) =>
+        (_made.TryGetValue(key, out var made) ? made : _made.GetOrAdd(key, _ => new Lazy<T>(make))).Value;
 }

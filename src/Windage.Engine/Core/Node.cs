@@ -121,7 +121,7 @@ public sealed class Node
     // ---------------------------------------------------------------- hierarchy
 
     public Node? Parent => _parent;
-    public IReadOnlyList<Node> Children => _children;
+    public ListView<Node> Children => new(_children);
     public int ChildCount => _children.Count;
     public Node GetChild(int index) => _children[index];
 
@@ -302,7 +302,7 @@ public sealed class Node
 
     // ---------------------------------------------------------------- components
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public T AddComponent<T>() where T : Component, new() => AddComponent<T>(null);
 

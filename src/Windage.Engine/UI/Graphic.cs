@@ -43,14 +43,18 @@ public abstract class Graphic : Component
     {
         var c = DrawColor(a.GroupAlpha);
         if (c.A <= 0.001f) return;
+        // a label's shadow or outline is drawn every frame: its offsets go on the stack, not the heap
+        Span<Vector2> offsets = stackalloc Vector2[4];
         foreach (var comp in Node.Components)
         {
             if (comp is not Shadow s || !s.Enabled) continue;
             var sc = s.effectColor;
             sc = sc with { A = sc.A * c.A };
             if (IsGray) { float gr = sc.Grayscale; sc = sc with { R = gr, G = gr, B = gr }; }
-            foreach (var off in s.Offsets())
+            int count = s.Offsets(offsets);
+            for (int i = 0; i < count; i++)
             {
+                var off = offsets[i];
                 var sm = m * Matrix4x4.CreateTranslation(off.X * a.CanvasScale, off.Y * a.CanvasScale, 0);
                 OnDraw(a, sm, sc, true);
             }

@@ -9,21 +9,24 @@ public class Shadow : Component
     /// <summary>Offset in canvas units (x right, y up).</summary>
     public Vector2 effectDistance { get; set; } = new(1f, -1f);
 
-    internal virtual IEnumerable<Vector2> Offsets()
+    /// <summary>The offsets the graphic is drawn at in the shadow colour, into <paramref name="into"/> (room for four); how many.</summary>
+    internal virtual int Offsets(Span<Vector2> into)
     {
-        yield return effectDistance;
+        into[0] = effectDistance;
+        return 1;
     }
 }
 
 /// <summary>A shadow on all four diagonal sides, which outlines the graphic.</summary>
 public sealed class Outline : Shadow
 {
-    internal override IEnumerable<Vector2> Offsets()
+    internal override int Offsets(Span<Vector2> into)
     {
         var d = effectDistance;
-        yield return d;
-        yield return new Vector2(d.X, -d.Y);
-        yield return new Vector2(-d.X, d.Y);
-        yield return -d;
+        into[0] = d;
+        into[1] = new Vector2(d.X, -d.Y);
+        into[2] = new Vector2(-d.X, d.Y);
+        into[3] = -d;
+        return 4;
     }
 }

@@ -127,9 +127,17 @@ public class Text : Graphic
         for (float s = fontSize; s > resizeTextMinSize; s -= 1f)
         {
             var lines = GetLines(s);
-            if (lines.Count * LineHeight(s) <= r.Height + 0.5f && lines.All(l => Measure(l, s) <= r.Width + 0.5f)) return s;
+            if (lines.Count * LineHeight(s) <= r.Height + 0.5f && AllFit(lines, s, r.Width + 0.5f)) return s;
         }
         return resizeTextMinSize;
+    }
+
+    // a plain loop: a best-fit label asks this every frame, and a query would allocate each time
+    private bool AllFit(IReadOnlyList<string> lines, float size, float width)
+    {
+        for (int i = 0; i < lines.Count; i++)
+            if (Measure(lines[i], size) > width) return false;
+        return true;
     }
 
     protected internal override void OnDraw(in UIDrawArgs a, in Matrix4x4 m, Color c, bool shadowPass)

@@ -48,7 +48,17 @@ public static class GameAudioClips
             try { return WavReader.Read(file, path); }
             catch (Exception e) { GameLog.Warning($"Audio file \"{file}\" could not be read ({e.Message}); using the built-in sound."); }
         }
-        var samples = path switch
+        var samples = Synthesised.GetOrAdd(path, p => new Lazy<float[]?>(() => Synthesise(p))).Value;
+        return samples == null ? null : new AudioClip(path[(path.IndexOf('/') + 1)..], samples, 1, AudioSynth.Rate);
+    }
+
+    // the synthesis is the same every time and the samples are only ever read, so every game of a
+    // process (the balance simulator plays hundreds at once) shares one copy of each sound
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<float[]?>> Synthesised = new();
+
+    private static float[]? Synthesise(string path)
+    {
+        return path switch
         {
             "Sound/" + Shot => MakeShot(),
             "Sound/" + Reload => MakeReload(),
@@ -62,7 +72,6 @@ public static class GameAudioClips
             "Music/" + PlayMusic => MakePlayLoop(),
             _ => null,
         };
-        return samples == null ? null : new AudioClip(path[(path.IndexOf('/') + 1)..], samples, 1, AudioSynth.Rate);
     }
 
     private static float[] MakeShot()

@@ -76,10 +76,18 @@ public static class CommandLine
         if (o.Simulate != null && o.Runs == 0) throw new CommandLineError("--simulate: say how many runs with --runs N");
         if (o.Simulate == null && o.Runs > 0) throw new CommandLineError("--runs: only with --simulate");
         if (o.Simulate == null && o.OutDir != null) throw new CommandLineError("--out: only with --simulate");
-        if (o.Simulate != null && (o.Level != null || o.Scene != null))
-            throw new CommandLineError($"{(o.Level != null ? "--level" : "--scene")}: cannot be combined with --simulate (it names its own levels)");
+        if (o.Simulate != null && SimulateConflict(o) is { } unused)
+            throw new CommandLineError($"{unused.option}: cannot be combined with --simulate ({unused.why})");
         return o;
     }
+
+    // what a simulation decides for each of its runs itself: given anyway, it would be dropped unsaid
+    private static (string option, string why)? SimulateConflict(LaunchOptions o) =>
+        o.Level != null ? ("--level", "it names its own levels") : o.Scene != null ? ("--scene", "it names its own levels")
+        : o.Seed != null ? ("--seed", "its runs are seeded 1 to N") : o.Frames > 0 ? ("--frames", "each run plays to its end")
+        : o.Record != null ? ("--record", "its runs are not recorded") : o.Replay != null ? ("--replay", "its runs are played by the bot")
+        : o.ReportPath != null ? ("--report", "it writes simulation.json to --out") : o.ScreenshotPath != null ? ("--screenshot", "its runs have no window")
+        : o.Settings.Count > 0 ? ("--set", "its runs play the shipped settings") : null;
 
     private static string? ReplayConflict(LaunchOptions o) =>
         o.Record != null ? "--record" : o.Seed != null ? "--seed" : o.Scene != null ? "--scene" : o.Level != null ? "--level"

@@ -76,7 +76,7 @@ public sealed class GameLaunch : IDisposable
         }
         // the file checks touch no world, so they need not hold up the start
         var contentRoot = ContentPaths.Root;
-        var fileChecks = Task.Run(() => ContentCheck.RunFileChecks(contentRoot));
+        var fileChecks = o.ContentChecked ? Task.FromResult(new List<string>()) : Task.Run(() => ContentCheck.RunFileChecks(contentRoot));
         // a window's start waits on code being compiled more than on anything else
         if (!o.Headless)
         {
@@ -87,7 +87,8 @@ public sealed class GameLaunch : IDisposable
         var prefsPath = Path.Combine(dataDir, "prefs.db");
         // a replay plays on a copy of the recorded progress and leaves the player's own alone
         // (what opening the store has to say is said in this game, whichever thread opens it)
-        var store = tapes?.ReplayStore() is { } copy ? Task.FromResult(copy) : Task.Run(() =>
+        var store = tapes?.ReplayStore() is { } copy ? Task.FromResult(copy)
+            : o.ProgressInMemory ? Task.FromResult<IPreferenceStore>(new MemoryPreferenceStore()) : Task.Run(() =>
         {
             using var scope = world.Enter();
             return (IPreferenceStore)new SqlitePreferenceStore(prefsPath, new SqlitePreferenceStoreOptions { DataDirectory = dataDir });

@@ -29,6 +29,10 @@ public sealed class LaunchOptions
     public float? BotSkill { get; set; }
     /// <summary>The bot plays only to score (the balance simulator's runs): see <c>BotSkill.PlayPlain</c>.</summary>
     public bool PlainBot { get; set; }
+    /// <summary>The content files were checked before this start (the simulator checks them once for all its runs).</summary>
+    public bool ContentChecked { get; set; }
+    /// <summary>The run's progress is kept in memory only, for a run nobody goes on from (the simulator's).</summary>
+    public bool ProgressInMemory { get; set; }
     /// <summary>Where the simulation writes its JSON and charts (default: the current folder).</summary>
     public string? OutDir { get; set; }
 

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Windage.Engine;
+using Windage.Game.Content;
 using Windage.Game.Play;
 
 namespace Windage.Game.Launch;
@@ -31,14 +32,20 @@ public static class LevelSimulator
 
     /// <summary>
     /// Plays one run to its end in a game of its own, on the calling thread, with a data directory of
-    /// its own under <paramref name="scratch"/> (removed afterwards).
+    /// its own under <paramref name="scratch"/> (removed afterwards). The content files are taken as
+    /// checked (<see cref="Run"/> checks them once for all its runs), and the run's progress stays in
+    /// memory: both would only cost every run the same again.
     /// </summary>
     public static BalanceRun PlayOne(string level, int seed, float? skill, string scratch)
     {
         var dir = Path.Combine(scratch, $"{level.Replace(':', '-')}-{seed}-{Guid.NewGuid():N}");
         try
         {
-            var o = new LaunchOptions { Headless = true, Autoplay = true, Level = level, Seed = seed, DataDir = dir, BotSkill = skill, PlainBot = true };
+            var o = new LaunchOptions
+            {
+                Headless = true, Autoplay = true, Level = level, Seed = seed, DataDir = dir, BotSkill = skill, PlainBot = true,
+                ContentChecked = true, ProgressInMemory = true,
+            };
             using var launch = GameLaunch.Start(o);
             new HeadlessHost(launch.World).Run(FrameLimit);
             return Outcome(seed);
@@ -50,7 +57,7 @@ public static class LevelSimulator
     }
 
     // read in the run's own world, which is this thread's
-    private static BalanceRun Outcome(int seed)
+    internal static BalanceRun Outcome(int seed)
     {
         var gc = GameController.instance ?? throw new InvalidOperationException("the run has no game controller");
         var level = gc.gameLevel ?? throw new InvalidOperationException("the run has no level");
@@ -80,10 +87,13 @@ public static class LevelSimulator
     /// <summary>
     /// Plays <paramref name="runs"/> runs of every level on <paramref name="threads"/> threads;
     /// <paramref name="done"/> counts finished runs (it is read from another thread). The first
-    /// fault of any run stops the rest and is thrown here.
+    /// fault of any run stops the rest and is thrown here; faulty content files stop it before the
+    /// first run (<see cref="ContentCheckFailed"/>).
     /// </summary>
     public static List<LevelBalance> Run(IReadOnlyList<(string address, string name)> levels, int runs, float? skill, int threads, string scratch, StrongBox<int>? done = null)
     {
+        var contentErrors = ContentCheck.RunFileChecks(ContentPaths.Root);
+        if (contentErrors.Count > 0) throw new ContentCheckFailed(contentErrors);
         var jobs = levels.SelectMany((l, li) => Enumerable.Range(1, runs).Select(seed => (li, seed))).ToArray();
         var results = new BalanceRun[jobs.Length];
         int next = -1;

@@ -57,6 +57,11 @@ public static class SimulateCommand
                     while (!play.Join(100)) task.Value = Volatile.Read(ref done.Value);
                     task.Value = Volatile.Read(ref done.Value);
                 });
+            if (fault is ContentCheckFailed bad)
+            {
+                foreach (var line in bad.Errors) Console.Error.WriteLine($"Windage: content error: {line}");
+                return 3;
+            }
             if (fault != null)
             {
                 Console.Error.WriteLine($"Windage: --simulate: {fault.Message}");

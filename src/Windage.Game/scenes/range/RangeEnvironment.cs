@@ -16,17 +16,40 @@ public static class RangeEnvironment
     public static Node Build(int seed = 11)
     {
         var root = new Node("Range");
-        var rnd = new Random(seed);
+        var meshes = Made.GetOrAdd(seed, s => new Lazy<Meshes>(() => MakeMeshes(s))).Value;
 
         var sun = new Node("Sun", root) { LocalEulerAngles = new Vector3(38f, -35f, 0f) };
         sun.AddComponent<Light>(l => { l.Color = new Color(1f, 0.95f, 0.86f); l.Intensity = 1.1f; });
 
         var ground = new Node("Ground", root);
-        ground.AddComponent<MeshRenderer>(r => { r.Mesh = GroundMesh(rnd); r.SharedMaterial = new Material(ShaderKind.Lit, Color.White, "Grass"); });
+        ground.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Ground; r.SharedMaterial = new Material(ShaderKind.Lit, Color.White, "Grass"); });
 
         var berm = new Node("Berm", root) { LocalPosition = new Vector3(0, 0, 260f) };
-        berm.AddComponent<MeshRenderer>(r => { r.Mesh = BermMesh(); r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.55f, 0.45f, 0.32f), "Earth"); });
+        berm.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Berm; r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.55f, 0.45f, 0.32f), "Earth"); });
 
+        var trees = new Node("Trees", root);
+        new Node("Trunks", trees).AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Trunks; r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.36f, 0.25f, 0.16f), "Bark"); });
+        new Node("Crowns", trees).AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Crowns; r.SharedMaterial = new Material(ShaderKind.Lit, Color.White, "Leaves"); });
+
+        var hills = new Node("Hills", root) { LocalPosition = new Vector3(0, 0, 700f) };
+        hills.AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Hills; r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.42f, 0.55f, 0.45f), "Hills"); });
+
+        var markers = new Node("DistanceMarkers", root);
+        new Node("Posts", markers).AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Posts; r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.92f, 0.92f, 0.88f), "Post"); });
+        new Node("Bands", markers).AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Bands; r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.8f, 0.15f, 0.1f), "Band"); });
+        return root;
+    }
+
+    // the range's still shapes come from its seed alone and are only ever drawn, so every game of a
+    // process (the balance simulator plays hundreds at once) shares one set of them
+    private sealed record Meshes(Mesh Ground, Mesh Berm, Mesh Trunks, Mesh Crowns, Mesh Hills, Mesh Posts, Mesh Bands);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Lazy<Meshes>> Made = new();
+
+    private static Meshes MakeMeshes(int seed)
+    {
+        var rnd = new Random(seed);
+        var ground = GroundMesh(rnd);
+        var berm = BermMesh();
         // the tree line is baked into one trunk mesh and one crown mesh: hundreds of still shapes, two draws
         var trunks = new MeshCombiner();
         var crowns = new MeshCombiner();
@@ -50,15 +73,9 @@ public static class RangeEnvironment
             float z = 20f + (float)rnd.NextDouble() * 240f;
             Tree(new Vector3(x, 0, z), 6f + (float)rnd.NextDouble() * 6f);
         }
-        var trees = new Node("Trees", root);
-        new Node("Trunks", trees).AddComponent<MeshRenderer>(r => { r.Mesh = trunks.Build("Trunks"); r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.36f, 0.25f, 0.16f), "Bark"); });
-        new Node("Crowns", trees).AddComponent<MeshRenderer>(r => { r.Mesh = crowns.Build("Crowns"); r.SharedMaterial = new Material(ShaderKind.Lit, Color.White, "Leaves"); });
-
-        var hills = new Node("Hills", root) { LocalPosition = new Vector3(0, 0, 700f) };
-        hills.AddComponent<MeshRenderer>(r => { r.Mesh = HillsMesh(rnd); r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.42f, 0.55f, 0.45f), "Hills"); });
+        var hills = HillsMesh(rnd);
 
         // the posts and their bands never move: baked into one mesh each, two draws instead of forty-eight
-        var markers = new Node("DistanceMarkers", root);
         var posts = new MeshCombiner();
         var bands = new MeshCombiner();
         var cube = Primitives.GetMesh(PrimitiveType.Cube);
@@ -74,9 +91,7 @@ public static class RangeEnvironment
                     bands.Add(cube, Matrix4x4.CreateScale(0.34f, d % 50 == 0 ? 0.22f : 0.12f, 0.34f) * Matrix4x4.CreateTranslation(0, 2.1f - b * 0.36f, 0) * at, Color.White);
             }
         }
-        new Node("Posts", markers).AddComponent<MeshRenderer>(r => { r.Mesh = posts.Build("Posts"); r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.92f, 0.92f, 0.88f), "Post"); });
-        new Node("Bands", markers).AddComponent<MeshRenderer>(r => { r.Mesh = bands.Build("Bands"); r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.8f, 0.15f, 0.1f), "Band"); });
-        return root;
+        return new Meshes(ground, berm, trunks.Build("Trunks"), crowns.Build("Crowns"), hills, posts.Build("Posts"), bands.Build("Bands"));
     }
 
     private static readonly Dictionary<(int, int), Mesh> Cones = new();

@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using Windage.Engine;
 using Windage.Game.Autoplay;
+using Windage.Game.Content;
 using Windage.Game.Launch;
 
 namespace Windage.Tests.Launch.Simulate;
@@ -45,6 +47,50 @@ public sealed class LevelSimulatorTests : IDisposable
         Assert.Equal(today.Runs, chosen.Runs);
         Assert.Equal(new[] { 16, 26, 36 }, today.StarMeasures);
         Assert.Equal(1.0, today.StarShares.Sum(), 10);
+    }
+
+    [Fact]
+    public void A_simulated_run_plays_as_a_full_start_does_though_its_progress_stays_in_memory()
+    {
+        const string level = "levels:0:2";
+        const int seed = 4;
+        var simulated = OnWorker.Run(() => LevelSimulator.PlayOne(level, seed, null, _scratch));
+        var dir = Path.Combine(_scratch, "full");
+        var full = OnWorker.Run(() =>
+        {
+            // the start a player's run makes: the content files checked, the progress in prefs.db
+            using var launch = GameLaunch.Start(new LaunchOptions { Headless = true, Autoplay = true, Level = level, Seed = seed, DataDir = dir, PlainBot = true });
+            new HeadlessHost(launch.World).Run(LevelSimulator.FrameLimit);
+            return LevelSimulator.Outcome(seed);
+        });
+        Assert.Equal(full, simulated);
+        Assert.True(File.Exists(Path.Combine(dir, "prefs.db")));
+
+        var kept = Path.Combine(_scratch, "in-memory");
+        var store = OnWorker.Run(() =>
+        {
+            using var launch = GameLaunch.Start(new LaunchOptions { Headless = true, DataDir = kept, ContentChecked = true, ProgressInMemory = true });
+            launch.World.Prefs.SetInt("probe", 1);
+            return launch.World.Prefs.GetType();
+        });
+        Assert.Equal(typeof(MemoryPreferenceStore), store);
+        Assert.False(File.Exists(Path.Combine(kept, "prefs.db")));
+    }
+
+    [Fact]
+    public void Faulty_content_files_stop_the_simulation_before_its_first_run()
+    {
+        string shipped;
+        using (new TestWorld()) shipped = ContentPaths.Root;
+        var fixture = Path.Combine(_scratch, "content");
+        Directory.CreateDirectory(fixture);
+        foreach (var f in Directory.GetFiles(shipped)) File.Copy(f, Path.Combine(fixture, Path.GetFileName(f)));
+        File.WriteAllText(Path.Combine(fixture, "stages.json"), "[");
+        var done = new StrongBox<int>();
+        var e = Assert.Throws<ContentCheckFailed>(() => ContentPaths.WithRoot(fixture,
+            () => LevelSimulator.Run(new List<(string, string)> { ("levels:0:0", "1-1") }, 2, null, 2, _scratch, done)));
+        Assert.Contains(e.Errors, m => m.StartsWith("stages.json", StringComparison.Ordinal));
+        Assert.Equal(0, done.Value);
     }
 
     [Theory]
