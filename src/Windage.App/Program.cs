@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var timeline = new StartTimeline();
         LaunchOptions options;
         try
         {
@@ -41,6 +42,7 @@ public static class Program
         {
             // a window opens while the start's content check runs; a headless run has nothing to overlap
             launch = options.Headless ? GameLaunch.Start(options) : GameLaunch.Begin(options);
+            timeline.Mark("store and settings");
         }
         catch (Exception e) when (StopsTheStart(e))
         {
@@ -76,7 +78,7 @@ public static class Program
             else
             {
                 WindowRunResult run;
-                try { run = WindowLauncher.Run(launch, options); }
+                try { run = WindowLauncher.Run(launch, options, timeline); }
                 catch (Exception e) when (StopsTheStart(e)) { return ReportStop(e); }
                 (code, frames, frameSeconds) = (run.ExitCode, run.FramesRun, run.FrameSeconds);
             }

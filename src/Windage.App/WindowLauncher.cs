@@ -12,7 +12,7 @@ internal static class WindowLauncher
     public const string WindowWidthKey = "WindowWidth";
     public const string WindowHeightKey = "WindowHeight";
 
-    public static WindowRunResult Run(GameLaunch launch, LaunchOptions options)
+    public static WindowRunResult Run(GameLaunch launch, LaunchOptions options, StartTimeline? timeline = null)
     {
         var s = launch.Settings;
         var host = new WindowHost(launch.World);
@@ -51,16 +51,48 @@ internal static class WindowLauncher
             lastH = h;
         }
         var resize = ResizeAt(s.Get("windowResize"));
+        // a scene that becomes active at the end of a frame is first drawn in the frame after
+        int presented = -1;
+        var arriving = new Queue<(string scene, int frame)>();
+        void SceneArrives(Scene _, Scene now) => arriving.Enqueue((now.Name, presented + 2));
+        void NoteStart(int frame)
+        {
+            presented = frame;
+            if (timeline == null) return;
+            while (arriving.Count > 0 && arriving.Peek().frame <= frame)
+            {
+                var (scene, at) = arriving.Dequeue();
+                // a scene left in the frame it came in was never drawn
+                if (arriving.Count > 0 && arriving.Peek().frame <= frame) continue;
+                timeline.Mark($"first {scene} frame");
+                // the start is over once a scene past the start and loading ones is on screen
+                if (scene != Windage.Game.Scenes.StartScene.Name && scene != LoadSceneController.SceneName)
+                {
+                    timeline.Write();
+                    launch.World.Scenes.ActiveSceneChanged -= SceneArrives;
+                    arriving.Clear();
+                }
+            }
+        }
         var series = ShotSeries(Environment.GetEnvironmentVariable("WINDAGE_SHOT_EVERY"), launch.DataDir, host);
         if (series != null) resize = resize == null ? series : resize + series;
+        var onFrame = resize == null ? (Action<int>)Remember : f => { Remember(f); resize(f); };
         return host.Run(new WindowOptions
         {
             Width = kept ? keptW : Math.Clamp(s.GetInt("windowWidth", 1600), 320, 7680),
             Height = kept ? keptH : Math.Clamp(s.GetInt("windowHeight", 900), 240, 4320),
             SizeForMonitor = fit,
             // the content check finishes while the window opens; its faults stop the start before any scene
-            BeforeFirstFrame = launch.Finish,
-            OnFrame = resize == null ? Remember : f => { Remember(f); resize(f); },
+            BeforeFirstFrame = () =>
+            {
+                timeline?.Mark("window open");
+                launch.Finish();
+                if (timeline == null) return;
+                timeline.Mark("scenes ready");
+                arriving.Enqueue((launch.World.Scenes.ActiveSceneName, 0));
+                launch.World.Scenes.ActiveSceneChanged += SceneArrives;
+            },
+            OnFrame = f => { NoteStart(f); onFrame(f); },
             TargetFps = Math.Clamp(s.GetInt("targetFrameRate", 60), 0, 1000),
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null,
