@@ -42,7 +42,7 @@ public static class Program
         {
             // a window opens while the start's content check runs; a headless run has nothing to overlap
             launch = options.Headless ? GameLaunch.Start(options) : GameLaunch.Begin(options);
-            timeline.Mark("store and settings");
+            timeline.Mark("settings");
         }
         catch (Exception e) when (StopsTheStart(e))
         {

@@ -20,7 +20,7 @@ public class MenuStartConsoleTests
             var line = log.Split('\n').Single(l => l.Contains("Start: exec"));
             var marks = System.Text.RegularExpressions.Regex.Matches(line, @"→ ([^→]+?) (\d+\.\d+) s")
                 .Select(m => (what: m.Groups[1].Value, at: double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture))).ToList();
-            Assert.Equal(new[] { "Main", "store and settings", "window open", "scenes ready", "first Start frame", "first Load frame", "first Menu frame" },
+            Assert.Equal(new[] { "Main", "settings", "window open", "scenes ready", "first Start frame", "first Load frame", "first Menu frame" },
                 marks.Select(m => m.what));
             Assert.True(marks.Zip(marks.Skip(1)).All(p => p.First.at <= p.Second.at), line);
             // the loading screen shows for its pause before the menu follows
