@@ -11,6 +11,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var timeline = new StartTimeline();
+        // before the graphics driver makes its first large blocks
+        NativeHeap.HoldThreshold();
         LaunchOptions options;
         try
         {

@@ -85,6 +85,7 @@ internal static class WindowLauncher
         }
         var series = ShotSeries(Environment.GetEnvironmentVariable("WINDAGE_SHOT_EVERY"), launch.DataDir, host);
         if (series != null) resize = resize == null ? series : resize + series;
+        bool memorySaid = false;
         var onFrame = resize == null ? (Action<int>)Remember : f => { Remember(f); resize(f); };
         return host.Run(new WindowOptions
         {
@@ -102,7 +103,17 @@ internal static class WindowLauncher
                 arriving.Enqueue((launch.World.Scenes.ActiveSceneName, 0));
                 launch.World.Scenes.ActiveSceneChanged += SceneArrives;
             },
-            OnFrame = f => { NoteStart(f); onFrame(f); },
+            OnFrame = f =>
+            {
+                NoteStart(f);
+                onFrame(f);
+                // where the memory is while the picture is still up (after it closes the driver's share is gone)
+                if (!memorySaid && (f + 1 == options.Frames || launch.World.QuitRequested))
+                {
+                    memorySaid = true;
+                    GameLog.Info(MemoryReport.Line());
+                }
+            },
             TargetFps = Math.Clamp(s.GetInt("targetFrameRate", 60), 0, 1000),
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath != null ? Path.GetFullPath(options.ScreenshotPath) : null,

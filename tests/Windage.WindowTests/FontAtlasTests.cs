@@ -43,6 +43,31 @@ public class FontAtlasTests
             while (g.FontAtlases.made == madeAnimating && frames++ < 3000) Frame(101);
             Assert.True(g.FontAtlases.made == madeAnimating + 1, $"a size held for {frames} frames made {g.FontAtlases.made - madeAnimating} atlases");
             Assert.True(frames >= RaylibGraphics.TextSettleFrames, $"the steady size got its atlas after only {frames} frames");
+
+            // two large titles (each atlas tens of MB) are over the atlases' budget: the one no longer drawn is let go
+            // once it has not been drawn for a while, the one on screen stays
+            void Frames(params float[] sizes)
+            {
+                g.BeginFrame(320, 240);
+                g.BeginOverlay();
+                foreach (var s in sizes) g.DrawText(font, "Windage", new System.Numerics.Vector2(10, 200), s, Color.White);
+                g.EndFrame();
+                g.Present();
+            }
+            void HoldUntilMade(params float[] sizes)
+            {
+                int before = g.FontAtlases.made, n = 0;
+                while (g.FontAtlases.made == before && n++ < 3000) Frames(sizes);
+                Assert.True(g.FontAtlases.made == before + 1, $"{sizes[^1]} px held for {n} frames made no atlas");
+            }
+            HoldUntilMade(150);
+            HoldUntilMade(150, 140);
+            int held = g.FontAtlases.held;
+            for (int f = 0; f < RaylibGraphics.TextIdleFrames; f++) Frames(140);
+            Assert.Equal(held, g.FontAtlases.held);
+            Frames(140);
+            Frames(140);
+            Assert.Equal(held - 1, g.FontAtlases.held);
         }
         finally
         {
