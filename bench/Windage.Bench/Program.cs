@@ -16,6 +16,7 @@ var all = new (string name, Action run)[]
     ("hunting", HuntingBench.Run),
     ("herd", HerdBench.Run),
     ("menu", MenuStartBench.Run),
+    ("huntmemory", MenuStartBench.RunHunt),
     ("window", WindowFrameBench.Run),
     ("simulate", SimulateBench.Run),
 };

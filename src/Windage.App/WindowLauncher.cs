@@ -86,6 +86,10 @@ internal static class WindowLauncher
         var series = ShotSeries(Environment.GetEnvironmentVariable("WINDAGE_SHOT_EVERY"), launch.DataDir, host);
         if (series != null) resize = resize == null ? series : resize + series;
         bool memorySaid = false;
+        // the frames at each shot that lands, against the rest, for the hunting bench
+        var hitches = new ShotHitches();
+        GameController? watched = null;
+        void Landed(FireData _) => hitches.ShotLanded();
         var onFrame = resize == null ? (Action<int>)Remember : f => { Remember(f); resize(f); };
         return host.Run(new WindowOptions
         {
@@ -106,12 +110,19 @@ internal static class WindowLauncher
             OnFrame = f =>
             {
                 NoteStart(f);
+                if (host.LastFrameSeconds is { } seconds) hitches.Frame(seconds);
+                if (GameController.instance is { } gc && gc != watched)
+                {
+                    if (watched != null) watched.onFired -= Landed;
+                    (watched = gc).onFired += Landed;
+                }
                 onFrame(f);
                 // where the memory is while the picture is still up (after it closes the driver's share is gone)
                 if (!memorySaid && (f + 1 == options.Frames || launch.World.QuitRequested))
                 {
                     memorySaid = true;
                     GameLog.Info(MemoryReport.Line());
+                    GameLog.Info(hitches.Line());
                 }
             },
             TargetFps = Math.Clamp(s.GetInt("targetFrameRate", 60), 0, 1000),
