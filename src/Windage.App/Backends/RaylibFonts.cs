@@ -18,11 +18,12 @@ internal sealed unsafe class RaylibFonts : IDisposable
     private const int MaxCached = 64;
 
     /// <summary>
-    /// Texture bytes of the exact-size atlases beyond which those not drawn for <see cref="IdleFrames"/> are let go
-    /// (a large title of the loading screen is 16 MB and is not drawn again on the menu).
+    /// Texture bytes of the atlases beyond which the exact sizes not drawn for <see cref="IdleFrames"/> are let go
+    /// (the loading screen's large title is 16 MB and is not drawn again on the menu). Ten seconds, so that the
+    /// pop-up of one hit still has its atlas at the next rather than making it again (a bake and an upload each).
     /// </summary>
     internal const long AtlasBudgetBytes = 32L << 20;
-    internal const int IdleFrames = 60;
+    internal const int IdleFrames = 600;
 
     /// <summary>Frames in a row a size must be drawn before it gets its own atlas.</summary>
     public const int SettleFrames = 12;
