@@ -92,9 +92,11 @@ public static class MenuStartBench
             var (_, peak, log) = OneRun(exe, display, StopAfterHits, "--level", "hunting:0:0", "--autoplay", "--frames", "3600", "--seed", "1",
                 "--set", "windowWidth=1920", "--set", "windowHeight=1080", "--set", "fullScreen=false");
             var shots = System.Text.RegularExpressions.Regex.Match(log, @"Shots: (\d+) landed; frame ms median ([\d.]+), longest at a shot ([\d.]+) \(([\d.]+)x");
-            if (!shots.Success) { Console.WriteLine("hunt_memory: no shot landed; no figure"); return; }
+            int hits = System.Text.RegularExpressions.Regex.Matches(log, "HitID:1 ").Count;
+            Console.WriteLine($"{$"hunt_peak_memory_after_{hits}_hits",-40} {peak,10:F0} MB  (goal {HuntPeakGoalMegabytes:F0} MB: the bare replay's {ReplayPeakMegabytes:F0} + 60) {(peak <= HuntPeakGoalMegabytes ? "ok" : "OVER")}");
+            // a build without the game's line on its shots has no hitch figure
+            if (!shots.Success) { Console.WriteLine("hunt_longest_frame_at_a_shot: the game logs no shots; no figure"); return; }
             double F(int g) => double.Parse(shots.Groups[g].Value, System.Globalization.CultureInfo.InvariantCulture);
-            Console.WriteLine($"{$"hunt_peak_memory_after_{Hits}_hits",-40} {peak,10:F0} MB  (goal {HuntPeakGoalMegabytes:F0} MB: the bare replay's {ReplayPeakMegabytes:F0} + 60) {(peak <= HuntPeakGoalMegabytes ? "ok" : "OVER")}");
             Console.WriteLine($"{"hunt_longest_frame_at_a_shot",-40} {F(4),10:F2} x   ({F(3):F1} ms against a median of {F(2):F1} ms; goal {HitchGoalRatio:F1}x) {(F(4) <= HitchGoalRatio ? "ok" : "OVER")}");
             Console.WriteLine($"  load average before and after: {before}; {LoadAverage()}");
         }

@@ -92,12 +92,11 @@ public sealed class GameLaunch : IDisposable
         // the file checks touch no world, so they need not hold up the start
         var contentRoot = ContentPaths.Root;
         var fileChecks = Task.Run(() => ContentCheck.RunFileChecks(contentRoot));
-        // a window's start waits on code being compiled more than on anything else
-        if (!o.Headless)
-        {
-            CodeWarmUp.Start(typeof(GameLaunch).Assembly, typeof(World).Assembly);
-            PictureWarmUp.Start();
-        }
+        // the pictures are drawn on workers while the window opens. The code is not compiled ahead here any more
+        // (CodeWarmUp): the Release build is compiled ahead of time and the menu builds during the loading pause,
+        // where what compiling is left costs no wait, while loading every type of the game cost about 13 MB of
+        // the menu's peak
+        if (!o.Headless) PictureWarmUp.Start();
         // the player's store opens meanwhile too: it is an object of its own until the world takes it
         var prefsPath = Path.Combine(dataDir, "prefs.db");
         // a replay plays on a copy of the recorded progress and leaves the player's own alone
