@@ -3,13 +3,17 @@ using System.Globalization;
 namespace Windage.App;
 
 /// <summary>
-/// Frame lengths around the shots that land (the hit's pop-up, its marks and sounds come then), against the
-/// run's median frame: the line the hunting bench reads for "no frame over twice the median at a hit".
+/// Frame lengths around the shots that land (the hit itself a frame or two before the shot's path ends, then the
+/// hit's pop-up, its marks and sounds), against the run's median frame: the line the hunting bench reads for "no
+/// frame over twice the median at a hit".
 /// </summary>
 public sealed class ShotHitches
 {
     /// <summary>Frames after a shot lands that count as "at" it (half a second at 60 frames a second).</summary>
     public const int FramesAfter = 30;
+
+    /// <summary>Frames before the path's end that count too: the bullet reaches its target in them.</summary>
+    public const int FramesBefore = 5;
 
     private readonly List<double> _frames = new();
     private readonly List<int> _shots = new();
@@ -29,7 +33,7 @@ public sealed class ShotHitches
         double median = sorted[sorted.Count / 2];
         double worst = 0;
         foreach (var s in _shots)
-            for (int f = s; f < Math.Min(_frames.Count, s + FramesAfter + 1); f++) worst = Math.Max(worst, _frames[f]);
+            for (int f = Math.Max(0, s - FramesBefore); f < Math.Min(_frames.Count, s + FramesAfter + 1); f++) worst = Math.Max(worst, _frames[f]);
         return (median * 1000, worst * 1000, median > 0 ? worst / median : 0);
     }
 
