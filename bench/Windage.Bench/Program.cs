@@ -18,6 +18,7 @@ var all = new (string name, Action run)[]
     ("herd", () => HerdBench.Run(args)),
     ("herdwindow", HerdBench.Window),
     ("menu", MenuStartBench.Run),
+    ("huntmemory", MenuStartBench.RunHunt),
     ("window", WindowFrameBench.Run),
     ("framereplay", FrameReplayBench.Run),
     ("simulate", SimulateBench.Run),

@@ -10,6 +10,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var timeline = new StartTimeline();
+        // before the graphics driver makes its first large blocks
+        NativeHeap.HoldThreshold();
         LaunchOptions options;
         try
         {
@@ -41,6 +44,7 @@ public static class Program
         {
             // a window opens while the start's content check runs; a headless run has nothing to overlap
             launch = options.Headless ? GameLaunch.Start(options) : GameLaunch.Begin(options);
+            timeline.Mark("settings");
         }
         catch (Exception e) when (StopsTheStart(e))
         {
@@ -76,7 +80,7 @@ public static class Program
             else
             {
                 WindowRunResult run;
-                try { run = WindowLauncher.Run(launch, options); }
+                try { run = WindowLauncher.Run(launch, options, timeline); }
                 catch (Exception e) when (StopsTheStart(e)) { return ReportStop(e); }
                 (code, frames, frameSeconds) = (run.ExitCode, run.FramesRun, run.FrameSeconds);
             }

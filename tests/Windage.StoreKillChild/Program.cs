@@ -48,8 +48,8 @@ public static class Program
         }
         var launch = GameLaunch.Begin(options);
         // the same file, opened again with a watch on its commits
-        (launch.World.Prefs as IDisposable)?.Dispose();
-        launch.World.Prefs = new SqlitePreferenceStore(Path.Combine(dataDir, "prefs.db"), new SqlitePreferenceStoreOptions
+        (launch.Store as IDisposable)?.Dispose();
+        launch.Store = new SqlitePreferenceStore(Path.Combine(dataDir, "prefs.db"), new SqlitePreferenceStoreOptions
         {
             Committed = _ =>
             {

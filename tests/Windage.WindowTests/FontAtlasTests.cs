@@ -34,6 +34,13 @@ public class FontAtlasTests
 
             // the pop-up's scale: a new whole-pixel size every other frame, from 72 to 101 px
             for (int f = 0; f < 60; f++) Frame(72 + f / 2);
+            // the fixed sizes the animation asked for are made on a worker: let them land before counting
+            var quiet = System.Diagnostics.Stopwatch.StartNew();
+            for (int f = 0, last = g.FontAtlases.made; quiet.Elapsed < TimeSpan.FromSeconds(0.5); f++)
+            {
+                Frame(72 + f % 60 / 2);
+                if (g.FontAtlases.made != last) { last = g.FontAtlases.made; quiet.Restart(); }
+            }
             var (madeAnimating, _, _) = g.FontAtlases;
             Assert.True(madeAnimating <= RaylibGraphics.FixedTextSizes * 2,
                 $"30 animated sizes made {madeAnimating} atlases; only the {RaylibGraphics.FixedTextSizes} fixed sizes of each font may be made");
@@ -43,6 +50,39 @@ public class FontAtlasTests
             while (g.FontAtlases.made == madeAnimating && frames++ < 3000) Frame(101);
             Assert.True(g.FontAtlases.made == madeAnimating + 1, $"a size held for {frames} frames made {g.FontAtlases.made - madeAnimating} atlases");
             Assert.True(frames >= RaylibGraphics.TextSettleFrames, $"the steady size got its atlas after only {frames} frames");
+
+            // two large titles (each atlas tens of MB) are over the atlases' budget: the one no longer drawn is let go
+            // once it has not been drawn for a while, the one on screen stays
+            void Frames(params float[] sizes)
+            {
+                g.BeginFrame(320, 240);
+                g.BeginOverlay();
+                foreach (var s in sizes) g.DrawText(font, "Windage", new System.Numerics.Vector2(10, 200), s, Color.White);
+                g.EndFrame();
+                g.Present();
+            }
+            void HoldUntilMade(params float[] sizes)
+            {
+                int before = g.FontAtlases.made, n = 0;
+                while (g.FontAtlases.made == before && n++ < 3000) Frames(sizes);
+                Assert.True(g.FontAtlases.made > before, $"{sizes[^1]} px held for {n} frames made no atlas");
+                // and on until no atlas has come for half a second, so that none still being made lands later
+                quiet.Restart();
+                for (int last = g.FontAtlases.made; quiet.Elapsed < TimeSpan.FromSeconds(0.5); )
+                {
+                    Frames(sizes);
+                    if (g.FontAtlases.made != last) { last = g.FontAtlases.made; quiet.Restart(); }
+                }
+            }
+            HoldUntilMade(150);
+            HoldUntilMade(150, 140);
+            for (int f = 0; f < RaylibGraphics.TextIdleFrames + 2; f++) Frames(140);
+            // the size on screen kept its atlas: drawing it on makes none
+            int made = g.FontAtlases.made;
+            for (int f = 0; f < RaylibGraphics.TextSettleFrames * 4; f++) Frames(140);
+            Assert.Equal(made, g.FontAtlases.made);
+            // the other was let go: drawn again, it settles into a new one
+            HoldUntilMade(150);
         }
         finally
         {

@@ -28,7 +28,15 @@ public class MenuWindowTests
             {
                 Assert.Equal(1024, store.GetInt("WindowWidth"));
                 Assert.Equal(576, store.GetInt("WindowHeight"));
+                // as if the player had made it smaller: the next start opens at that size
+                store.SetInt("WindowWidth", 800);
+                store.SetInt("WindowHeight", 450);
             }
+            var again = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display.Name },
+                "--frames", "20", "--screenshot", shot, "--data-dir", dir);
+            Assert.True(again.ExitCode == 0, again.ToString());
+            img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            Assert.Equal((800, 450), (img.Width, img.Height));
         }
         finally
         {

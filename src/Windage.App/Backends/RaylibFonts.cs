@@ -17,6 +17,14 @@ internal sealed unsafe class RaylibFonts : IDisposable
 {
     private const int MaxCached = 64;
 
+    /// <summary>
+    /// Texture bytes of the atlases beyond which the exact sizes not drawn for <see cref="IdleFrames"/> are let go
+    /// (the loading screen's large title is 16 MB and is not drawn again on the menu). Ten seconds, so that the
+    /// pop-up of one hit still has its atlas at the next rather than making it again (a bake and an upload each).
+    /// </summary>
+    internal const long AtlasBudgetBytes = 32L << 20;
+    internal const int IdleFrames = 600;
+
     /// <summary>Frames in a row a size must be drawn before it gets its own atlas.</summary>
     public const int SettleFrames = 12;
 
@@ -99,12 +107,34 @@ internal sealed unsafe class RaylibFonts : IDisposable
     {
         _frame++;
         while (_baked.TryDequeue(out var b)) Upload(b);
+        DropIdleOverBudget();
         if (_cache.Count <= MaxCached) return;
         // Drop the longest-unused sizes; only ones not drawn this frame, so no queued glyph loses its atlas.
         foreach (var kv in _cache.Where(kv => !kv.Value.Fixed && kv.Value.LastUsed < _frame - 1).OrderBy(kv => kv.Value.LastUsed).Take(_cache.Count - MaxCached).ToList())
         {
             Unload(kv.Value);
             _cache.Remove(kv.Key);
+        }
+    }
+
+    /// <summary>Texture bytes of every atlas held (a fixed size's too).</summary>
+    public long AtlasBytes => _cache.Values.Where(e => !e.BuiltIn).Sum(e => Bytes(e.Font.Texture));
+
+    private static long Bytes(Raylib_cs.Texture2D t) => (long)t.Width * t.Height * (t.Format == Raylib_cs.PixelFormat.UncompressedGrayAlpha ? 2 : 4);
+
+    // the exact sizes not drawn lately, the longest unused first, while the atlases are over their budget; the
+    // fixed sizes stay, so a size that comes back is drawn scaled from them until its atlas is made again
+    private void DropIdleOverBudget()
+    {
+        long bytes = AtlasBytes;
+        if (bytes <= AtlasBudgetBytes) return;
+        foreach (var kv in _cache.Where(kv => !kv.Value.Fixed && !kv.Value.BuiltIn && kv.Value.LastUsed < _frame - IdleFrames).OrderBy(kv => kv.Value.LastUsed).ToList())
+        {
+            if (bytes <= AtlasBudgetBytes) break;
+            bytes -= Bytes(kv.Value.Font.Texture);
+            Unload(kv.Value);
+            _cache.Remove(kv.Key);
+            _streaks.Remove(kv.Key);
         }
     }
 
@@ -214,6 +244,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
                     Raylib_cs.Rectangle* recs = null;
                     b.Atlas = Raylib.GenImageFontAtlas(b.Glyphs, &recs, Codepoints.Length, px, GlyphPadding, 0);
                     b.Recs = recs;
+                    DropGlyphImages(b.Glyphs, Codepoints.Length);
                     if (b.Atlas.Data == null) b.Failed = true;
                     else b.WhiteCorner = HasWhiteCorner(b.Atlas);
                 }
@@ -260,6 +291,21 @@ internal sealed unsafe class RaylibFonts : IDisposable
         _cache[key] = new Entry { Font = font, LastUsed = _frame, Fixed = Array.IndexOf(Ladder, b.Size) >= 0 };
     }
 
+    /// <summary>
+    /// Each glyph's own picture, which Raylib keeps beside the atlas for drawing text into images; text on the
+    /// screen is drawn from the atlas alone, so they go once it is packed (about a third of the atlas's bytes).
+    /// </summary>
+    private static void DropGlyphImages(Raylib_cs.GlyphInfo* glyphs, int count)
+    {
+        if (glyphs == null) return;
+        for (int i = 0; i < count; i++)
+        {
+            if (glyphs[i].Image.Data == null) continue;
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+    }
+
     // the 3 × 3 texels in the bottom-right corner, fully white and opaque
     private static bool HasWhiteCorner(Raylib_cs.Image atlas)
     {
@@ -281,6 +327,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
             var f = Raylib.LoadFontEx(path, px, Codepoints, Codepoints.Length);
             if (f.Texture.Id != 0 && f.Texture.Id != Raylib.GetFontDefault().Texture.Id && f.GlyphCount > 0)
             {
+                DropGlyphImages(f.Glyphs, f.GlyphCount);
                 Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
                 AtlasesMade++;
                 AtlasesMadeInFrame++;

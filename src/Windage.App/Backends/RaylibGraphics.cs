@@ -58,6 +58,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     /// <summary>How many fixed atlas sizes a font has, and the frames a size is drawn before it gets its own.</summary>
     public static int FixedTextSizes => RaylibFonts.Ladder.Length;
     public const int TextSettleFrames = RaylibFonts.SettleFrames;
+    public const int TextIdleFrames = RaylibFonts.IdleFrames;
 
     /// <summary>Font atlases made so far, and how many of them were made on the drawing thread (a stalled frame each).</summary>
     public (int made, int madeInFrame, int held) FontAtlases => (_fonts.AtlasesMade, _fonts.AtlasesMadeInFrame, _fonts.AtlasCount);

@@ -18,6 +18,9 @@ public sealed class WindowHost
     /// <summary>A picture to save at the end of the current frame (the in-game screenshot key sets it).</summary>
     public string? PendingScreenshot { get; set; }
 
+    /// <summary>The wall-clock length of the frame just shown (none before the first).</summary>
+    public double? LastFrameSeconds { get; private set; }
+
     /// <summary>Opens the window, runs frames until the options, the game or the player stop them, and closes it.</summary>
     public WindowRunResult Run(WindowOptions options)
     {
@@ -170,7 +173,8 @@ public sealed class WindowHost
 
             SaveScreenshots(graphics, options, final, result);
             graphics.Present();
-            result.FrameSeconds.Add(Stopwatch.GetElapsedTime(start).TotalSeconds);
+            LastFrameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            result.FrameSeconds.Add(LastFrameSeconds.Value);
             result.FramesRun = frame + 1;
             options.OnFrame?.Invoke(frame);
             if (final) break;

@@ -22,9 +22,23 @@ public sealed class GameLaunch : IDisposable
     public string DataDir { get; }
     public GameSettingsFile Settings { get; }
 
-    private GameLaunch(World world, LaunchOptions options, string dataDir, GameSettingsFile settings)
+    /// <summary>
+    /// The player's store, opened on a worker from <see cref="Begin"/> on (the first use waits for it); the
+    /// world takes it in <see cref="Finish"/>. A window reads the size kept from the last start from it
+    /// once it is open. Another store put in its place before <see cref="Finish"/> is the one the world takes.
+    /// </summary>
+    public IPreferenceStore Store
+    {
+        get => _store.GetAwaiter().GetResult();
+        set => _store = Task.FromResult(value);
+    }
+
+    private Task<IPreferenceStore> _store;
+
+    private GameLaunch(World world, LaunchOptions options, string dataDir, GameSettingsFile settings, Task<IPreferenceStore> store)
     {
         World = world;
+        _store = store;
         Options = options;
         DataDir = dataDir;
         Settings = settings;
@@ -38,6 +52,7 @@ public sealed class GameLaunch : IDisposable
         catch
         {
             launch.World.Dispose();
+            launch.DropStore();
             GameLog.CloseFile(launch.World);
             launch._dirLock?.Dispose();
             throw;
@@ -46,9 +61,9 @@ public sealed class GameLaunch : IDisposable
     }
 
     /// <summary>
-    /// The first half of the start: log, settings, the player's store, the item catalogue and a world
-    /// with no scene yet. The file content checks run on a worker meanwhile, so a window can open
-    /// alongside; <see cref="Finish"/> waits for them before any scene runs.
+    /// The first half of the start: log, settings, the player's store and a world with no scene yet. The
+    /// content checks (and the item catalogue the world's own check builds) run on workers meanwhile, so
+    /// a window can open alongside; <see cref="Finish"/> waits for them before any scene runs.
     /// </summary>
     public static GameLaunch Begin(LaunchOptions o)
     {
@@ -77,12 +92,11 @@ public sealed class GameLaunch : IDisposable
         // the file checks touch no world, so they need not hold up the start
         var contentRoot = ContentPaths.Root;
         var fileChecks = o.ContentChecked ? Task.FromResult(new List<string>()) : Task.Run(() => ContentCheck.RunFileChecks(contentRoot));
-        // a window's start waits on code being compiled more than on anything else
-        if (!o.Headless)
-        {
-            CodeWarmUp.Start(typeof(GameLaunch).Assembly, typeof(World).Assembly);
-            PictureWarmUp.Start();
-        }
+        // the pictures are drawn on workers while the window opens. The code is not compiled ahead here any more
+        // (CodeWarmUp): the Release build is compiled ahead of time and the menu builds during the loading pause,
+        // where what compiling is left costs no wait, while loading every type of the game cost about 13 MB of
+        // the menu's peak
+        if (!o.Headless) PictureWarmUp.Start();
         // the player's store opens meanwhile too: it is an object of its own until the world takes it
         var prefsPath = Path.Combine(dataDir, "prefs.db");
         // a replay plays on a copy of the recorded progress and leaves the player's own alone
@@ -94,8 +108,7 @@ public sealed class GameLaunch : IDisposable
             return (IPreferenceStore)new SqlitePreferenceStore(prefsPath, new SqlitePreferenceStoreOptions { DataDirectory = dataDir });
         });
         GameSettingsFile settings;
-        List<string> worldErrors;
-        ItemCatalog? items;
+        Task<(List<string> Errors, ItemCatalog? Items)>? worldChecks = null;
         try
         {
             try { settings = GameSettingsFile.Load(ContentPaths.File(GameSettingsFile.FileName)); }
@@ -112,20 +125,18 @@ public sealed class GameLaunch : IDisposable
             tapes?.ApplySettings(settings, dataDir);
             GameSettingsFile.Current = settings;
             // the world's own checks, in the new world while its store is still empty: what they build,
-            // the item catalogue, is the world's own and is not built again by the first scene
-            (worldErrors, items) = ContentCheck.RunWorldChecks();
-            if (worldErrors.Count > 0)
+            // the item catalogue, is the world's own and is not built again by the first scene. Nothing
+            // else reaches the world until Finish waits for them, so they run beside the window's opening.
+            worldChecks = Task.Run(() =>
             {
-                var all = fileChecks.GetAwaiter().GetResult();
-                all.AddRange(worldErrors);
-                throw new ContentCheckFailed(all);
-            }
-            world.Prefs = store.GetAwaiter().GetResult();
-            tapes?.Begin(world, settings);
+                using var scope = world.Enter();
+                return ContentCheck.RunWorldChecks();
+            });
         }
         catch
         {
             WaitQuietly(fileChecks);
+            if (worldChecks != null) WaitQuietly(worldChecks);
             WaitQuietly(store);
             if (store.IsCompletedSuccessfully && !ReferenceEquals(world.Prefs, store.Result)) (store.Result as IDisposable)?.Dispose();
             world.Dispose();
@@ -133,11 +144,11 @@ public sealed class GameLaunch : IDisposable
             dirLock.Dispose();
             throw;
         }
-        return new GameLaunch(world, o, dataDir, settings) { _fileChecks = fileChecks, _items = items, _dirLock = dirLock, _tapes = tapes };
+        return new GameLaunch(world, o, dataDir, settings, store) { _fileChecks = fileChecks, _worldChecks = worldChecks, _dirLock = dirLock, _tapes = tapes };
     }
 
     private Task<List<string>>? _fileChecks;
-    private ItemCatalog? _items;
+    private Task<(List<string> Errors, ItemCatalog? Items)>? _worldChecks;
     private bool _finished;
     private DataDirectoryLock? _dirLock;
     private RunTapes? _tapes;
@@ -152,11 +163,16 @@ public sealed class GameLaunch : IDisposable
         var o = Options;
         var world = World;
         world.MakeCurrent();
-        // the file checks may still be running: every fault stops the start here
+        // the checks may still be running: every fault stops the start here
         var contentErrors = _fileChecks!.GetAwaiter().GetResult();
         _fileChecks = null;
+        var (worldErrors, items) = _worldChecks!.GetAwaiter().GetResult();
+        _worldChecks = null;
+        contentErrors.AddRange(worldErrors);
         if (contentErrors.Count > 0) throw new ContentCheckFailed(contentErrors);
-        if (_items != null) ItemCatalog.Keep(_items);
+        world.Prefs = Store;
+        _tapes?.Begin(world, Settings);
+        if (items != null) ItemCatalog.Keep(items);
 
         world.Screen.PersistentDataPath = DataDir;
         world.Screen.Headless = o.Headless;
@@ -189,6 +205,13 @@ public sealed class GameLaunch : IDisposable
         _finished = true;
     }
 
+    // a store the world never took is closed here
+    private void DropStore()
+    {
+        WaitQuietly(_store);
+        if (_store.IsCompletedSuccessfully && !ReferenceEquals(World.Prefs, _store.Result)) (_store.Result as IDisposable)?.Dispose();
+    }
+
     private static void WaitQuietly(Task t)
     {
         try { t.Wait(); }
@@ -199,6 +222,9 @@ public sealed class GameLaunch : IDisposable
     {
         // a start stopped before its check was done (the window did not open) lets the check end first
         if (_fileChecks != null) WaitQuietly(_fileChecks);
+        if (_worldChecks != null) WaitQuietly(_worldChecks);
+        // nor took the player's store
+        DropStore();
         _tapes?.Finish(World, _finished);
         World.Dispose();
         // the last line of this game's log, in its own file

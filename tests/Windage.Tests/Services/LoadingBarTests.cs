@@ -48,6 +48,23 @@ public class LoadingBarTests
     }
 
     [Fact]
+    public void The_next_scene_builds_during_the_pause_and_takes_over_as_the_pause_ends()
+    {
+        using var w = new TestWorld();
+        // a build of 30 frames: after the pause it would hold the bar for half a second more
+        Stalling(w, "Slow", 0.5f, 30);
+        Bar(w, "Slow");
+        int frames = 0;
+        while (w.World.Scenes.ActiveSceneName != "Slow" && frames < 200)
+        {
+            w.Frames(1);
+            frames++;
+        }
+        // 0.7 s at 60 frames a second, and the frame that ends the pause
+        Assert.InRange(frames, 42, 44);
+    }
+
+    [Fact]
     public void The_bar_jumps_to_a_reported_progress_ahead_of_it_and_never_goes_back()
     {
         using var w = new TestWorld();
@@ -57,8 +74,18 @@ public class LoadingBarTests
         var bar = Bar(w, "Half");
         w.Frames(1);
         Assert.Equal(1f, Time.timeScale);
-        w.Frames(44);
-        // the load reports 1 of its steps, which it counts as 0.9 of the load
+        // the load reports 1 of its steps, which it counts as 0.9 of the load, from its first frames on; the
+        // bar reads it once the pause is over, in one jump from where the creep had got to
+        float before = bar.value;
+        int frames = 1;
+        while (bar.value < 0.9f - 1e-4f && frames < 120)
+        {
+            before = bar.value;
+            w.Frames(1);
+            frames++;
+        }
+        Assert.InRange(frames, 42, 46);
+        Assert.InRange(before, 0.33f, 0.38f);
         Assert.Equal(0.9f, bar.value, 3);
         float last = bar.value;
         w.Frames(30);

@@ -11,7 +11,8 @@ namespace Windage.Game.Scenes;
 
 /// <summary>
 /// "Menu": the top bar, the tab screens in the area between, the tab bar along the bottom, and the
-/// settings and tips panels above them. It builds over several frames when loaded in the background.
+/// settings and tips panels above them. It builds over several frames when loaded in the background:
+/// the loading scene builds it during its pause, a piece a frame, so that no frame of the bar stalls long.
 /// </summary>
 public sealed class MenuScene : ISceneCatalog
 {
@@ -35,8 +36,7 @@ public sealed class MenuScene : ISceneCatalog
         for (int i = 0; i < tabs.Count; i++)
         {
             tabs[i].Build(given);
-            // one step two thirds of the way: each step is a frame of the loading bar, and frames cost time
-            if (i == 2 * tabs.Count / 3 - 1) yield return 0.6f;
+            yield return 0.8f * (i + 1) / tabs.Count;
         }
 
         var group = BuildTabBar(root);
@@ -46,6 +46,7 @@ public sealed class MenuScene : ISceneCatalog
         // drawn at half size so that it sits inside the bar
         var holder = cp.Node.Name == "CPWidget" ? cp.Node : cp.Node.Parent ?? cp.Node;
         holder.LocalScale = new Vector3(0.5f);
+        yield return 0.9f;
         UI_GameSettingUI.Build(root);
         UI_TipsUI.Build(root);
         root.AddComponent<MenuEscape>();

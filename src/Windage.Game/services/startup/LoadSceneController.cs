@@ -5,7 +5,8 @@ namespace tavik;
 /// <summary>
 /// The "Load" scene's bar: after a short pause it loads the next scene in the background; the bar jumps
 /// to the load's progress and creeps forward while the load reports none, so it never stands still or
-/// goes back.
+/// goes back. The next scene is built during the pause already and held back until the pause is over,
+/// so it follows the pause without a wait of its own; the bar reads the load only from then on.
 /// </summary>
 public sealed class LoadSceneController : Component
 {
@@ -28,6 +29,8 @@ public sealed class LoadSceneController : Component
     }
 
     public SceneLoadOperation? async;
+    // the load started with the pause, not yet shown on the bar nor allowed to take over
+    private SceneLoadOperation? _ahead;
     public Slider? slider;
     public float sliderValue;
 
@@ -44,8 +47,11 @@ public sealed class LoadSceneController : Component
     {
         Time.timeScale = 1f;
         if (slider != null) slider.value = 0f;
+        _ahead = CurrentScenes.LoadSceneAsync(loadSceneName);
+        _ahead.AllowSceneActivation = false;
         yield return new WaitForSeconds(StartDelay);
-        async = CurrentScenes.LoadSceneAsync(loadSceneName);
+        async = _ahead;
+        async.AllowSceneActivation = true;
     }
 
     protected override void Update()
