@@ -73,6 +73,14 @@ internal sealed unsafe class RaylibFonts : IDisposable
     private readonly BlockingCollection<Action> _work = new();
     private Thread? _worker;
     private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly Dictionary<int, int> GlyphIndices = Codepoints.Select((c, i) => (c, i)).ToDictionary(x => x.c, x => x.i);
+    private static readonly int Fallback = GlyphIndices['?'];
+
+    /// <summary>
+    /// Where a character's glyph sits in every atlas made here (they all hold the same characters in the same
+    /// order); one they lack draws as '?', as Raylib's own lookup does.
+    /// </summary>
+    public static int GlyphIndex(int codepoint) => GlyphIndices.TryGetValue(codepoint, out var i) ? i : Fallback;
 
     public int AtlasCount => _cache.Count(kv => !kv.Value.BuiltIn);
     public int AtlasesMade { get; private set; }

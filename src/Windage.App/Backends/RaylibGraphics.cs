@@ -115,7 +115,6 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         DrawCalls = 0;
         ProgramSwitches = 0;
         _lastProgram = null;
-        _batchTexture = NoTexture;
         _stencilCleared = false;
         _frame++;
         if (_frame % 120 == 0) { _assets.Sweep(); _pictures.Sweep(); }
@@ -128,7 +127,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void EndFrame()
     {
         if (_inCamera) EndCamera();
-        SetGray(false);
+        Flush2D();
         Rlgl.DrawRenderBatchActive();
         _clips.Clear();
         Rlgl.DisableScissorTest();
@@ -142,6 +141,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     {
         try
         {
+            Flush2D();
             Rlgl.DrawRenderBatchActive();
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
@@ -164,9 +164,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void BeginCamera(in CameraPass pass)
     {
         if (_inCamera) EndCamera();
-        SetGray(false);
+        Flush2D();
         Rlgl.DrawRenderBatchActive();
-        BatchFlushed();
         _inCamera = true;
         _skipCamera = false;
         _cameraToTarget = false;
@@ -321,6 +320,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         RaylibGl.BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, (int)RaylibGl.ColorBufferBit);
         Rlgl.BindFramebuffer(RaylibGl.Framebuffer, 0);
         DrawCalls++;
+        Traced($"copy back {w}x{h}");
     }
 
     private void Clear(in CameraPass pass)
@@ -367,6 +367,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         DrawCalls++;
+        Traced("sky");
     }
 
     /// <summary>A set of the same mesh and material in one draw, through the instancing programs.</summary>
@@ -403,6 +404,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(gpu, _material, p, localToWorld.Length);
         MeshesDrawn += localToWorld.Length;
         DrawCalls++;
+        if (Tracing) Traced($"mesh {mesh.Name} x{localToWorld.Length} ({mesh.VertexCount} v), {set.Name}, material {material.Name}, texture {tex.Id}");
         if (!material.DepthTest) Rlgl.EnableDepthTest();
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
@@ -453,6 +455,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(localToWorld * Mirror));
         MeshesDrawn++;
         DrawCalls++;
+        if (Tracing) Traced($"mesh {mesh.Name} ({mesh.VertexCount} v), {program.Name}{(_step != CoverStep.None ? " " + _step : "")}, material {material.Name}, texture {tex.Id}");
 
         if (!material.DepthTest && !marking) Rlgl.EnableDepthTest();
         if (additive && !marking) Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
@@ -505,6 +508,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         DrawCalls++;
+        Traced($"3D lines ({points.Length} points)");
         if (c.A < 0.999f) Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 

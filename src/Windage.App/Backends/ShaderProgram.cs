@@ -10,10 +10,12 @@ internal sealed class ShaderProgram : IDisposable
 {
     public RlShader Shader { get; }
     public bool Valid { get; }
+    public string Name { get; }
     private readonly int _tint, _uvTransform, _uvFlip, _sunDir, _sunColor, _ambient, _viewPos, _fogParams, _fogColor;
 
     public unsafe ShaderProgram(string name, string vertex, string fragment, bool instanced = false)
     {
+        Name = name;
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         Valid = Shader.Id != 0 && Shader.Id != Raylib_cs.Rlgl.GetShaderIdDefault();
         // Raylib feeds each instance's matrix to the attribute it finds at the model matrix's place
