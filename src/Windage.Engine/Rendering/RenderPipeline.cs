@@ -15,9 +15,11 @@ public sealed class RenderPipeline
     private readonly List<Camera> _order = new();
     private readonly List<IOverlay> _overlays = new();
     private readonly ScreenShortcut _shortcut = new();
-    private readonly Dictionary<(Mesh, Material), List<Matrix4x4>> _groups = new();
+    private readonly Dictionary<(Mesh, Surface), List<Matrix4x4>> _groups = new();
     private readonly Stack<List<Matrix4x4>> _spareLists = new();
     private int _opaqueCount;
+    private readonly List<(int shader, int texture, int index)> _sortKeys = new();
+    private readonly List<MeshRenderer> _sorted = new();
 
     private List<Matrix4x4> RentList()
     {
@@ -122,11 +124,12 @@ public sealed class RenderPipeline
         Collect(reg, cam);
         // opaque renderers sharing a mesh and a material (the parts of a herd) go as one set of instances, drawn
         // where the first of them would have been
+        // (materials alike in everything drawn count as one: each copy of a target has its own)
         _groups.Clear();
         for (int i = 0; i < _opaqueCount; i++)
         {
             var r = _draws[i];
-            var key = (r.Mesh!, r.SharedMaterial ?? DefaultMaterial);
+            var key = (r.Mesh!, Surface.Of(r.SharedMaterial ?? DefaultMaterial));
             if (!_groups.TryGetValue(key, out var list)) _groups[key] = list = RentList();
             list.Add(r.Node.LocalToWorld);
         }
@@ -134,7 +137,7 @@ public sealed class RenderPipeline
         {
             var r = _draws[i];
             var mat = r.SharedMaterial ?? DefaultMaterial;
-            if (i < _opaqueCount && _groups.TryGetValue((r.Mesh!, mat), out var set))
+            if (i < _opaqueCount && _groups.TryGetValue((r.Mesh!, Surface.Of(mat)), out var set))
             {
                 if (set.Count == 0) continue; // drawn with the first of its set
                 if (set.Count == 1) g.DrawMesh(r.Mesh!, mat, set[0]);
@@ -179,10 +182,33 @@ public sealed class RenderPipeline
             _draws.Add(r);
         }
         _opaqueCount = _draws.Count;
+        // opaque surfaces hide each other by depth whatever their order: drawn by program and picture, each
+        // switch comes once
+        if (_opaqueCount > 1)
+        {
+            _sortKeys.Clear();
+            for (int i = 0; i < _opaqueCount; i++)
+            {
+                var mat = _draws[i].SharedMaterial ?? DefaultMaterial;
+                _sortKeys.Add(((int)mat.Shader, mat.MainTexture?.Id ?? 0, i));
+            }
+            _sortKeys.Sort();
+            _sorted.Clear();
+            foreach (var k in _sortKeys) _sorted.Add(_draws[k.index]);
+            _draws.Clear();
+            _draws.AddRange(_sorted);
+        }
         _transparent.Sort((a, b) => b.dist.CompareTo(a.dist));
         foreach (var (r, _) in _transparent) _draws.Add(r);
         return _draws;
     }
 
     internal static readonly Material DefaultMaterial = new(ShaderKind.Lit, new Color(1, 0, 1), "Missing");
+
+    /// <summary>What of a material the drawing reads: two materials with the same draw the same pixels.</summary>
+    private readonly record struct Surface(ShaderKind Shader, Color Color, Texture? Texture, Vector2 Offset, Vector2 Scale, bool DoubleSided, bool DepthTest, int RenderQueue)
+    {
+        public static Surface Of(Material m) =>
+            new(m.Shader, m.EffectiveColor, m.MainTexture, m.MainTextureOffset, m.MainTextureScale, m.DoubleSided, m.DepthTest, m.RenderQueue);
+    }
 }

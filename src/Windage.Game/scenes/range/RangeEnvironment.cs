@@ -76,6 +76,8 @@ public static class RangeEnvironment
         }
         new Node("Posts", markers).AddComponent<MeshRenderer>(r => { r.Mesh = posts.Build("Posts"); r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.92f, 0.92f, 0.88f), "Post"); });
         new Node("Bands", markers).AddComponent<MeshRenderer>(r => { r.Mesh = bands.Build("Bands"); r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.8f, 0.15f, 0.1f), "Band"); });
+        // none of it moves: one draw for the whole landscape
+        MeshCombiner.MergeStill(root, ground, berm, trees, hills, markers);
         return root;
     }
 

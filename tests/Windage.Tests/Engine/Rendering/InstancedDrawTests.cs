@@ -26,18 +26,21 @@ public class InstancedDrawTests
         var glass = Primitives.Box(Vector3.One);
         glass.Name = "glass";
         var skin = new Material(ShaderKind.Lit, Color.White);
-        var other = new Material(ShaderKind.Lit, Color.White);
+        var other = new Material(ShaderKind.Lit, new Color(1, 0, 0));
+        // another material object alike in everything drawn (each copy of a template has its own)
+        var twin = new Material(ShaderKind.Lit, Color.White);
         var seeThrough = new Material(ShaderKind.Transparent, new Color(1, 1, 1, 0.5f));
         void Put(Mesh m, Material mat, float x) =>
             new Node("part") { Position = new Vector3(x, 0, 0) }.AddComponent<MeshRenderer>(r => { r.Mesh = m; r.SharedMaterial = mat; });
         for (int i = 0; i < 5; i++) Put(leg, skin, i * 2 - 4);
         Put(leg, other, 6);
+        Put(leg, twin, 10);
         Put(glass, seeThrough, -6);
         Put(glass, seeThrough, 8);
 
         var g = new Recorder();
         w.World.Frame(TestWorld.Step, () => w.Pipeline.Render(w.World, g));
-        Assert.Contains(("leg", 5), g.Draws);
+        Assert.Contains(("leg", 6), g.Draws);
         Assert.Equal(1, g.Draws.Count(d => d == ("leg", 1)));
         Assert.Equal(2, g.Draws.Count(d => d == ("glass", 1)));
         Assert.Equal(4, g.Draws.Count);
