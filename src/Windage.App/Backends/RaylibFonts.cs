@@ -299,10 +299,14 @@ internal sealed unsafe class RaylibFonts : IDisposable
         return new Entry { Font = Raylib.GetFontDefault(), BuiltIn = true };
     }
 
+    /// <summary>Told the texture of each atlas unloaded.</summary>
+    public Action<uint>? AtlasUnloaded { get; set; }
+
     private void Unload(Entry e)
     {
         if (e.BuiltIn) return;
         WhiteTexel.Remove(e.Font.Texture.Id);
+        AtlasUnloaded?.Invoke(e.Font.Texture.Id);
         Raylib.UnloadFont(e.Font);
     }
 

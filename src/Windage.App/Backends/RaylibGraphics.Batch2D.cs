@@ -141,14 +141,22 @@ public sealed unsafe partial class RaylibGraphics
         return true;
     }
 
-    /// <summary>One line of text as its glyphs' boxes, placed exactly as Raylib's DrawTextEx places them.</summary>
+    /// <summary>Fonts up to this size put their glyphs on the shared pages (larger ones would crowd them out).</summary>
+    private const int GlyphsOnPagesUpTo = 64;
+
+    /// <summary>
+    /// One line of text as its glyphs' boxes, placed exactly as Raylib's DrawTextEx places them; the glyphs drawn from
+    /// the shared pages where they have room, so that text joins the pictures' runs.
+    /// </summary>
     private void TextLine(RlFont f, bool builtIn, string s, Vector2 position, float fontSize, float spacing, Raylib_cs.Color col)
     {
         float scaleFactor = fontSize / f.BaseSize;
         float pad = f.GlyphPadding;
         float texW = f.Texture.Width, texH = f.Texture.Height;
+        bool pages = PictureAtlas && !builtIn && f.BaseSize <= GlyphsOnPagesUpTo;
         float offsetX = 0f;
         int first = _quads.Count;
+        uint pieceTexture = DrawRunPlanner.Plain;
         foreach (var rune in s.EnumerateRunes())
         {
             int cp = rune.Value;
@@ -161,12 +169,29 @@ public sealed unsafe partial class RaylibGraphics
                 float dy = position.Y + glyph.OffsetY * scaleFactor - pad * scaleFactor;
                 float dw = (rec.Width + 2.0f * pad) * scaleFactor;
                 float dh = (rec.Height + 2.0f * pad) * scaleFactor;
-                float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2.0f * pad, sh = rec.Height + 2.0f * pad;
-                AddBox(dx, dy, dx + dw, dy + dh, sx / texW, sy / texH, (sx + sw) / texW, (sy + sh) / texH, col);
+                uint tex;
+                float u0, v0, u1, v1;
+                if (pages && (int)rec.Width == glyph.Image.Width && (int)rec.Height == glyph.Image.Height
+                    && _pictures.TryGetGlyph(f.Texture.Id, index, glyph, f.GlyphPadding, out tex, out u0, out v0, out u1, out v1))
+                {
+                }
+                else
+                {
+                    tex = f.Texture.Id;
+                    float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2.0f * pad, sh = rec.Height + 2.0f * pad;
+                    u0 = sx / texW; v0 = sy / texH; u1 = (sx + sw) / texW; v1 = (sy + sh) / texH;
+                }
+                if (tex != pieceTexture && _quads.Count > first)
+                {
+                    Queue(pieceTexture, Mode2DAlpha, first, plain: false, scissor: null);
+                    first = _quads.Count;
+                }
+                pieceTexture = tex;
+                AddBox(dx, dy, dx + dw, dy + dh, u0, v0, u1, v1, col);
             }
             offsetX += (glyph.AdvanceX == 0 ? rec.Width * scaleFactor : glyph.AdvanceX * scaleFactor) + spacing;
         }
-        Queue(f.Texture.Id, Mode2DAlpha, first, plain: false, scissor: null);
+        Queue(pieceTexture, Mode2DAlpha, first, plain: false, scissor: null);
     }
 
     /// <summary>Draws what the 2D layer gathered, run by run.</summary>

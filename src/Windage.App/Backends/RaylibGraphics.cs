@@ -79,6 +79,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _graySet = new ShaderProgram("Grayscale (instances)", RaylibShaders.InstancedMeshVertex, RaylibShaders.GrayscaleFragment, instanced: true);
         _cover = new ShaderProgram("Cover", RaylibShaders.MeshVertex, RaylibShaders.CoverFragment);
         _seeThrough = new ShaderProgram("SeeThrough", RaylibShaders.MeshVertex, RaylibShaders.SeeThroughFragment);
+        _fonts.AtlasUnloaded = _pictures.ForgetGlyphs;
         _canCull = _cover.Valid && _seeThrough.Valid && RaylibGl.StencilUsable();
         // the fixed text sizes of the usual fonts rasterise on workers while the loading screen shows
         foreach (var f in new[] { FontAsset.Default, FontAsset.DefaultBold })
