@@ -77,6 +77,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _litSet = new ShaderProgram("Lit (instances)", RaylibShaders.InstancedMeshVertex, RaylibShaders.LitFragment, instanced: true);
         _unlitSet = new ShaderProgram("Unlit (instances)", RaylibShaders.InstancedMeshVertex, RaylibShaders.UnlitFragment, instanced: true);
         _graySet = new ShaderProgram("Grayscale (instances)", RaylibShaders.InstancedMeshVertex, RaylibShaders.GrayscaleFragment, instanced: true);
+        _litParts = new ShaderProgram("Lit (parts)", RaylibShaders.PartsMeshVertex, RaylibShaders.LitFragment, instanced: true);
+        _unlitParts = new ShaderProgram("Unlit (parts)", RaylibShaders.PartsMeshVertex, RaylibShaders.UnlitFragment, instanced: true);
+        _grayParts = new ShaderProgram("Grayscale (parts)", RaylibShaders.PartsMeshVertex, RaylibShaders.GrayscaleFragment, instanced: true);
         _cover = new ShaderProgram("Cover", RaylibShaders.MeshVertex, RaylibShaders.CoverFragment);
         _seeThrough = new ShaderProgram("SeeThrough", RaylibShaders.MeshVertex, RaylibShaders.SeeThroughFragment);
         _fonts.AtlasUnloaded = _pictures.ForgetGlyphs;
@@ -242,6 +245,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         var fog = new Vector3(look.FogStart, look.FogEnd, look.Fog ? 1f : 0f);
         _lit.SetScene(ToRaylib(sun), Rgb(pass.SunColor), Rgb(look.Ambient), _viewPosRl, fog, Rgb(look.FogColor));
         if (_litSet.Valid) _litSet.SetScene(ToRaylib(sun), Rgb(pass.SunColor), Rgb(look.Ambient), _viewPosRl, fog, Rgb(look.FogColor));
+        if (_litParts.Valid) _litParts.SetScene(ToRaylib(sun), Rgb(pass.SunColor), Rgb(look.Ambient), _viewPosRl, fog, Rgb(look.FogColor));
     }
 
     // ================================================================= covered pixels
@@ -599,6 +603,10 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _litSet.Dispose();
         _unlitSet.Dispose();
         _graySet.Dispose();
+        _litParts.Dispose();
+        _unlitParts.Dispose();
+        _grayParts.Dispose();
+        if (_partMatrices != 0) Rlgl.UnloadTexture(_partMatrices);
         Raylib.UnloadShader(_gray2D);
         // Hand the material back its defaults so unloading it frees only its own map array.
         _material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };

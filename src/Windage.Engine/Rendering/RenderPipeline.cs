@@ -21,6 +21,24 @@ public sealed class RenderPipeline
     private readonly List<(int shader, int texture, int index)> _sortKeys = new();
     private readonly List<MeshRenderer> _sorted = new();
 
+    private readonly Dictionary<Surface, List<Mesh>> _surfaces = new();
+    private readonly Stack<List<Mesh>> _spareMeshLists = new();
+    private readonly Dictionary<(Mesh, Surface), int> _binOf = new();
+    private readonly List<List<Mesh>> _bins = new();
+    private readonly List<int> _binVertices = new();
+    private readonly List<bool> _binDrawn = new();
+    private const int SparePlacesVertices = 4096;
+    private readonly List<int> _setCounts = new();
+    private readonly List<Matrix4x4> _setMatrices = new();
+
+    private List<Mesh> RentMeshList()
+    {
+        if (_spareMeshLists.Count == 0) return new List<Mesh>();
+        var l = _spareMeshLists.Pop();
+        l.Clear();
+        return l;
+    }
+
     private List<Matrix4x4> RentList()
     {
         if (_spareLists.Count == 0) return new List<Matrix4x4>();
@@ -133,10 +151,68 @@ public sealed class RenderPipeline
             if (!_groups.TryGetValue(key, out var list)) _groups[key] = list = RentList();
             list.Add(r.Node.LocalToWorld);
         }
+        // and sets of other meshes alike in surface (a creature's parts, a gun's parts) go in one draw together, as many
+        // as one mesh can hold, those with as many places as each other together
+        _surfaces.Clear();
+        foreach (var (key, list) in _groups)
+        {
+            if (!_surfaces.TryGetValue(key.Item2, out var meshes)) _surfaces[key.Item2] = meshes = RentMeshList();
+            meshes.Add(key.Item1);
+        }
+        _binOf.Clear();
+        int bins = 0;
+        foreach (var (surface, meshes) in _surfaces)
+        {
+            if (meshes.Count < 2) continue;
+            meshes.Sort((a, b) => _groups[(b, surface)].Count != _groups[(a, surface)].Count
+                ? _groups[(b, surface)].Count.CompareTo(_groups[(a, surface)].Count) : a.Id.CompareTo(b.Id));
+            int first = bins;
+            foreach (var m in meshes)
+            {
+                int bin = -1;
+                int count = _groups[(m, surface)].Count;
+                for (int b = first; b < bins && bin < 0; b++)
+                {
+                    // a part with fewer places is drawn at the set's every place, the rest at none: worth it only when small
+                    int places = _groups[(_bins[b][0], surface)].Count;
+                    if (_binVertices[b] + m.VertexCount <= Mesh.MaxVertices && (places - count) * m.VertexCount <= SparePlacesVertices) bin = b;
+                }
+                if (bin < 0)
+                {
+                    bin = bins++;
+                    if (_bins.Count < bins) { _bins.Add(new List<Mesh>()); _binVertices.Add(0); _binDrawn.Add(false); }
+                    _bins[bin].Clear();
+                    _binVertices[bin] = 0;
+                    _binDrawn[bin] = false;
+                }
+                _bins[bin].Add(m);
+                _binVertices[bin] += m.VertexCount;
+            }
+            for (int b = first; b < bins; b++)
+                if (_bins[b].Count > 1) foreach (var m in _bins[b]) _binOf[(m, surface)] = b;
+        }
         for (int i = 0; i < _draws.Count; i++)
         {
             var r = _draws[i];
             var mat = r.SharedMaterial ?? DefaultMaterial;
+            if (i < _opaqueCount && _binOf.Count > 0 && _binOf.TryGetValue((r.Mesh!, Surface.Of(mat)), out var drawBin))
+            {
+                if (_binDrawn[drawBin]) continue; // drawn with the first of its kind
+                _binDrawn[drawBin] = true;
+                var surface = Surface.Of(mat);
+                _setCounts.Clear();
+                _setMatrices.Clear();
+                foreach (var m in _bins[drawBin])
+                {
+                    var placed = _groups[(m, surface)];
+                    _setCounts.Add(placed.Count);
+                    _setMatrices.AddRange(placed);
+                }
+                g.DrawMeshSets(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_bins[drawBin]), mat,
+                    System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_setMatrices), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_setCounts));
+                draws++;
+                continue;
+            }
             if (i < _opaqueCount && _groups.TryGetValue((r.Mesh!, Surface.Of(mat)), out var set))
             {
                 if (set.Count == 0) continue; // drawn with the first of its set
@@ -150,6 +226,7 @@ public sealed class RenderPipeline
             draws++;
         }
         foreach (var list in _groups.Values) _spareLists.Push(list);
+        foreach (var list in _surfaces.Values) _spareMeshLists.Push(list);
         foreach (var d in reg.CustomDrawables)
         {
             if (d.Node.ActiveInHierarchy && cam.Renders(d.Node.Layer)) { d.Draw(g, cam); draws++; }
