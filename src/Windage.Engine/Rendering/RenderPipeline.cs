@@ -28,6 +28,7 @@ public sealed class RenderPipeline
     private readonly List<int> _binVertices = new();
     private readonly List<bool> _binDrawn = new();
     private const int SparePlacesVertices = 4096;
+    private readonly List<Surface> _drawSurfaces = new();
     private readonly List<int> _setCounts = new();
     private readonly List<Matrix4x4> _setMatrices = new();
 
@@ -144,10 +145,13 @@ public sealed class RenderPipeline
         // where the first of them would have been
         // (materials alike in everything drawn count as one: each copy of a target has its own)
         _groups.Clear();
+        _drawSurfaces.Clear();
         for (int i = 0; i < _opaqueCount; i++)
         {
             var r = _draws[i];
-            var key = (r.Mesh!, Surface.Of(r.SharedMaterial ?? DefaultMaterial));
+            var surf = Surface.Of(r.SharedMaterial ?? DefaultMaterial);
+            _drawSurfaces.Add(surf);
+            var key = (r.Mesh!, surf);
             if (!_groups.TryGetValue(key, out var list)) _groups[key] = list = RentList();
             list.Add(r.Node.LocalToWorld);
         }
@@ -195,11 +199,11 @@ public sealed class RenderPipeline
         {
             var r = _draws[i];
             var mat = r.SharedMaterial ?? DefaultMaterial;
-            if (i < _opaqueCount && _binOf.Count > 0 && _binOf.TryGetValue((r.Mesh!, Surface.Of(mat)), out var drawBin))
+            if (i < _opaqueCount && _binOf.Count > 0 && _binOf.TryGetValue((r.Mesh!, _drawSurfaces[i]), out var drawBin))
             {
                 if (_binDrawn[drawBin]) continue; // drawn with the first of its kind
                 _binDrawn[drawBin] = true;
-                var surface = Surface.Of(mat);
+                var surface = _drawSurfaces[i];
                 _setCounts.Clear();
                 _setMatrices.Clear();
                 foreach (var m in _bins[drawBin])
@@ -213,7 +217,7 @@ public sealed class RenderPipeline
                 draws++;
                 continue;
             }
-            if (i < _opaqueCount && _groups.TryGetValue((r.Mesh!, Surface.Of(mat)), out var set))
+            if (i < _opaqueCount && _groups.TryGetValue((r.Mesh!, _drawSurfaces[i]), out var set))
             {
                 if (set.Count == 0) continue; // drawn with the first of its set
                 if (set.Count == 1) g.DrawMesh(r.Mesh!, mat, set[0]);
