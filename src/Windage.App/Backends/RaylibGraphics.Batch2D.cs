@@ -82,7 +82,7 @@ public sealed unsafe partial class RaylibGraphics
             Grow(q.V0.Position); Grow(q.V1.Position); Grow(q.V2.Position); Grow(q.V3.Position);
         }
         _pieces2D.Add(new Piece2D { First = first, Count = count, Plain = plain });
-        int run = Planner.Add(plain ? DrawRunPlanner.Plain : texture, mode, Rect.MinMax(x0, y0, x1, y1), _pieces2D.Count - 1, scissor);
+        int run = Planner.Add(texture, mode, Rect.MinMax(x0, y0, x1, y1), _pieces2D.Count - 1, scissor);
         if (Tracing && run == Planner.RunCount - 1 && Planner.RunCount > _tracedRuns)
         {
             _tracedRuns = Planner.RunCount;

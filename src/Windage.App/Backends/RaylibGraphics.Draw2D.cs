@@ -13,6 +13,9 @@ public sealed partial class RaylibGraphics
     /// <summary>Small pictures drawn from the shared atlas pages (on by default; off draws each from its own texture).</summary>
     public bool PictureAtlas { get; set; } = true;
 
+    // pixels of a rectangle that is drawn from the white picture of its own
+    private const float LargePlain = 256 * 256;
+
     /// <summary>Lines of text sit this far apart, in multiples of the size.</summary>
     public const float LineSpacing = 1.15f;
 
@@ -35,10 +38,11 @@ public sealed partial class RaylibGraphics
     {
         if (r.Width <= 0 || r.Height <= 0 || c.A <= 0f) return;
         if (Tracing) _traceWhat = $"rectangle {r.Width:F0}x{r.Height:F0}";
-        // a plain colour looks the same drawn from any solid white texel: the run it joins picks which
+        // a plain colour looks the same drawn from any solid white texel: the run it joins picks which. A large one
+        // keeps to the one-texel white picture, which the software rasteriser fills quicker than a filtered page
         int first = _quads.Count;
         if (!AddRectQuad(r, 0, 0, 1, 1, ColorConvert.ToRaylib(c))) return;
-        Queue(DrawRunPlanner.Plain, Mode2DAlpha, first, plain: true, scissor: null);
+        Queue(r.Width * r.Height > LargePlain ? _white.Id : DrawRunPlanner.Plain, Mode2DAlpha, first, plain: true, scissor: null);
     }
 
     public void DrawTexture(Texture texture, Rect dest, Rect uv, Color tint, bool grayscale = false, Blend2D blend = Blend2D.Alpha)
