@@ -164,7 +164,9 @@ internal sealed unsafe class RaylibPictureAtlas : IDisposable
             if (_glyphsRefused.Contains(fontTexture)) return false;
             var img = glyph.Image;
             int gw = Math.Max(0, img.Width), gh = Math.Max(0, img.Height);
-            if (gw > MaxGlyph || gh > MaxGlyph || (img.Data != null && img.Format != Raylib_cs.PixelFormat.UncompressedGrayscale)) { _glyphsRefused.Add(fontTexture); return false; }
+            // glyphs as rasterised (coverage alone), or as Raylib keeps them once a font is loaded whole (cut from its atlas)
+            int bytes = img.Format switch { Raylib_cs.PixelFormat.UncompressedGrayscale => 1, Raylib_cs.PixelFormat.UncompressedGrayAlpha => 2, _ => 0 };
+            if (gw > MaxGlyph || gh > MaxGlyph || (img.Data != null && bytes == 0)) { _glyphsRefused.Add(fontTexture); return false; }
             int w = gw + 2 * padding + 2, h = gh + 2 * padding + 2;
             Page? found = null;
             int x = 0, y = 0;
@@ -183,7 +185,7 @@ internal sealed unsafe class RaylibPictureAtlas : IDisposable
                 var src = (byte*)img.Data;
                 for (int gy = 0; gy < gh; gy++)
                     for (int gx = 0; gx < gw; gx++)
-                        buf[((gy + 1 + padding) * w + gx + 1 + padding) * 4 + 3] = src[gy * gw + gx];
+                        buf[((gy + 1 + padding) * w + gx + 1 + padding) * 4 + 3] = src[(gy * gw + gx) * bytes + bytes - 1];
             }
             fixed (byte* b = buf) Raylib.UpdateTextureRec(found.Texture, new Raylib_cs.Rectangle(x, y, w, h), b);
             at = (found, x, y);
