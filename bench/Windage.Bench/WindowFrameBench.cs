@@ -17,6 +17,9 @@ public static class WindowFrameBench
 {
     private const int Frames = 300, Repeats = 3;
 
+    // draw calls a frame (median); the scope view has none: as few as it goes
+    private static readonly Dictionary<string, int> DrawGoals = new() { ["range"] = 20, ["valley"] = 15, ["menu"] = 10 };
+
     internal sealed record Scene(string Name, string[] Args);
 
     internal sealed record Variant(string Name, string Exe, string? Shortcuts);
@@ -75,7 +78,10 @@ public static class WindowFrameBench
                 double oldMs = Median(oldR.Frame), newAll = Median(fresh.Frame.Concat(fresh.Covered).ToList());
                 Console.WriteLine($"{scene.Name + "_frame_vs_old_build",-40} {newAll,10:F2} ms  old build {oldMs:F2} ms  ratio {newAll / oldMs:F2} [all frames of the run]");
             }
-            Console.WriteLine($"{scene.Name + "_draw_calls",-40} {Median(fresh.Draws),10:F0}     reference {Median(reference.Draws):F0}");
+            double draws = Median(fresh.Draws);
+            string drawGoal = DrawGoals.TryGetValue(scene.Name, out var most) ? $"  (goal <= {most}) {(draws <= most ? "ok" : "OVER")}" : "";
+            string oldDraws = results.TryGetValue((scene.Name, "old-build"), out var od) && od.Draws.Count > 0 ? $"  old build {Median(od.Draws):F0}" : "";
+            Console.WriteLine($"{scene.Name + "_draw_calls",-40} {draws,10:F0}     reference {Median(reference.Draws):F0}{oldDraws}{drawGoal}");
             Console.WriteLine($"{scene.Name + "_peak_memory",-40} {Median(fresh.Peak),10:F0} MB  reference {Median(reference.Peak):F0} MB" +
                               (results.TryGetValue((scene.Name, "old-build"), out var o2) ? $"  old build {Median(o2.Peak):F0} MB" : ""));
             Console.WriteLine($"{scene.Name + "_font_atlases",-40} {Median(fresh.Atlases),10:F0}     reference {Median(reference.Atlases):F0}");

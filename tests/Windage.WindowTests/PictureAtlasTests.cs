@@ -6,8 +6,9 @@ using Windage.Engine;
 namespace Windage.WindowTests;
 
 /// <summary>
-/// Small screen pictures drawn from the shared atlas pages land with the same pixels as drawn from their own
-/// textures (filtered, stretched, clamped and repeating, a part of one), in fewer draw calls.
+/// Small screen pictures and glyphs drawn from the shared atlas pages land with the same pixels as drawn from their own
+/// textures (filtered, stretched, clamped and repeating, a part of one; text at its atlas's size and scaled), in fewer
+/// draw calls.
 /// </summary>
 public class PictureAtlasTests
 {
@@ -54,6 +55,9 @@ public class PictureAtlasTests
                     g.DrawTexture(repeating, new Rect(x, 100, 64, 64), new Rect(0, 0, 1, 1), new Color(1, 0.8f, 0.6f, 0.9f));
                     // a nine-slice corner: a part of the picture
                     g.DrawTexture(icon, new Rect(x, 175, 50, 50), new Rect(0.25f, 0.1f, 0.5f, 0.7f), Color.White, grayscale: i % 2 == 1);
+                    // glyphs copied onto the pages, at their atlas's size and drawn scaled from it, over a picture
+                    g.DrawText(FontAsset.Default, "Wg 4", new Vector2(x + 2, 72), 24, new Color(1, 1, 0.2f));
+                    g.DrawText(FontAsset.Default, "åj?", new Vector2(x + 30, 160), 19, Color.White);
                 }
                 g.EndFrame();
                 Assert.True(g.SaveScreenshot(shot));

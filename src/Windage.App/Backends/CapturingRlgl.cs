@@ -9,6 +9,10 @@ internal static unsafe class CapturingRlgl
     public static uint GetTextureIdDefault() => L.GetTextureIdDefault();
     public static uint GetShaderIdDefault() => L.GetShaderIdDefault();
     public static int* GetShaderLocsDefault() => L.GetShaderLocsDefault();
+    // the parts' matrix picture is made and filled outside the recorded calls (a capture does not hold it yet)
+    public static uint LoadTexture(void* data, int width, int height, Raylib_cs.PixelFormat format, int mipmaps) => L.LoadTexture(data, width, height, format, mipmaps);
+    public static void UpdateTexture(uint id, int x, int y, int width, int height, Raylib_cs.PixelFormat format, void* data) => L.UpdateTexture(id, x, y, width, height, format, data);
+    public static void UnloadTexture(uint id) => L.UnloadTexture(id);
 
     private static void Op(FrameOp op)
     {

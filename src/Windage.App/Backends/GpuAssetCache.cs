@@ -119,6 +119,89 @@ internal sealed unsafe class GpuAssetCache : IDisposable
         Raylib.UpdateMeshBuffer(m, 6, m.Indices, m.TriangleCount * 3 * sizeof(ushort), 0);
     }
 
+    // ---------------------------------------------------------------- meshes drawn together
+
+    private sealed class PartsEntry
+    {
+        public required WeakReference<Mesh>[] Parts;
+        public required int[] Versions;
+        public RlMesh Gpu;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<string, PartsEntry> _parts = new();
+    private long _partsClock;
+    private const int MaxPartMeshes = 64;
+
+    /// <summary>
+    /// One GPU mesh of several meshes one after another, each vertex knowing which of them it came from (in its second
+    /// texture coordinates' x), so that one draw can place each part by its own matrices. False when they do not fit in one.
+    /// </summary>
+    public bool TryGetParts(ReadOnlySpan<Mesh> meshes, out RlMesh gpu)
+    {
+        gpu = default;
+        var key = new System.Text.StringBuilder(meshes.Length * 6);
+        int verts = 0, indices = 0;
+        foreach (var m in meshes)
+        {
+            if (m.Released || m.Vertices.Length == 0) return false;
+            key.Append(m.Id).Append(',');
+            verts += m.Vertices.Length;
+            indices += m.Triangles.Length;
+        }
+        if (verts > Mesh.MaxVertices) return false;
+        var k = key.ToString();
+        _partsClock++;
+        if (_parts.TryGetValue(k, out var e))
+        {
+            bool same = true;
+            for (int i = 0; i < meshes.Length; i++) same &= e.Versions[i] == meshes[i].Version;
+            if (same) { e.LastUsed = _partsClock; gpu = e.Gpu; return true; }
+            Raylib.UnloadMesh(e.Gpu);
+            _parts.Remove(k);
+        }
+        if (_parts.Count >= MaxPartMeshes)
+        {
+            var oldest = _parts.MinBy(kv => kv.Value.LastUsed);
+            Raylib.UnloadMesh(oldest.Value.Gpu);
+            _parts.Remove(oldest.Key);
+        }
+        var rl = new RlMesh
+        {
+            VertexCount = verts,
+            TriangleCount = indices / 3,
+            Vertices = (float*)Raylib.MemAlloc((uint)(verts * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(verts * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(verts * 2 * sizeof(float))),
+            TexCoords2 = (float*)Raylib.MemAlloc((uint)(verts * 2 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(verts * 4)),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(indices * sizeof(ushort))),
+        };
+        int v0 = 0, i0 = 0;
+        for (int p = 0; p < meshes.Length; p++)
+        {
+            var mesh = meshes[p];
+            var one = new RlMesh
+            {
+                VertexCount = mesh.Vertices.Length,
+                Vertices = rl.Vertices + v0 * 3, Normals = rl.Normals + v0 * 3, TexCoords = rl.TexCoords + v0 * 2,
+                Colors = rl.Colors + v0 * 4, Indices = rl.Indices + i0,
+            };
+            Fill(mesh, one);
+            for (int i = 0; i < mesh.Triangles.Length; i++) rl.Indices[i0 + i] = (ushort)(rl.Indices[i0 + i] + v0);
+            for (int i = 0; i < mesh.Vertices.Length; i++) { rl.TexCoords2[(v0 + i) * 2] = p; rl.TexCoords2[(v0 + i) * 2 + 1] = 0; }
+            v0 += mesh.Vertices.Length;
+            i0 += mesh.Triangles.Length;
+        }
+        Raylib.UploadMesh(ref rl, false);
+        var parts = new WeakReference<Mesh>[meshes.Length];
+        var versions = new int[meshes.Length];
+        for (int i = 0; i < meshes.Length; i++) { parts[i] = new(meshes[i]); versions[i] = meshes[i].Version; }
+        _parts[k] = new PartsEntry { Parts = parts, Versions = versions, Gpu = rl, LastUsed = _partsClock };
+        gpu = rl;
+        return true;
+    }
+
     // ---------------------------------------------------------------- pictures
 
     /// <summary>The GPU picture for a material or a screen image; <paramref name="bottomUp"/> is true for off-screen pictures.</summary>
@@ -233,6 +316,11 @@ internal sealed unsafe class GpuAssetCache : IDisposable
         SweepDict(_meshes, g => Raylib.UnloadMesh(g));
         SweepDict(_textures, g => Raylib.UnloadTexture(g));
         SweepDict(_targets, g => Raylib.UnloadRenderTexture(g));
+        foreach (var (k, e) in _parts.Where(kv => kv.Value.Parts.Any(w => !w.TryGetTarget(out var m) || m.Released)).ToList())
+        {
+            Raylib.UnloadMesh(e.Gpu);
+            _parts.Remove(k);
+        }
     }
 
     private void SweepDict<TAsset, TGpu>(Dictionary<int, Entry<TAsset, TGpu>> dict, Action<TGpu> unload) where TAsset : EngineAsset
@@ -252,6 +340,8 @@ internal sealed unsafe class GpuAssetCache : IDisposable
         foreach (var e in _meshes.Values) Raylib.UnloadMesh(e.Gpu);
         foreach (var e in _textures.Values) Raylib.UnloadTexture(e.Gpu);
         foreach (var e in _targets.Values) Raylib.UnloadRenderTexture(e.Gpu);
+        foreach (var e in _parts.Values) Raylib.UnloadMesh(e.Gpu);
+        _parts.Clear();
         _meshes.Clear();
         _textures.Clear();
         _targets.Clear();

@@ -81,6 +81,14 @@ internal sealed unsafe class RaylibFonts : IDisposable
     private readonly BlockingCollection<Action> _work = new();
     private Thread? _worker;
     private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly Dictionary<int, int> GlyphIndices = Codepoints.Select((c, i) => (c, i)).ToDictionary(x => x.c, x => x.i);
+    private static readonly int Fallback = GlyphIndices['?'];
+
+    /// <summary>
+    /// Where a character's glyph sits in every atlas made here (they all hold the same characters in the same
+    /// order); one they lack draws as '?', as Raylib's own lookup does.
+    /// </summary>
+    public static int GlyphIndex(int codepoint) => GlyphIndices.TryGetValue(codepoint, out var i) ? i : Fallback;
 
     public int AtlasCount => _cache.Count(kv => !kv.Value.BuiltIn);
     public int AtlasesMade { get; private set; }
@@ -338,10 +346,14 @@ internal sealed unsafe class RaylibFonts : IDisposable
         return new Entry { Font = Raylib.GetFontDefault(), BuiltIn = true };
     }
 
+    /// <summary>Told the texture of each atlas unloaded.</summary>
+    public Action<uint>? AtlasUnloaded { get; set; }
+
     private void Unload(Entry e)
     {
         if (e.BuiltIn) return;
         WhiteTexel.Remove(e.Font.Texture.Id);
+        AtlasUnloaded?.Invoke(e.Font.Texture.Id);
         Raylib.UnloadFont(e.Font);
     }
 

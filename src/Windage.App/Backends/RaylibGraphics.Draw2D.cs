@@ -13,30 +13,8 @@ public sealed partial class RaylibGraphics
     /// <summary>Small pictures drawn from the shared atlas pages (on by default; off draws each from its own texture).</summary>
     public bool PictureAtlas { get; set; } = true;
 
-    // the picture of the 2D batch's current run, for counting draw calls
-    private const uint NoTexture = uint.MaxValue;
-    private uint _batchTexture = NoTexture;
-
-    private void CountBatch(uint texture)
-    {
-        if (texture == _batchTexture) return;
-        _batchTexture = texture;
-        DrawCalls++;
-    }
-
-    private void BatchFlushed() => _batchTexture = NoTexture;
-
-    // pictures drawn in grey share one run of the grey program, rather than switching to it and back for each
-    private bool _grayMode;
-
-    private void SetGray(bool on)
-    {
-        if (on == _grayMode) return;
-        _grayMode = on;
-        BatchFlushed();
-        if (on) Raylib.BeginShaderMode(_gray2D);
-        else Raylib.EndShaderMode();
-    }
+    // pixels of a rectangle that is drawn from the white picture of its own
+    private const float LargePlain = 256 * 256;
 
     /// <summary>Lines of text sit this far apart, in multiples of the size.</summary>
     public const float LineSpacing = 1.15f;
@@ -44,9 +22,8 @@ public sealed partial class RaylibGraphics
     public void BeginOverlay()
     {
         if (_inCamera) EndCamera();
-        SetGray(false);
+        Flush2D();
         Rlgl.DrawRenderBatchActive();
-        BatchFlushed();
         SetScreen2D();
         Rlgl.DisableDepthTest();
         // UI triangles come wound either way
@@ -60,119 +37,109 @@ public sealed partial class RaylibGraphics
     public void FillRect(Rect r, Color c)
     {
         if (r.Width <= 0 || r.Height <= 0 || c.A <= 0f) return;
-        SetGray(false);
-        // a plain colour looks the same drawn from any solid white texel: the text atlas of the batch's run has one
-        if (_batchTexture != NoTexture && (_fonts.WhiteTexel.TryGetValue(_batchTexture, out var w) || _pictures.White.TryGetValue(_batchTexture, out w)))
-        {
-            Quad(_batchTexture, r, w.X, w.Y, w.X, w.Y, ColorConvert.ToRaylib(c));
-            return;
-        }
-        Quad(_white.Id, r, 0, 0, 1, 1, ColorConvert.ToRaylib(c));
+        if (Tracing) _traceWhat = $"rectangle {r.Width:F0}x{r.Height:F0}";
+        // a plain colour looks the same drawn from any solid white texel: the run it joins picks which. A large one
+        // keeps to the one-texel white picture, which the software rasteriser fills quicker than a filtered page
+        int first = _quads.Count;
+        if (!AddRectQuad(r, 0, 0, 1, 1, ColorConvert.ToRaylib(c))) return;
+        Queue(r.Width * r.Height > LargePlain ? _white.Id : DrawRunPlanner.Plain, Mode2DAlpha, first, plain: true, scissor: null);
     }
 
     public void DrawTexture(Texture texture, Rect dest, Rect uv, Color tint, bool grayscale = false, Blend2D blend = Blend2D.Alpha)
     {
         if (dest.Width == 0 || dest.Height == 0) return;
-        SetGray(grayscale);
+        if (Tracing) _traceWhat = $"picture {texture.Name} {texture.Width}x{texture.Height}{(blend == Blend2D.Additive ? " additive" : "")}";
+        int mode = blend == Blend2D.Additive ? Mode2DAdditive : grayscale ? Mode2DGray : Mode2DAlpha;
+        int first = _quads.Count;
+        var col = ColorConvert.ToRaylib(tint);
         if (PictureAtlas && texture is Texture2D t2 && uv.X >= 0f && uv.Y >= 0f && uv.XMax <= 1f && uv.YMax <= 1f
             && _pictures.TryGet(t2, out var page, out float pu0, out float pv0, out float pu1, out float pv1))
         {
             // rows from the top on the page, as in the picture itself
             float pw = pu1 - pu0, ph = pv1 - pv0;
-            bool add = blend == Blend2D.Additive;
-            if (add) { BatchFlushed(); Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive); }
-            Quad(page, dest, pu0 + uv.X * pw, pv0 + (1f - uv.YMax) * ph, pu0 + uv.XMax * pw, pv0 + (1f - uv.Y) * ph, ColorConvert.ToRaylib(tint));
-            if (add) { Raylib.EndBlendMode(); BatchFlushed(); }
+            if (AddRectQuad(dest, pu0 + uv.X * pw, pv0 + (1f - uv.YMax) * ph, pu0 + uv.XMax * pw, pv0 + (1f - uv.Y) * ph, col))
+                Queue(page, mode, first, plain: false, scissor: null);
             return;
         }
         if (!_assets.TryGetTexture(texture, out var tex, out bool bottomUp)) return;
         // v counts up from the bottom of the picture; rows are stored from the top except in off-screen pictures
         float tTop = bottomUp ? uv.YMax : 1f - uv.YMax;
         float tBottom = bottomUp ? uv.Y : 1f - uv.Y;
-        bool additive = blend == Blend2D.Additive;
-        if (additive) { BatchFlushed(); Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive); }
-        Quad(tex.Id, dest, uv.X, tTop, uv.XMax, tBottom, ColorConvert.ToRaylib(tint));
-        if (additive) { Raylib.EndBlendMode(); BatchFlushed(); }
-    }
-
-    private void Quad(uint texId, Rect r, float u0, float tTop, float u1, float tBottom, Raylib_cs.Color c)
-    {
-        float x0 = r.X, x1 = r.XMax, yTop = FlipY(r.YMax), yBottom = FlipY(r.Y);
-        if (Rlgl.CheckRenderBatchLimit(4)) BatchFlushed();
-        CountBatch(texId);
-        Rlgl.SetTexture(texId);
-        Rlgl.Begin(RlQuads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(u0, tTop); Rlgl.Vertex2f(x0, yTop);
-        Rlgl.TexCoord2f(u0, tBottom); Rlgl.Vertex2f(x0, yBottom);
-        Rlgl.TexCoord2f(u1, tBottom); Rlgl.Vertex2f(x1, yBottom);
-        Rlgl.TexCoord2f(u1, tTop); Rlgl.Vertex2f(x1, yTop);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        if (AddRectQuad(dest, uv.X, tTop, uv.XMax, tBottom, col)) Queue(tex.Id, mode, first, plain: false, scissor: null);
     }
 
     public void DrawTriangles(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<int> indices, Texture? texture, bool grayscale = false)
     {
         if (indices.Length < 3 || positions.Length == 0) return;
-        uint texId = _white.Id;
+        uint texId = DrawRunPlanner.Plain;
         bool bottomUp = false;
         if (texture != null && _assets.TryGetTexture(texture, out var tex, out bottomUp)) texId = tex.Id;
         bool hasUv = uvs.Length == positions.Length, hasColor = colors.Length == positions.Length;
-        SetGray(grayscale);
-        const int chunk = 1024;
-        for (int start = 0; start + 2 < indices.Length; start += chunk * 3)
+        if (Tracing) _traceWhat = $"{indices.Length / 3} triangles{(texture != null ? " of " + texture.Name : "")}";
+        int first = _quads.Count;
+        int end = indices.Length - indices.Length % 3;
+        for (int i = 0; i < end; i += 3)
         {
-            int end = Math.Min(indices.Length - indices.Length % 3, start + chunk * 3);
-            if (Rlgl.CheckRenderBatchLimit(end - start)) BatchFlushed();
-            // a change of draw mode in Begin starts a batch with the default texture: bind after it
-            Rlgl.Begin(RlTriangles);
-            DrawCalls++;
-            Rlgl.SetTexture(texId);
-            for (int i = start; i < end; i += 3)
-            {
-                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-                if ((uint)a >= (uint)positions.Length || (uint)b >= (uint)positions.Length || (uint)c >= (uint)positions.Length) continue;
-                TriVertex(positions, uvs, colors, a, hasUv, hasColor, bottomUp);
-                TriVertex(positions, uvs, colors, b, hasUv, hasColor, bottomUp);
-                TriVertex(positions, uvs, colors, c, hasUv, hasColor, bottomUp);
-            }
-            Rlgl.End();
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if ((uint)a >= (uint)positions.Length || (uint)b >= (uint)positions.Length || (uint)c >= (uint)positions.Length) continue;
+            var q = new Quad2D();
+            TriVertex(ref q.V0, positions, uvs, colors, a, hasUv, hasColor, bottomUp);
+            TriVertex(ref q.V1, positions, uvs, colors, b, hasUv, hasColor, bottomUp);
+            TriVertex(ref q.V2, positions, uvs, colors, c, hasUv, hasColor, bottomUp);
+            // a triangle is a quad whose last corner repeats the third (the batch draws quads as two triangles)
+            q.V3 = q.V2;
+            _quads.Add(q);
         }
-        Rlgl.SetTexture(0);
-        // a triangle run whose vertex count is not a multiple of four shifts the quads drawn after it
-        // in the same batch (text then samples the wrong corners): close the batch here
-        Rlgl.DrawRenderBatchActive();
-        BatchFlushed();
+        if (_quads.Count == first) return;
+        Queue(texId, grayscale ? Mode2DGray : Mode2DAlpha, first, plain: texId == DrawRunPlanner.Plain, scissor: CurrentScissor());
     }
 
-    private void TriVertex(ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, int i, bool hasUv, bool hasColor, bool bottomUp)
+    private void TriVertex(ref Vertex2D v, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, int i, bool hasUv, bool hasColor, bool bottomUp)
     {
-        var col = hasColor ? ColorConvert.ToRaylib(colors[i]) : Raylib_cs.Color.White;
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        v.Color = hasColor ? ColorConvert.ToRaylib(colors[i]) : Raylib_cs.Color.White;
         var uv = hasUv ? uvs[i] : Vector2.Zero;
-        Rlgl.TexCoord2f(uv.X, bottomUp ? uv.Y : 1f - uv.Y);
+        v.Uv = new Vector2(uv.X, bottomUp ? uv.Y : 1f - uv.Y);
         var p = positions[i];
-        Rlgl.Vertex2f(p.X, FlipY(p.Y));
+        v.Position = new Vector2(p.X, FlipY(p.Y));
     }
 
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color c)
     {
         if (c.A <= 0f) return;
-        SetGray(false);
-        Raylib.DrawLineEx(new Vector2(a.X, FlipY(a.Y)), new Vector2(b.X, FlipY(b.Y)), MathF.Max(thickness, 0.5f), ColorConvert.ToRaylib(c));
-        // a change of primitive starts a run of its own
-        DrawCalls++;
-        _batchTexture = NoTexture;
+        // Raylib's thick line: a strip of two triangles across the line's ends
+        var start = new Vector2(a.X, FlipY(a.Y));
+        var end = new Vector2(b.X, FlipY(b.Y));
+        float thick = MathF.Max(thickness, 0.5f);
+        var delta = new Vector2(end.X - start.X, end.Y - start.Y);
+        float length = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y);
+        if (!(length > 0)) return;
+        if (Tracing) _traceWhat = "line";
+        float scale = thick / (2 * length);
+        var radius = new Vector2(-scale * delta.Y, scale * delta.X);
+        var p0 = new Vector2(start.X - radius.X, start.Y - radius.Y);
+        var p1 = new Vector2(start.X + radius.X, start.Y + radius.Y);
+        var p2 = new Vector2(end.X - radius.X, end.Y - radius.Y);
+        var p3 = new Vector2(end.X + radius.X, end.Y + radius.Y);
+        var col = ColorConvert.ToRaylib(c);
+        int first = _quads.Count;
+        _quads.Add(Triangle(p2, p0, p1, col));
+        _quads.Add(Triangle(p3, p2, p1, col));
+        Queue(DrawRunPlanner.Plain, Mode2DAlpha, first, plain: true, scissor: CurrentScissor());
     }
+
+    private static Quad2D Triangle(Vector2 a, Vector2 b, Vector2 c, Raylib_cs.Color col) => new()
+    {
+        V0 = new Vertex2D(a, default, col), V1 = new Vertex2D(b, default, col),
+        V2 = new Vertex2D(c, default, col), V3 = new Vertex2D(c, default, col),
+    };
 
     // ---------------------------------------------------------------- text
 
     public void DrawText(FontAsset? font, string text, Vector2 topLeft, float size, Color c, float spacing = 0f)
     {
         if (string.IsNullOrEmpty(text) || size <= 0f || c.A <= 0f) return;
-        SetGray(false);
         var (f, drawSize, builtIn) = _fonts.Get(font, size);
+        if (Tracing) _traceWhat = $"text \"{(text.Length > 24 ? text[..24] : text)}\" {size:F0} px (atlas {f.BaseSize})";
         float sp = spacing + (builtIn ? drawSize / 10f : 0f);
         var col = ColorConvert.ToRaylib(c);
         // whole pixels keep the glyphs 1:1 with the atlas
@@ -183,11 +150,7 @@ public sealed partial class RaylibGraphics
         foreach (var part in text.Split('\n'))
         {
             var s = part.TrimEnd('\r');
-            if (s.Length > 0)
-            {
-                CountBatch(f.Texture.Id);
-                Raylib.DrawTextEx(f, s, new Vector2(x, y + line * lineStep), drawSize, sp, col);
-            }
+            if (s.Length > 0) TextLine(f, builtIn, s, new Vector2(x, y + line * lineStep), drawSize, sp, col);
             line++;
         }
     }
@@ -223,25 +186,11 @@ public sealed partial class RaylibGraphics
             x0 = Math.Max(x0, p.x); y0 = Math.Max(y0, p.y);
             x1 = Math.Min(x1, p.x + p.w); y1 = Math.Min(y1, p.y + p.h);
         }
-        var clip = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        _clips.Add(clip);
-        ApplyClip();
+        _clips.Add((x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)));
     }
 
     public void PopClip()
     {
-        if (_clips.Count == 0) return;
-        _clips.RemoveAt(_clips.Count - 1);
-        ApplyClip();
-    }
-
-    private void ApplyClip()
-    {
-        Rlgl.DrawRenderBatchActive();
-        BatchFlushed();
-        if (_clips.Count == 0) { Rlgl.DisableScissorTest(); return; }
-        var c = _clips[^1];
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(c.x, c.y, c.w, c.h);
+        if (_clips.Count > 0) _clips.RemoveAt(_clips.Count - 1);
     }
 }

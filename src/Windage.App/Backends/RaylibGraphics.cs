@@ -78,8 +78,12 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _litSet = new ShaderProgram("Lit (instances)", RaylibShaders.InstancedMeshVertex, RaylibShaders.LitFragment, instanced: true);
         _unlitSet = new ShaderProgram("Unlit (instances)", RaylibShaders.InstancedMeshVertex, RaylibShaders.UnlitFragment, instanced: true);
         _graySet = new ShaderProgram("Grayscale (instances)", RaylibShaders.InstancedMeshVertex, RaylibShaders.GrayscaleFragment, instanced: true);
+        _litParts = new ShaderProgram("Lit (parts)", RaylibShaders.PartsMeshVertex, RaylibShaders.LitFragment, instanced: true);
+        _unlitParts = new ShaderProgram("Unlit (parts)", RaylibShaders.PartsMeshVertex, RaylibShaders.UnlitFragment, instanced: true);
+        _grayParts = new ShaderProgram("Grayscale (parts)", RaylibShaders.PartsMeshVertex, RaylibShaders.GrayscaleFragment, instanced: true);
         _cover = new ShaderProgram("Cover", RaylibShaders.MeshVertex, RaylibShaders.CoverFragment);
         _seeThrough = new ShaderProgram("SeeThrough", RaylibShaders.MeshVertex, RaylibShaders.SeeThroughFragment);
+        _fonts.AtlasUnloaded = _pictures.ForgetGlyphs;
         _canCull = _cover.Valid && _seeThrough.Valid && RaylibGl.StencilUsable();
         // the fixed text sizes of the usual fonts rasterise on workers while the loading screen shows
         foreach (var f in new[] { FontAsset.Default, FontAsset.DefaultBold })
@@ -116,7 +120,6 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         DrawCalls = 0;
         ProgramSwitches = 0;
         _lastProgram = null;
-        _batchTexture = NoTexture;
         _stencilCleared = false;
         _frame++;
         if (_frame % 120 == 0) { _assets.Sweep(); _pictures.Sweep(); }
@@ -130,7 +133,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void EndFrame()
     {
         if (_inCamera) EndCamera();
-        SetGray(false);
+        Flush2D();
         Rlgl.DrawRenderBatchActive();
         _clips.Clear();
         Rlgl.DisableScissorTest();
@@ -144,6 +147,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     {
         try
         {
+            Flush2D();
             Rlgl.DrawRenderBatchActive();
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
@@ -166,9 +170,8 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public void BeginCamera(in CameraPass pass)
     {
         if (_inCamera) EndCamera();
-        SetGray(false);
+        Flush2D();
         Rlgl.DrawRenderBatchActive();
-        BatchFlushed();
         _inCamera = true;
         _skipCamera = false;
         _cameraToTarget = false;
@@ -244,6 +247,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         var fog = new Vector3(look.FogStart, look.FogEnd, look.Fog ? 1f : 0f);
         _lit.SetScene(ToRaylib(sun), Rgb(pass.SunColor), Rgb(look.Ambient), _viewPosRl, fog, Rgb(look.FogColor));
         if (_litSet.Valid) _litSet.SetScene(ToRaylib(sun), Rgb(pass.SunColor), Rgb(look.Ambient), _viewPosRl, fog, Rgb(look.FogColor));
+        if (_litParts.Valid) _litParts.SetScene(ToRaylib(sun), Rgb(pass.SunColor), Rgb(look.Ambient), _viewPosRl, fog, Rgb(look.FogColor));
     }
 
     // ================================================================= covered pixels
@@ -323,6 +327,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         RaylibGl.BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, (int)RaylibGl.ColorBufferBit);
         Rlgl.BindFramebuffer(RaylibGl.Framebuffer, 0);
         DrawCalls++;
+        Traced($"copy back {w}x{h}");
     }
 
     private void Clear(in CameraPass pass)
@@ -369,6 +374,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         DrawCalls++;
+        Traced("sky");
     }
 
     /// <summary>A set of the same mesh and material in one draw, through the instancing programs.</summary>
@@ -405,6 +411,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(gpu, _material, p, localToWorld.Length);
         MeshesDrawn += localToWorld.Length;
         DrawCalls++;
+        if (Tracing) Traced($"mesh {mesh.Name} x{localToWorld.Length} ({mesh.VertexCount} v), {set.Name}, material {material.Name}, texture {tex.Id}");
         if (!material.DepthTest) Rlgl.EnableDepthTest();
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
@@ -455,6 +462,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(localToWorld * Mirror));
         MeshesDrawn++;
         DrawCalls++;
+        if (Tracing) Traced($"mesh {mesh.Name} ({mesh.VertexCount} v), {program.Name}{(_step != CoverStep.None ? " " + _step : "")}, material {material.Name}, texture {tex.Id}");
 
         if (!material.DepthTest && !marking) Rlgl.EnableDepthTest();
         if (additive && !marking) Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
@@ -507,6 +515,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         DrawCalls++;
+        Traced($"3D lines ({points.Length} points)");
         if (c.A < 0.999f) Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
@@ -596,6 +605,10 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         _litSet.Dispose();
         _unlitSet.Dispose();
         _graySet.Dispose();
+        _litParts.Dispose();
+        _unlitParts.Dispose();
+        _grayParts.Dispose();
+        if (_partMatrices != 0) Rlgl.UnloadTexture(_partMatrices);
         Raylib.UnloadShader(_gray2D);
         // Hand the material back its defaults so unloading it frees only its own map array.
         _material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };

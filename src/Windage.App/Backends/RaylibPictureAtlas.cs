@@ -33,6 +33,9 @@ internal sealed unsafe class RaylibPictureAtlas : IDisposable
     }
 
     private readonly List<Page> _pages = new();
+    // glyphs of the font atlases, by the atlas's texture and the glyph's place in it
+    private readonly Dictionary<(uint font, int glyph), (Page page, int x, int y)> _glyphs = new();
+    private readonly HashSet<uint> _glyphsRefused = new();
     private readonly Dictionary<int, Slot> _slots = new();
     private readonly HashSet<int> _refused = new();
 
@@ -144,6 +147,66 @@ internal sealed unsafe class RaylibPictureAtlas : IDisposable
         s.Wrap = t.Wrap;
     }
 
+    /// <summary>Glyphs larger than this in either side stay on their font's own atlas.</summary>
+    public const int MaxGlyph = 96;
+
+    /// <summary>
+    /// The glyph's box with its padding on a page (texture coordinates, rows from the top), copied there the first time
+    /// it is asked for. A font atlas holds each glyph as white with the glyph's coverage as alpha, surrounded by its
+    /// padding of clear texels and then the next glyph's clear padding: the page holds the same box with one more ring
+    /// of clear texels, so filtered sampling inside the box reads what it read on the font's atlas.
+    /// </summary>
+    public bool TryGetGlyph(uint fontTexture, int index, in Raylib_cs.GlyphInfo glyph, int padding, out uint page, out float u0, out float v0, out float u1, out float v1)
+    {
+        page = 0; u0 = v0 = u1 = v1 = 0;
+        if (!_glyphs.TryGetValue((fontTexture, index), out var at))
+        {
+            if (_glyphsRefused.Contains(fontTexture)) return false;
+            var img = glyph.Image;
+            int gw = Math.Max(0, img.Width), gh = Math.Max(0, img.Height);
+            // glyphs as rasterised (coverage alone), or as Raylib keeps them once a font is loaded whole (cut from its atlas)
+            int bytes = img.Format switch { Raylib_cs.PixelFormat.UncompressedGrayscale => 1, Raylib_cs.PixelFormat.UncompressedGrayAlpha => 2, _ => 0 };
+            if (gw > MaxGlyph || gh > MaxGlyph || (img.Data != null && bytes == 0)) { _glyphsRefused.Add(fontTexture); return false; }
+            int w = gw + 2 * padding + 2, h = gh + 2 * padding + 2;
+            Page? found = null;
+            int x = 0, y = 0;
+            foreach (var p in _pages)
+                if (!p.Full && p.Filter == FilterMode.Bilinear && Fit(p, w, h, out x, out y)) { found = p; break; }
+            if (found == null && _pages.Count < MaxPages)
+            {
+                found = NewPage(FilterMode.Bilinear);
+                if (found != null && !Fit(found, w, h, out x, out y)) found = null;
+            }
+            if (found == null) { _glyphsRefused.Add(fontTexture); return false; }
+            var buf = new byte[w * h * 4];
+            for (int i = 0; i < buf.Length; i += 4) { buf[i] = 255; buf[i + 1] = 255; buf[i + 2] = 255; }
+            if (img.Data != null)
+            {
+                var src = (byte*)img.Data;
+                for (int gy = 0; gy < gh; gy++)
+                    for (int gx = 0; gx < gw; gx++)
+                        buf[((gy + 1 + padding) * w + gx + 1 + padding) * 4 + 3] = src[(gy * gw + gx) * bytes + bytes - 1];
+            }
+            fixed (byte* b = buf) Raylib.UpdateTextureRec(found.Texture, new Raylib_cs.Rectangle(x, y, w, h), b);
+            at = (found, x, y);
+            _glyphs[(fontTexture, index)] = at;
+        }
+        page = at.page.Texture.Id;
+        int bw = glyph.Image.Width + 2 * padding, bh = glyph.Image.Height + 2 * padding;
+        u0 = (at.x + 1) / (float)PageSize;
+        v0 = (at.y + 1) / (float)PageSize;
+        u1 = (at.x + 1 + bw) / (float)PageSize;
+        v1 = (at.y + 1 + bh) / (float)PageSize;
+        return true;
+    }
+
+    /// <summary>Forgets the glyphs of a font atlas that is gone (its texture's name may be given to another).</summary>
+    public void ForgetGlyphs(uint fontTexture)
+    {
+        _glyphsRefused.Remove(fontTexture);
+        foreach (var k in _glyphs.Keys.Where(k => k.font == fontTexture).ToList()) _glyphs.Remove(k);
+    }
+
     /// <summary>Forgets the places of pictures that were released or collected (their space stays unused).</summary>
     public void Sweep()
     {
@@ -156,5 +219,6 @@ internal sealed unsafe class RaylibPictureAtlas : IDisposable
         foreach (var p in _pages) Raylib.UnloadTexture(p.Texture);
         _pages.Clear();
         _slots.Clear();
+        _glyphs.Clear();
     }
 }

@@ -68,6 +68,44 @@ internal static class RaylibShaders
         }
         """;
 
+    /// <summary>
+    /// <see cref="MeshVertex"/> for several meshes drawn as one (each vertex's second texture coordinates name its
+    /// part): the model matrix of each part at each place is read from the picture of matrices, four texels a matrix,
+    /// 256 matrices a row, part by part with <c>setSize</c> places each.
+    /// </summary>
+    public const string PartsMeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
+        // Raylib's instanced draw feeds each place a matrix here whatever the program: it is given the identity
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        uniform float uvFlip;
+        uniform sampler2D texture1;
+        uniform int setSize;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+        void main()
+        {
+            int k = int(vertexTexCoord2.x + 0.5) * setSize + gl_InstanceID;
+            ivec2 at = ivec2((k % 256) * 4, k / 256);
+            mat4 model = instanceTransform * mat4(texelFetch(texture1, at, 0), texelFetch(texture1, at + ivec2(1, 0), 0),
+                              texelFetch(texture1, at + ivec2(2, 0), 0), texelFetch(texture1, at + ivec2(3, 0), 0));
+            vec2 uv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            fragTexCoord = vec2(uv.x, mix(uv.y, 1.0 - uv.y, uvFlip));
+            fragColor = vertexColor;
+            fragNormal = vec3(transpose(inverse(model)) * vec4(vertexNormal, 0.0));
+            fragWorld = vec3(model * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec2 fragTexCoord;

@@ -10,10 +10,13 @@ internal sealed class ShaderProgram : IDisposable
 {
     public RlShader Shader { get; }
     public bool Valid { get; }
+    public string Name { get; }
+    private readonly int _setSize;
     private readonly int _tint, _uvTransform, _uvFlip, _sunDir, _sunColor, _ambient, _viewPos, _fogParams, _fogColor;
 
     public unsafe ShaderProgram(string name, string vertex, string fragment, bool instanced = false)
     {
+        Name = name;
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         Valid = Shader.Id != 0 && Shader.Id != Raylib_cs.Rlgl.GetShaderIdDefault();
         // Raylib feeds each instance's matrix to the attribute it finds at the model matrix's place
@@ -28,7 +31,15 @@ internal sealed class ShaderProgram : IDisposable
         _viewPos = Loc("viewPos");
         _fogParams = Loc("fogParams");
         _fogColor = Loc("fogColor");
+        _setSize = Loc("setSize");
+        // the parts programs' picture of matrices is the material's second map: Raylib binds it to unit 1 and tells
+        // the sampler so through this place
+        int matrices = Loc("texture1");
+        if (Valid && matrices >= 0) Shader.Locs[(int)Raylib_cs.ShaderLocationIndex.MapSpecular] = matrices;
     }
+
+    /// <summary>How many places each part of a set of meshes has (the parts programs).</summary>
+    public void SetSetSize(int places) => Set(_setSize, places, UniformType.Int);
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 

@@ -81,6 +81,21 @@ public interface IGraphics : IDraw2D
     {
         foreach (var m in localToWorld) DrawMesh(mesh, material, m);
     }
+    /// <summary>
+    /// Several meshes of one material, each at its own places (a creature's parts across a herd, a gun's parts), in
+    /// one draw where the backend can: <paramref name="counts"/>[i] places of <paramref name="meshes"/>[i] follow one
+    /// another in <paramref name="localToWorld"/>.
+    /// </summary>
+    void DrawMeshSets(ReadOnlySpan<Mesh> meshes, Material material, ReadOnlySpan<Matrix4x4> localToWorld, ReadOnlySpan<int> counts)
+    {
+        int at = 0;
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            if (counts[i] == 1) DrawMesh(meshes[i], material, localToWorld[at]);
+            else DrawMeshInstanced(meshes[i], material, localToWorld.Slice(at, counts[i]));
+            at += counts[i];
+        }
+    }
     /// <summary>3D lines in world space (curves, trails).</summary>
     void DrawLines(ReadOnlySpan<Vector3> points, Color c, float width);
     void EndCamera();

@@ -45,4 +45,62 @@ public sealed class MeshCombiner
         m.Apply();
         return m;
     }
+
+    /// <summary>
+    /// Bakes the scenery under <paramref name="scenery"/> that never moves into one mesh per kind of surface (program,
+    /// picture and drawing flags alike), each renderer's colour carried in its vertices, under
+    /// <paramref name="into"/>. The renderers baked are switched off (their nodes, colliders and all, stay).
+    /// Returns the renderers made.
+    /// </summary>
+    public static List<MeshRenderer> MergeStill(Node into, params Node[] scenery)
+    {
+        var groups = new Dictionary<SurfaceKey, List<MeshRenderer>>();
+        var order = new List<SurfaceKey>();
+        foreach (var root in scenery)
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+            {
+                var mat = r.SharedMaterial;
+                if (r.Mesh == null || !r.Enabled || mat == null || mat.IsTransparent || mat.Shader is not (ShaderKind.Lit or ShaderKind.Unlit or ShaderKind.Grayscale)) continue;
+                var key = new SurfaceKey(mat.Shader, mat.MainTexture, mat.MainTextureOffset, mat.MainTextureScale, mat.DoubleSided, mat.DepthTest, mat.RenderQueue);
+                if (!groups.TryGetValue(key, out var list)) { groups[key] = list = new(); order.Add(key); }
+                list.Add(r);
+            }
+        Matrix4x4.Invert(into.LocalToWorld, out var toInto);
+        var made = new List<MeshRenderer>();
+        foreach (var key in order)
+        {
+            var list = groups[key];
+            if (list.Count < 2) continue;
+            var combiner = new MeshCombiner();
+            var parts = new List<string>();
+            void Bake()
+            {
+                if (combiner.VertexCount == 0) return;
+                var name = string.Join("+", parts);
+                var mesh = combiner.Build(name);
+                var mat = new Material(key.Shader, Color.White, name)
+                {
+                    DoubleSided = key.DoubleSided, DepthTest = key.DepthTest, RenderQueue = key.RenderQueue,
+                    MainTexture = key.Texture, MainTextureOffset = key.Offset, MainTextureScale = key.Scale,
+                };
+                var node = new Node(name, into);
+                made.Add(node.AddComponent<MeshRenderer>(m => { m.Mesh = mesh; m.SharedMaterial = mat; }));
+                combiner = new MeshCombiner();
+                parts.Clear();
+            }
+            foreach (var r in list)
+            {
+                if (combiner.VertexCount + r.Mesh!.VertexCount > Mesh.MaxVertices) Bake();
+                if (r.Mesh.VertexCount > Mesh.MaxVertices) continue;
+                var tint = r.SharedMaterial!.EffectiveColor;
+                combiner.Add(r.Mesh, r.Node.LocalToWorld * toInto, new Color(tint.R, tint.G, tint.B, 1f));
+                parts.Add(r.Node.Name);
+                r.Enabled = false;
+            }
+            Bake();
+        }
+        return made;
+    }
+
+    private readonly record struct SurfaceKey(ShaderKind Shader, Texture? Texture, Vector2 Offset, Vector2 Scale, bool DoubleSided, bool DepthTest, int RenderQueue);
 }

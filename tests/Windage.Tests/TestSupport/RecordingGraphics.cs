@@ -21,6 +21,15 @@ public abstract class RecordingGraphics : IGraphics
     {
         foreach (var m in localToWorld) DrawMesh(mesh, material, m);
     }
+    public virtual void DrawMeshSets(ReadOnlySpan<Mesh> meshes, Material material, ReadOnlySpan<Matrix4x4> localToWorld, ReadOnlySpan<int> counts)
+    {
+        int at = 0;
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            DrawMeshInstanced(meshes[i], material, localToWorld.Slice(at, counts[i]));
+            at += counts[i];
+        }
+    }
     public virtual void DrawLines(ReadOnlySpan<Vector3> points, Color c, float width) { }
     public virtual void EndCamera() { }
     public virtual void BeginOverlay() { }

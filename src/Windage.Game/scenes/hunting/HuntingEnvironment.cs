@@ -88,6 +88,8 @@ public static class HuntingEnvironment
 
         Scatter(root, rnd);
         Areas(root);
+        // none of it moves: the landscape in as few draws as its size allows
+        MeshCombiner.MergeStill(root, ground, water, root.Find("Trees")!, root.Find("Rocks")!);
         return root;
     }
 

@@ -37,6 +37,8 @@ public static class RangeEnvironment
         var markers = new Node("DistanceMarkers", root);
         new Node("Posts", markers).AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Posts; r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.92f, 0.92f, 0.88f), "Post"); });
         new Node("Bands", markers).AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Bands; r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.8f, 0.15f, 0.1f), "Band"); });
+        // none of it moves: one draw for the whole landscape
+        MeshCombiner.MergeStill(root, ground, berm, trees, hills, markers);
         return root;
     }
 
