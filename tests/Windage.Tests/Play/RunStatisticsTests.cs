@@ -16,6 +16,19 @@ public class RunStatisticsTests
         data.rewardExp = 40;
         data.rewardExp = -1;
         Assert.Equal(40, data.rewardExp);
+        data.rewardCoin = 70;
+        data.rewardCoin = 0;
+        data.rewardExp = 0;
+        Assert.Equal((0, 0), (data.rewardCoin, data.rewardExp));
+    }
+
+    [Theory]
+    [InlineData("[1, 2, 5]", 5)]
+    [InlineData("[1, 2]", 0)]
+    public void The_most_kills_shown_is_the_three_star_value(string starScores, int most)
+    {
+        var data = new GamingData(LevelFixtures.One($$"""{ "gameMode": "Battle", "starScores": {{starScores}} }"""));
+        Assert.Equal(most, data.maxKillCount);
     }
 
     [Theory]
