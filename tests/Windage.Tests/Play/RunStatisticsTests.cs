@@ -157,4 +157,23 @@ public class RunStatisticsTests
         p.SetRoundScore(3, 10);
         Assert.All(p.rounds, r => Assert.False(r.isWin));
     }
+
+    [Fact]
+    public void The_opponent_goes_by_any_of_thirty_names()
+    {
+        using var w = new TestWorld(seed: 3);
+        var drawn = new HashSet<string>();
+        for (int i = 0; i < 2000; i++)
+        {
+            var p = new ShootingPlayer();
+            p.SetRandomName();
+            drawn.Add(p.playerName);
+        }
+        Assert.Equal(new[]
+        {
+            "John", "Michelle", "Amy", "Kim", "Mary", "David", "Sunny", "James", "Maria", "Michael",
+            "Sarah", "Robert", "Lily", "William", "Jessica", "Paul", "Crystal", "Peter", "Jennifer", "George",
+            "Rachel", "Thomas", "Lisa", "Daniel", "Elizabeth", "Kevin", "Angela", "Richard", "Emily", "Charles",
+        }.OrderBy(n => n, StringComparer.Ordinal), drawn.OrderBy(n => n, StringComparer.Ordinal));
+    }
 }
