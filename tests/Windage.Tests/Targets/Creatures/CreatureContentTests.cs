@@ -1,3 +1,4 @@
+using Windage.Engine;
 using Windage.Game.Content;
 using Windage.Game.Models;
 using Windage.Game.Play;
@@ -23,7 +24,11 @@ public class CreatureContentTests
             var organs = template.GetComponentsInChildren<ShootingTarget>(true).Select(t => t.organTargetType).ToHashSet();
             Assert.Equal(Enum.GetValues<ShootingOrganTargetType>().ToHashSet(), organs);
             Assert.All(template.GetComponentsInChildren<ShootingTarget>(true), t => Assert.Equal(ShootingTargetType.Organs, t.targetType));
+            // each body part has a box of its own for the shot to find; a flyer's agent keeps it at its height
+            Assert.All(template.GetComponentsInChildren<ShootingTarget>(true), t => Assert.True(t.Node.GetComponent<BoxCollider>()!.Size.X > 0f, t.Node.Name));
+            Assert.Equal(sp.flightHeight, template.GetComponent<NavMeshAgent>()!.baseOffset);
         }
+        Assert.Contains(species, s => s.flightHeight > 0f);
         CreatureContentCheck.CheckLevels(LevelCatalogLoader.LoadFile(ContentPaths.File(LevelCatalogLoader.FileName)), species);
     }
 

@@ -53,6 +53,10 @@ public class ShootingCharactersTests
         ShootingCharacters.OnEnemyDeath += leaver;
         ShootingCharacters.OnEnemyDeath -= leaver;
         var body = CreatureFixture.Part(c, ShootingOrganTargetType.Body);
+        var line = new FireData();
+        var at = c.Node.Position + new Vector3(0, 2, 0);
+        ShotPath.Resolve(line, at - new Vector3(0, 0, 30), new Vector3(0, 0, 1), Vector3.UnitZ);
+        Assert.NotEmpty(line.targets); // alive, the line meets its body parts
 
         body.BulletHit(body.Node.Position);
         Assert.Equal(50, c.life);
@@ -77,7 +81,6 @@ public class ShootingCharactersTests
 
         // the line of fire through the carcass meets no body part
         var data = new FireData();
-        var at = c.Node.Position + new Vector3(0, 2, 0);
         ShotPath.Resolve(data, at - new Vector3(0, 0, 30), new Vector3(0, 0, 1), Vector3.UnitZ);
         Assert.Empty(data.targets);
     }
