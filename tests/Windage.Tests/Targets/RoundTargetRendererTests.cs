@@ -107,6 +107,24 @@ public sealed class RoundTargetRendererTests
         Assert.Single(r.Node.GetComponents<MeshRenderer>());
         Assert.Same(mesh, r.GetComponent<MeshRenderer>()!.Mesh);
         Assert.Equal((vertices, triangles), (mesh.VertexCount, mesh.TriangleCount));
+        Assert.Equal((vertices, vertices), (mesh.Colors!.Length, mesh.UV!.Length));
+        // every triangle is cut from one band or one number: its corners share a colour
+        var tri = mesh.Triangles;
+        for (int i = 0; i < tri.Length; i += 3)
+            Assert.True(mesh.Colors[tri[i]] == mesh.Colors[tri[i + 1]] && mesh.Colors[tri[i]] == mesh.Colors[tri[i + 2]], $"triangle {i / 3}");
+    }
+
+    [Fact]
+    public void Removing_the_drawer_of_a_target_in_play_destroys_its_child_even_when_the_target_lost_track_of_it()
+    {
+        using var tw = new TestWorld();
+        ShootingTarget t = null!;
+        tw.World.Build(() => t = new Node("t").AddComponent<ShootingTarget>(x => { x.targetRadius = 1f; x.ringDatas.Add(new ShootingTarget.RingData { ring = 10 }); }));
+        t.AddRoundTargetRenderer();
+        t.m_roundTargetRenderer = null; // a face that came with the content
+        t.RemoveTargetRenderer();
+        tw.Frames(1);
+        Assert.Null(t.Node.Find(RoundTargetRenderer.NodeName));
     }
 
     [Fact]
