@@ -37,6 +37,9 @@ public class BadContentTests
     [InlineData("levels.json", Hunt0 + ".killGoalData", "!remove", Hunt0 + ".killGoalData", "needs a goal")]
     [InlineData("levels.json", Hunt0 + ".starScores", "[1, 2, 4]", Hunt0 + ".starScores[2]", "places only 3 creatures that count")]
     [InlineData("levels.json", Level0 + ".minWindIntensity", "1e308", Level0 + ".minWindIntensity", "expected a number")]
+    // a score level shoots at a target group that exists
+    [InlineData("levels.json", Level0 + ".targetSetting", "\"Nowhere\"", "levels:0:0.targetSetting", "which does not exist")]
+    [InlineData("levels.json", Level0 + ".targetSetting", "!remove", "levels:0:0.targetSetting", "needs a target group")]
     // the battle ladder
     [InlineData("stages.json", Stage0 + ".starCount", "0", Stage0 + ".starCount", "1 or more")]
     [InlineData("stages.json", Stage0 + ".stageID", "-1", Stage0 + ".stageID", "0 or more")]

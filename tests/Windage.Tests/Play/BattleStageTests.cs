@@ -57,13 +57,33 @@ public class BattleStageTests
         Assert.Equal("Silver", tiers[1].name); // not listed: the first entry
     }
 
-    [Fact]
-    public void Stage_content_faults_name_the_field()
+    private const string Named = "\"name\": [ { \"language\": \"English\", \"text\": \"I\" } ]";
+
+    [Theory]
+    [InlineData("""{ "stageID": 1 }""", "", "tiers[0].stages[1]", "starCount")]
+    [InlineData("""{ "stageID": 1, "starCount": 0, NAME }""", "", "tiers[0].stages[1]", "starCount")]
+    [InlineData("""{ "stageID": 1, "starCount": 1, "stars": 2, NAME }""", "", "tiers[0].stages[1]", "stars")]
+    [InlineData("""{ "stageID": 1, "starCount": 1, NAME }""", """, "colour": "red" """, "tiers[0]", "colour")]
+    [InlineData("""{ "stageID": 1, "starCount": 1, NAME } ] }, { NAME, "stages": [""", "", "tiers[1]", "stages")]
+    public void Stage_content_faults_name_the_field(string secondStage, string tierExtra, string entry, string field)
     {
-        var e = Assert.Throws<ContentError>(() => BattleStageManager.Read(ContentNode.Parse("""
-            { "tiers": [ { "name": [ { "language": "English", "text": "Bronze" } ],
-                           "stages": [ { "stageID": 0, "starCount": 3, "name": [ { "language": "English", "text": "I" } ] }, { "stageID": 1 } ] } ] }
+        var e = Assert.Throws<ContentError>(() => BattleStageManager.Read(ContentNode.Parse($$"""
+            { "tiers": [ { "name": [ { "language": "English", "text": "Bronze" } ]{{tierExtra}},
+                           "stages": [ { "stageID": 0, "starCount": 1, {{Named}} }, {{secondStage.Replace("NAME", Named)}} ] } ] }
             """, "stages.json")));
-        Assert.Equal(("tiers[0].stages[1]", "starCount"), (e.Entry, e.Field));
+        Assert.Equal((entry, field), (e.Entry, e.Field));
+    }
+
+    [Theory]
+    [InlineData("""{ "tiers": [] }""", "tiers")]
+    [InlineData("""{ "tiers": [], "ladder": 1 }""", "ladder")]
+    public void A_ladder_file_needs_a_tier_and_nothing_unknown(string json, string field) =>
+        Assert.Equal(field, Assert.Throws<ContentError>(() => BattleStageManager.Read(ContentNode.Parse(json, "stages.json"))).Field);
+
+    [Fact]
+    public void A_tier_gives_its_stages_by_index_and_none_outside()
+    {
+        var tier = Ladder(new[] { 3, 5 }).m_battleStages[0];
+        Assert.Equal(new int?[] { null, 0, 1, null }, new[] { -1, 0, 1, 2 }.Select(i => tier.GetStage(i)?.stageID));
     }
 }

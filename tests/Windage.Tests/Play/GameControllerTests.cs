@@ -95,6 +95,8 @@ public class GameControllerTests
 
         Assert.Equal(GameStatus.LevelLose, gc.gameStatus);
         Assert.Equal(2, changes); // Gaming, then LevelLose; no end test runs again
+        Assert.Equal(1, PlayFixture.Shooter(gc).resetCount);
+        Assert.Equal(1f, Windage.Engine.Time.timeScale);
         Assert.Equal(0, gc.gamingData!.rewardCoin);
         Assert.Equal(0, PlayerDataManager.inter.gold);
         Assert.Equal(0, gc.gameLevel!.GetStar());
@@ -137,13 +139,15 @@ public class GameControllerTests
         tavik.GameStateManager.OnLevelCompleated += () => order.Add("services");
         var gc = f.StartRun(LevelFixtures.One(ScoreBullet5));
         gc.onGameStatusChange += s => order.Add(s.ToString());
+        gc.onFired += d => order.Add("fired " + d.ring);
         f.W.Frames(1);
         order.Clear();
         PlayFixture.Shooter(gc).Shoot(30);
 
-        Assert.Equal(new[] { "services", "LevelComplete" }, order);
+        Assert.Equal(new[] { "fired 30", "services", "LevelComplete" }, order);
         Assert.Equal(1, gc.gamingData!.roundCount);
         Assert.False(PlayFixture.Shooter(gc).Enabled);
+        Assert.Equal(1, PlayFixture.Shooter(gc).resetCount);
         Assert.True(gc.gamingData.isNewBestScore);
         Assert.Equal(30, gc.gameLevel!.GetBestScore());
     }
@@ -228,5 +232,68 @@ public class GameControllerTests
         Assert.Null(gc.targetSetting);
         Assert.True(GameLog.Contains(LogLevel.Error, "\"Nowhere\""));
         Assert.Equal(GameStatus.Gaming, gc.gameStatus);
+    }
+
+    [Fact]
+    public void The_time_limit_counts_from_the_moment_play_began()
+    {
+        using var f = new PlayFixture();
+        f.W.Seconds(1f); // the play scene opens a second into the program
+        var gc = f.StartRun(LevelFixtures.One("""{ "limitType": "Time", "timeLimit": 2, "starScores": [10, 20, 30] }"""));
+        f.W.Frames(1);
+        f.W.Seconds(1.5f);
+        Assert.Equal(1.5f, gc.gamingData!.gameTimeFloat, 2);
+        Assert.Equal(GameStatus.Gaming, gc.gameStatus);
+        f.W.Seconds(0.6f);
+        Assert.Equal(GameStatus.LevelLose, gc.gameStatus);
+    }
+
+    [Fact]
+    public void Each_shot_but_the_winning_one_draws_the_next_wind()
+    {
+        using var f = new PlayFixture();
+        var gc = f.StartRun(LevelFixtures.One("""{ "bulletLimit": 5, "haveWind": true, "starScores": [10, 20, 30] }"""));
+        int winds = 0;
+        gc.onWindUpdate += (_, _) => winds++;
+        f.W.Frames(1);
+        var shooter = PlayFixture.Shooter(gc);
+        shooter.Shoot(5);
+        shooter.Shoot(5);
+        Assert.Equal(3, winds);
+        shooter.Shoot(30); // three stars: no shot follows
+        Assert.Equal(GameStatus.LevelComplete, gc.gameStatus);
+        Assert.Equal(3, winds);
+        Assert.Equal((3, 0), (gc.gamingData!.roundCount, gc.gamingData.setFireCount));
+    }
+
+    [Fact]
+    public void A_windless_level_draws_no_wind()
+    {
+        using var f = new PlayFixture();
+        var gc = f.StartRun(LevelFixtures.One("""{ "bulletLimit": 5, "starScores": [10, 20, 30] }"""));
+        int winds = 0;
+        gc.onWindUpdate += (_, _) => winds++;
+        f.W.Frames(1);
+        PlayFixture.Shooter(gc).Shoot(5);
+        Assert.Equal(0, winds);
+        Assert.False(gc.haveWind);
+    }
+
+    [Theory]
+    [InlineData(30, GameStatus.LevelComplete)]
+    [InlineData(0, GameStatus.LevelLose)]
+    public void The_end_of_a_run_writes_what_else_it_noted_once_in_the_end_commit(int score, GameStatus end)
+    {
+        using var f = new PlayFixture();
+        var gc = f.StartRun(LevelFixtures.One("""{ "bulletLimit": 1, "starScores": [10, 20, 30] }"""));
+        int savings = 0;
+        OnLevelSaving += () => { savings++; Prefs.SetInt("noted", savings); };
+        f.W.Frames(1);
+        Assert.Equal(0, savings);
+        PlayFixture.Shooter(gc).Shoot(score);
+        f.W.Frames(2);
+        Assert.Equal(end, gc.gameStatus);
+        Assert.Equal(1, savings);
+        Assert.Equal(1, f.Store.GetInt("noted"));
     }
 }

@@ -35,6 +35,41 @@ public class GameLevelTests
         Assert.Equal(0, g.GetLevel(0)!.bestScore);
         Assert.True(g.GetLevel(0)!.isUnlock);
         Assert.False(g.GetLevel(1)!.isUnlock);
+        // nothing stored is a new player, not damage worth a warning
+        Assert.DoesNotContain(GameLog.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_group_is_unlocked_by_what_is_stored_for_its_first_level()
+    {
+        using var f = new PlayFixture();
+        var second = TwoGroups()["levels"].GetGroup(1)!;
+        Assert.False(second.isUnlock);
+        f.Store.SetString(second.GetLevel(0)!.unlockKey, "True");
+        Assert.True(second.isUnlock);
+    }
+
+    [Fact]
+    public void Authoring_tools_keep_a_level_once_and_ignore_places_past_the_end()
+    {
+        using var f = new PlayFixture();
+        var m = TwoGroups()["levels"];
+        var g = m.GetGroup(0)!;
+        var first = g.GetLevel(0)!;
+        g.AddLevel(first);
+        g.RemoveLevelAt(3);
+        g.RemoveLevelAt(-1);
+        Assert.Equal(3, g.levelCount);
+        Assert.True(m.ContainsLevel(first));
+        g.RemoveLevelAt(0);
+        Assert.False(m.ContainsLevel(first));
+        g.AddLevel(first);
+        Assert.Same(first, g.GetLevel(2));
+        var added = m.AddGroup();
+        Assert.Equal((2, m), (added.ID, added.levelManager));
+        // a kill level's creatures by place, none outside
+        var kill = m.GetGroup(1)!.GetLevel(0)!;
+        Assert.Equal(new[] { "Raptor", null, null }, new[] { 0, 1, -1 }.Select(i => kill.GetSpawnData(i)?.charactersName));
     }
 
     [Theory]

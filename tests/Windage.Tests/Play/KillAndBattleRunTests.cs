@@ -47,6 +47,14 @@ public class KillAndBattleRunTests
         Assert.Equal(new[] { "Raptor", "Raptor", "Ptero" }, placed.Select(c => c.Node.Name));
         Assert.All(placed, c => Assert.False(c.Node.IsTemplate));
         Assert.Equal(10f, placed[2].Node.Position.X); // the flying kind's area point
+        // each turned about the vertical by a whole number of degrees
+        Assert.All(placed, c =>
+        {
+            var forward = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, c.Node.Rotation);
+            Assert.Equal(0f, forward.Y, 4);
+            float degrees = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+            Assert.Equal(MathF.Round(degrees), degrees, 2);
+        });
         Assert.Equal(new[] { 0, 1 }, gc.gamingData!.inGameCharacters.Keys.ToArray());
     }
 
@@ -107,6 +115,7 @@ public class KillAndBattleRunTests
         f.W.Frames(1);
         var herd = Creatures(gc);
         var shooter = PlayFixture.Shooter(gc);
+        f.W.Seconds(2f); // the five seconds count from the alarm, not from the start
 
         shooter.BeginShot(0);
         if (kills > 0)
@@ -132,7 +141,27 @@ public class KillAndBattleRunTests
         f.W.Frames(1);
         Assert.Equal(end, gc.gameStatus);
         Assert.Equal(kills, gc.gamingData!.curKillCout);
+        Assert.Equal(kills, gc.gamingData.starLevel); // stars by kills, not by the rings scored
         Assert.False(shooter.Enabled);
+        Assert.Equal(end == GameStatus.LevelComplete ? 2 : 1, shooter.resetCount);
+    }
+
+    [Fact]
+    public void A_herd_that_is_gone_before_it_runs_ends_the_run_only_when_it_would_have_run()
+    {
+        using var f = new PlayFixture();
+        RegisterCreatures();
+        LandscapeReady(f);
+        var gc = f.StartRun(LevelFixtures.One(HuntLevel));
+        f.W.Frames(1);
+        f.W.Seconds(1f); // the herd roams until the first shot
+        Assert.Equal(GameStatus.Gaming, gc.gameStatus);
+        PlayFixture.Shooter(gc).Shoot(0);
+        foreach (var c in Creatures(gc)) c.isDead = true; // none of them counts towards the goal
+        f.W.Seconds(4.8f);
+        Assert.Equal(GameStatus.Gaming, gc.gameStatus);
+        f.W.Seconds(0.4f);
+        Assert.Equal(GameStatus.LevelLose, gc.gameStatus);
     }
 
     [Fact]
@@ -183,6 +212,7 @@ public class KillAndBattleRunTests
         }
 
         for (int i = 0; i < 12; i++) Assert.Same(i % 2 == 0 ? mPlayer : oPlayer, firedBy[i]);
+        Assert.Equal(firedBy.Append(mPlayer), turns); // each turn announced as it passes
         Assert.Equal(6, shooter.aiAimCount);
         Assert.Equal(60, mPlayer!.GetRoundData(0)!.score);
         Assert.Equal(60, oPlayer.GetRoundData(0)!.score);
@@ -196,6 +226,7 @@ public class KillAndBattleRunTests
         for (int turn = 1; turn <= 24; turn++) shooter.Shoot(10);
         Assert.True(mPlayer.isWin);
         Assert.Equal(GameStatus.LevelComplete, gc.gameStatus);
+        Assert.False(shooter.Enabled);
         Assert.Equal(new[] { 0, 1, 2 }, rounds.ToArray());
         Assert.Equal(1, PlayerDataManager.inter.winCount);
         Assert.Equal(300, PlayerDataManager.inter.gold);
@@ -207,8 +238,11 @@ public class KillAndBattleRunTests
     {
         using var f = new PlayFixture();
         f.Store.SetInt("PlayerWinCount", 4);
+        var chosen = new ShootingPlayer();
+        mPlayer = chosen; // the battle screen's participant is the one who plays
         var gc = f.StartRun(LevelFixtures.One("""{ "gameMode": "Battle" }"""));
         f.W.Frames(1);
+        Assert.Same(chosen, mPlayer);
         var shooter = PlayFixture.Shooter(gc);
         // two rounds lost leave nothing for the third to change
         for (int turn = 1; turn <= 24; turn++) shooter.Shoot(turn % 2 == 0 ? 10 : 9);

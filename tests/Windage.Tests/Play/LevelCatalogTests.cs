@@ -50,6 +50,33 @@ public class LevelCatalogTests
         Assert.False(level.haveWind);
         Assert.Empty(level.killGoalData.characters);
         Assert.Null(level.unlockPremise);
+        // the bounds themselves are allowed, and a time limit matters only to a timed level
+        var edge = LevelFixtures.One("""{ "bulletLimit": 1, "timeLimit": 0, "targetDistance": 1, "minWindIntensity": 0, "maxWindIntensity": 0 }""");
+        Assert.Equal((0, 1, 0f, 0f), (edge.timeLimit, edge.targetDistance, edge.minWindIntensity, edge.maxWindIntensity));
+        // groups count from 0 in the order written; the stored keys and the next level follow that count
+        var m = LevelFixtures.Parse("""[ { "levels": [ { "bulletLimit": 1 } ] }, { "levels": [ { "bulletLimit": 1 }, { "bulletLimit": 1 } ] } ]""")["levels"];
+        Assert.Equal((1, 1), (m.GetGroup(1)!.GetLevel(1)!.myGroupID, m.GetGroup(1)!.GetLevel(1)!.levelInGroupID));
+        Assert.True(m.GetGroup(1)!.isInGame);
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "", "groups": [] }""", "catalogues[3]", "name", "must not be empty")]
+    [InlineData("""{ "name": "more", "groups": [ { "levels": [] } ] }""", "catalogues[3].groups[0]", "levels", "at least one level")]
+    [InlineData("""{ "name": "more", "groups": [ { "levels": [ { "bulletLimit": 1, "starScores": [1, 2, 3] } ], "map": 2 } ] }""", "catalogues[3].groups[0]", "map", "not a known field")]
+    [InlineData("""{ "name": "more", "groups": [], "order": 2 }""", "catalogues[3]", "order", "not a known field")]
+    public void Catalogue_and_group_faults_name_their_entry(string catalogue, string entry, string field, string problem)
+    {
+        var e = Assert.Throws<ContentError>(() => LevelFixtures.Parse("""[ { "levels": [ { "bulletLimit": 1 } ] } ]""", ", " + catalogue));
+        Assert.Equal((entry, field), (e.Entry, e.Field));
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void An_unknown_field_at_the_top_of_the_file_is_a_fault()
+    {
+        var e = Assert.Throws<ContentError>(() => LevelCatalogLoader.Parse(
+            """{ "catalogues": [ { "name": "levels", "groups": [] }, { "name": "hunting", "groups": [] }, { "name": "battle", "groups": [] } ], "version": 2 }"""));
+        Assert.Equal("version", e.Field);
     }
 
     [Theory]
@@ -62,6 +89,15 @@ public class LevelCatalogTests
     [InlineData("""{ "bulletLimit": 1, "unlockPremise": "0:7" }""", "catalogues[0].groups[0].levels[0].unlockPremise", "names no level")]
     [InlineData("""{ "bulletLimit": 1, "unlockPremise": "0:0" }""", "catalogues[0].groups[0].levels[0].unlockPremise", "its own premise")]
     [InlineData("""{ "bulletLimit": 1, "killGoalData": { "characters": ["Raptor"], "fixedOrgan": "Tail" } }""", "catalogues[0].groups[0].levels[0].killGoalData.fixedOrgan", "expected one of")]
+    [InlineData("""{ "bulletLimit": 1, "levelID": -1 }""", "catalogues[0].groups[0].levels[0].levelID", "0 or more")]
+    [InlineData("""{ "gameMode": "Battle", "starScores": [0, -1, 0] }""", "catalogues[0].groups[0].levels[0].starScores[1]", "0 or more")]
+    [InlineData("""{ "gameMode": "Battle", "bulletLimit": -1 }""", "catalogues[0].groups[0].levels[0].bulletLimit", "0 or more")]
+    [InlineData("""{ "limitType": "Time", "timeLimit": 0 }""", "catalogues[0].groups[0].levels[0].timeLimit", "at least 1 second")]
+    [InlineData("""{ "bulletLimit": 1, "targetDistance": 0 }""", "catalogues[0].groups[0].levels[0].targetDistance", "1 or more")]
+    [InlineData("""{ "bulletLimit": 1, "minWindIntensity": -0.1 }""", "catalogues[0].groups[0].levels[0].minWindIntensity", "0 or more")]
+    [InlineData("""{ "bulletLimit": 1, "spawnDatas": [ { "characters": "", "spawnCount": 1 } ] }""", "catalogues[0].groups[0].levels[0].spawnDatas[0].characters", "must name")]
+    [InlineData("""{ "bulletLimit": 1, "spawnDatas": [ { "characters": "Raptor", "spawnCount": 1, "count": 2 } ] }""", "catalogues[0].groups[0].levels[0].spawnDatas[0].count", "not a known field")]
+    [InlineData("""{ "bulletLimit": 1, "killGoalData": { "characters": ["Raptor"], "organ": "Head" } }""", "catalogues[0].groups[0].levels[0].killGoalData.organ", "not a known field")]
     public void Content_faults_name_file_entry_and_field(string level, string where, string problem)
     {
         var e = Assert.Throws<ContentError>(() => LevelFixtures.One(level));
@@ -92,8 +128,8 @@ public class LevelCatalogTests
     [Theory]
     [InlineData("levels:0", "not CATALOGUE:GROUP:LEVEL")]
     [InlineData("maps:0:0", "no catalogue \"maps\"")]
-    [InlineData("levels:9:0", "no group \"9\"")]
-    [InlineData("levels:0:x", "no level \"x\"")]
+    [InlineData("levels:9:0", "no group \"9\" (groups 0 to 0)")]
+    [InlineData("levels:0:x", "no level \"x\" (levels 0 to 0)")]
     [InlineData("levels:-1:0", "no group \"-1\"")]
     [InlineData("hunting:0:0", "has no group")]
     public void Lookup_by_address_names_what_is_missing(string address, string message)

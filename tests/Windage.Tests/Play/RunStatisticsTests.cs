@@ -16,6 +16,19 @@ public class RunStatisticsTests
         data.rewardExp = 40;
         data.rewardExp = -1;
         Assert.Equal(40, data.rewardExp);
+        data.rewardCoin = 70;
+        data.rewardCoin = 0;
+        data.rewardExp = 0;
+        Assert.Equal((0, 0), (data.rewardCoin, data.rewardExp));
+    }
+
+    [Theory]
+    [InlineData("[1, 2, 5]", 5)]
+    [InlineData("[1, 2]", 0)]
+    public void The_most_kills_shown_is_the_three_star_value(string starScores, int most)
+    {
+        var data = new GamingData(LevelFixtures.One($$"""{ "gameMode": "Battle", "starScores": {{starScores}} }"""));
+        Assert.Equal(most, data.maxKillCount);
     }
 
     [Theory]
@@ -143,5 +156,24 @@ public class RunStatisticsTests
         p.SetRoundWin(3);
         p.SetRoundScore(3, 10);
         Assert.All(p.rounds, r => Assert.False(r.isWin));
+    }
+
+    [Fact]
+    public void The_opponent_goes_by_any_of_thirty_names()
+    {
+        using var w = new TestWorld(seed: 3);
+        var drawn = new HashSet<string>();
+        for (int i = 0; i < 2000; i++)
+        {
+            var p = new ShootingPlayer();
+            p.SetRandomName();
+            drawn.Add(p.playerName);
+        }
+        Assert.Equal(new[]
+        {
+            "John", "Michelle", "Amy", "Kim", "Mary", "David", "Sunny", "James", "Maria", "Michael",
+            "Sarah", "Robert", "Lily", "William", "Jessica", "Paul", "Crystal", "Peter", "Jennifer", "George",
+            "Rachel", "Thomas", "Lisa", "Daniel", "Elizabeth", "Kevin", "Angela", "Richard", "Emily", "Charles",
+        }.OrderBy(n => n, StringComparer.Ordinal), drawn.OrderBy(n => n, StringComparer.Ordinal));
     }
 }

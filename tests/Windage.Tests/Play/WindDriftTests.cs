@@ -26,21 +26,30 @@ public class WindDriftTests
     public void A_drawn_wind_pushes_across_the_line_of_fire_within_the_levels_range()
     {
         using var w = new TestWorld(seed: 7);
+        var winds = new List<ShootingWind>();
         for (int i = 0; i < 200; i++)
         {
             var wind = WindDrift.Draw(0.5f, 2f);
             Assert.Equal(0f, wind.direction.Z);
             Assert.Equal(1f, wind.direction.Length(), 4);
             Assert.InRange(wind.intensity, 0.5f, 2f);
+            winds.Add(wind);
         }
+        // it blows every way across the line of fire: left and right, up and down
+        Assert.Contains(winds, x => x.direction.X < -0.5f);
+        Assert.Contains(winds, x => x.direction.X > 0.5f);
+        Assert.Contains(winds, x => x.direction.Y < -0.5f);
+        Assert.Contains(winds, x => x.direction.Y > 0.5f);
     }
 
-    [Fact]
-    public void The_sight_that_allows_for_a_push_sends_the_bent_shot_at_the_target_and_the_replay_finds_it_there()
+    [Theory]
+    [InlineData(6f, -3f, 2f, 3f)]
+    [InlineData(60f, -30f, 40f, 3f)] // a gale, at a target well off the axis
+    public void The_sight_that_allows_for_a_push_sends_the_bent_shot_at_the_target_and_the_replay_finds_it_there(float pushX, float pushY, float targetX, float targetY)
     {
-        var push = new Vector3(6f, -3f, 0f);
+        var push = new Vector3(pushX, pushY, 0f);
         var eye = new Vector3(0f, 1.6f, 0f);
-        var target = new Vector3(2f, 3f, 90f);
+        var target = new Vector3(targetX, targetY, 90f);
         var sight = WindDrift.SightFor(Vector3.Normalize(target - eye), push);
         var travel = WindDrift.Travel(sight, push);
         Assert.True(MathEx.Angle(travel, target - eye) < 0.01f);

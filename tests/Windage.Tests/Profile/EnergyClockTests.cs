@@ -29,7 +29,7 @@ public class EnergyClockTests
 
         TimeManager.Now = () => T0.AddSeconds(100);
         p.energy = after;
-        Assert.Equal(after, p.energy);
+        Assert.Equal((after, after), (p.energy, f.Store.GetInt(PlayerDataManager.EnergyKey)));
         Assert.Equal(restarts ? 0 : 100, TimeManager.getLastEnergyTimeSpace);
         Assert.Equal(TimeManager.Format(restarts ? T0.AddSeconds(100) : T0), f.Store.GetString("LastGetEnergyTime"));
     }

@@ -38,4 +38,17 @@ public class GoldTests
         PlayerDataManager.inter.AddGold(500); // nothing more fits
         Assert.Equal(int.MaxValue - 10, f.Model.totalMoney);
     }
+
+    [Fact]
+    public void A_listener_that_leaves_hears_no_more_gold()
+    {
+        using var f = new PlayFixture();
+        var heard = new List<string>();
+        Action<int> leaves = g => heard.Add($"leaves {g}"), stays = g => heard.Add($"stays {g}");
+        PlayerDataManager.OnGoldEarned += leaves;
+        PlayerDataManager.OnGoldEarned += stays;
+        PlayerDataManager.OnGoldEarned -= leaves;
+        PlayerDataManager.inter.AddGold(5);
+        Assert.Equal(new[] { "stays 5" }, heard);
+    }
 }

@@ -44,6 +44,9 @@ public sealed class RingPaletteTests
             Assert.True(MathF.Abs(body[k].Average() - rim[k].Average()) > 0.5f, $"ring {k + 1}'s outline does not stand out");
             if (k < 9) Assert.True(MathF.Abs(body[k].Average() - body[k + 1].Average()) > 0.3f, $"rings {k + 1} and {k + 2} are alike in lightness");
         }
+        // bodies and rims stay inside the face
+        var flat = mesh.Vertices.Where(v => v.Z == 0f).Select(v => v.Length()).ToArray();
+        Assert.Equal(1f, flat.Max(), 4);
         // the score figures stand out from the ring they are on
         Assert.Contains(colours, c => c == Color.White);
         Assert.Contains(colours, c => c == Color.Black);

@@ -52,14 +52,24 @@ public sealed class RingTargetTests
     {
         using var tw = new TestWorld();
         var t = FiveRings(new Vector3(1, 2, 30));
+        var offsets = new List<Vector3>();
         for (int i = 0; i < 200; i++)
         {
             var p = t.GetRingPosition(8);
             Assert.Equal(30f, p.Z, 5);
             Assert.InRange(Vector3.Distance(p, t.Node.Position), 0.4f - 1e-4f, 0.6f + 1e-4f);
+            offsets.Add(p - t.Node.Position);
         }
+        // all round the ring, not on one side of it
+        Assert.Contains(offsets, o => o.X < -0.3f);
+        Assert.Contains(offsets, o => o.X > 0.3f);
+        Assert.Contains(offsets, o => o.Y < -0.3f);
+        Assert.Contains(offsets, o => o.Y > 0.3f);
+        // the centre ring is a disc
+        for (int i = 0; i < 20; i++) Assert.InRange(Vector3.Distance(t.GetRingPosition(10), t.Node.Position), 0f, 0.2f + 1e-4f);
         Assert.Equal(Vector3.Zero, t.GetRingPosition(5));
-        Assert.Equal(7, t.GetRingData(3)!.ring);
+        Assert.Equal((10, 7), (t.GetRingData(0)!.ring, t.GetRingData(3)!.ring));
+        Assert.Null(t.GetRingData(5));
     }
 
     [Fact]

@@ -87,6 +87,54 @@ public sealed class TargetGroupTests
         setting.Enabled = false;
         shooter.Fire();
         Assert.True(setting.tweenRuntings.All(t => t.Enabled));
+        setting.Stop();
+        shooter.Reset();
+        Assert.True(setting.tweenRuntings.All(t => !t.Enabled));
+        // enabled again, it follows once more
+        setting.Enabled = true;
+        shooter.Reset();
+        Assert.True(setting.tweenRuntings.All(t => t.Enabled));
+        shooter.Fire();
+        Assert.True(setting.tweenRuntings.All(t => !t.Enabled));
+    }
+
+    [Fact]
+    public void A_standing_group_drops_nothing_and_has_no_mover_to_watch()
+    {
+        using var tw = new TestWorld();
+        var group = Component.Instantiate(RingTargetFactory.CreateStandardGroupTemplate("static", 3));
+        var setting = group.GetComponent<ShootingTargetSetting>()!;
+        setting.spawnTarget = new[] { RingTargetFactory.CreateSpawnGroupTemplate("falling") }; // never used by a standing group
+        int children = group.Children.Count;
+        tw.Seconds(10f);
+        Assert.Equal(children, group.Children.Count);
+        Assert.Null(setting.moveTran);
+        Assert.DoesNotContain(GameLog.Lines, l => l.Level >= LogLevel.Warning); // no shooter in this world either
+    }
+
+    [Fact]
+    public void Drops_spread_over_the_group_and_a_pooled_target_is_reused_once_with_its_own_tween()
+    {
+        using var tw = new TestWorld();
+        var group = Component.Instantiate(RingTargetFactory.CreateSpawnGroupTemplate("falling"));
+        group.Position = new Vector3(0, 0, 50);
+        tw.Frames(1);
+        var setting = group.GetComponent<ShootingTargetSetting>()!;
+        var starts = Enumerable.Range(0, 40).Select(_ => setting.SpawnTarget()!.Position).ToList();
+        Assert.All(starts, p => { Assert.InRange(p.X, -3f, 3f); Assert.InRange(p.Z, 48f, 52f); Assert.Equal(20f, p.Y); });
+        Assert.Contains(starts, p => p.X < -1.5f);
+        Assert.Contains(starts, p => p.X > 1.5f);
+        Assert.Contains(starts, p => p.Z < 49f);
+        Assert.Contains(starts, p => p.Z > 51f);
+
+        var landed = group.Children.First(c => c.Name == "FallingTarget");
+        setting.OnFinishing(landed);
+        var reused = setting.SpawnTarget();
+        var fresh = setting.SpawnTarget();
+        Assert.Same(landed, reused);
+        Assert.NotSame(landed, fresh);
+        Assert.Empty(setting.hideTarget);
+        Assert.Single(landed.GetComponents<Windage.Game.Toolkit.Qel_PositionTween>());
     }
 
     [Theory]

@@ -27,6 +27,7 @@ public class ShootingCharactersTests
     [InlineData(200, 50f, 0f, ShootingOrganTargetType.Body, 125)]
     [InlineData(100, 12.5f, 0f, ShootingOrganTargetType.LeftLeg, 65)]
     [InlineData(100, 13f, 0f, ShootingOrganTargetType.RightLeg, 65)]
+    [InlineData(300, 50f, 0f, ShootingOrganTargetType.Head, 150)]
     public void Damage_follows_the_organ_the_gun_power_and_an_armour_bullet(int life, float power, float armour, ShootingOrganTargetType organ, int left)
     {
         using var f = new CreatureFixture();
@@ -47,7 +48,15 @@ public class ShootingCharactersTests
         var c = f.Spawn(CreatureFixture.Species("Triceratops"), CreatureFixture.LiveCentre);
         var deaths = new List<string>();
         ShootingCharacters.OnEnemyDeath += deaths.Add;
+        var gone = new List<string>();
+        EnemyEvents leaver = gone.Add;
+        ShootingCharacters.OnEnemyDeath += leaver;
+        ShootingCharacters.OnEnemyDeath -= leaver;
         var body = CreatureFixture.Part(c, ShootingOrganTargetType.Body);
+        var line = new FireData();
+        var at = c.Node.Position + new Vector3(0, 2, 0);
+        ShotPath.Resolve(line, at - new Vector3(0, 0, 30), new Vector3(0, 0, 1), Vector3.UnitZ);
+        Assert.NotEmpty(line.targets); // alive, the line meets its body parts
 
         body.BulletHit(body.Node.Position);
         Assert.Equal(50, c.life);
@@ -57,6 +66,8 @@ public class ShootingCharactersTests
         body.BulletHit(body.Node.Position);
         Assert.Equal(CharactersStatus.Dead, c.status);
         Assert.Equal(new[] { "triceratops" }, deaths);
+        Assert.Empty(gone);
+        Assert.True(((IGameCharacter)c).isDead);
         var kill = Assert.Single(f.W.World.Service<HuntRecord>().kills);
         Assert.Equal(("Triceratops", ShootingOrganTargetType.Body), (kill.creature, kill.organ));
         Assert.All(c.targets, t => Assert.False(t.Node.ActiveSelf));
@@ -70,7 +81,6 @@ public class ShootingCharactersTests
 
         // the line of fire through the carcass meets no body part
         var data = new FireData();
-        var at = c.Node.Position + new Vector3(0, 2, 0);
         ShotPath.Resolve(data, at - new Vector3(0, 0, 30), new Vector3(0, 0, 1), Vector3.UnitZ);
         Assert.Empty(data.targets);
     }
@@ -140,6 +150,7 @@ public class ShootingCharactersTests
     {
         using var f = new CreatureFixture();
         var gc = f.Rig.AddController();
+        f.Shooter.Node.Position = new Vector3(8, 0, 0); // the charge goes for him, wherever he stands
         var rex = f.Spawn(CreatureFixture.Species("TRex", 200, danger: true), new Vector3(0, 0, 40));
         rex.Run();
         Assert.Equal(ChargeSpeed, rex.agent!.speed);
@@ -147,6 +158,8 @@ public class ShootingCharactersTests
         Assert.True(gc.isKilled);
         Assert.True(Vector3.Distance(rex.Node.Position, f.Shooter.Node.Position) < ReachShooterDistance + 0.5f);
         Assert.True(rex.agent.isStopped);
+        Assert.True(Vector3.Distance(rex.agent.destination, rex.Node.Position) < 0.5f);
+        Assert.Equal(0f, rex.GetComponent<Animator>()!.GetFloat("Speed"));
         Assert.Equal("TRex", f.W.World.Service<HuntRecord>().killedBy);
     }
 
@@ -163,11 +176,36 @@ public class ShootingCharactersTests
         // it stands for its wait, then walks
         Assert.True(f.W.RunUntil(() => anim.GetFloat("Speed") == 1f, 60 * 25));
         Assert.True(Time.time >= firstWait);
+        Assert.NotEqual(firstWait, c.walkWaitTime); // a fresh wait for the next point
         var goal = c.targetPosition;
         Assert.InRange(goal.X, -10.01f, 10.01f);
         Assert.InRange(goal.Z, 49.99f, 70.01f);
         Assert.True(f.W.RunUntil(() => anim.GetFloat("Speed") == 0f, 60 * 60));
         Assert.True(Vector3.Distance(c.Node.Position, goal) < 1f);
+        Assert.False(c.SetRandomLivePoint()); // a point was found
+    }
+
+    [Fact]
+    public void Alarm_flight_and_death_drive_the_animation_and_the_agent()
+    {
+        using var f = new CreatureFixture();
+        f.Rig.GunTemplate.power.value = 0f;
+        var c = f.Spawn(CreatureFixture.Species("Stegosaurus", 31, danger: true), CreatureFixture.LiveCentre);
+        var anim = c.GetComponent<Animator>()!;
+        c.Alert();
+        Assert.Equal((0f, true, true), (anim.GetFloat("Speed"), anim.GetBool("Alert"), c.agent!.isStopped));
+        c.Run();
+        Assert.Equal((2f, false), (anim.GetFloat("Speed"), c.agent.isStopped));
+        // a hit that leaves a single point of life does not kill
+        var leg = CreatureFixture.Part(c, ShootingOrganTargetType.LeftLeg);
+        leg.BulletHit(Vector3.Zero);
+        Assert.Equal((1, CharactersStatus.Attack), (c.life, c.status));
+        Assert.False(anim.GetBool("Dead"));
+        // a dangerous creature that is killed is dead, not attacking
+        leg.BulletHit(Vector3.Zero);
+        Assert.Equal(CharactersStatus.Dead, c.status);
+        Assert.True(anim.GetBool("Dead"));
+        Assert.True(c.agent.isStopped);
     }
 
     [Fact]
@@ -175,6 +213,7 @@ public class ShootingCharactersTests
     {
         using var f = new CreatureFixture(withAreas: false);
         Assert.Equal(Vector3.Zero, ShootingCharactersArea.GetRandomPoint(ShootingCharactersArea.AreaType.Live, CharactersType.Terrestrial));
+        Assert.True(f.Spawn(CreatureFixture.Species("Triceratops"), new Vector3(0, 0, 30)).SetRandomLivePoint()); // nowhere to go
         ShootingCharactersArea area = null!;
         f.W.World.Build(() =>
         {
@@ -184,10 +223,17 @@ public class ShootingCharactersTests
         Assert.Equal(Vector3.Zero, ShootingCharactersArea.GetRandomPoint(ShootingCharactersArea.AreaType.Live, CharactersType.Terrestrial));
         var p = ShootingCharactersArea.GetRandomPoint(ShootingCharactersArea.AreaType.Live, CharactersType.Flying);
         Assert.InRange(Vector3.Distance(p, new Vector3(0, 0, 50)), 0f, 1f);
+        ShootingCharactersArea later = null!;
+        f.W.World.Build(() =>
+        {
+            later = new Node("Sky2") { Position = new Vector3(30, 0, 50) }.AddComponent<ShootingCharactersArea>(a => a.charactersType = CharactersType.Flying);
+        });
         Component.Destroy(area.Node);
         f.W.Frames(1);
-        Assert.Equal(1, ShootingCharactersArea.areasCount); // until a search meets it
-        ShootingCharactersArea.GetRandomPoint(ShootingCharactersArea.AreaType.Hide, CharactersType.Flying);
-        Assert.Equal(0, ShootingCharactersArea.areasCount);
+        Assert.Equal(2, ShootingCharactersArea.areasCount); // until a search meets it
+        // the search drops the destroyed area and still looks at the one that moved into its place
+        for (int i = 0; i < 10; i++)
+            Assert.InRange(Vector3.Distance(ShootingCharactersArea.GetRandomPoint(ShootingCharactersArea.AreaType.Live, CharactersType.Flying), later.Node.Position), 0f, 1f);
+        Assert.Same(later, ShootingCharactersArea.m_shootingAreas.Single());
     }
 }
