@@ -42,7 +42,8 @@ public class FrameCaptureTests
             var begin = frame.Calls.FindIndex(c => c.Op == FrameOp.BeginDrawing);
             Assert.True(begin >= 0 && frame.Calls.Take(begin).All(c => c.Op == FrameOp.SetShaderValue), $"{scene}: the frame does not open with its drawing");
             Assert.Equal(FrameOp.EndDrawing, frame.Calls[^1].Op);
-            Assert.Contains(frame.Calls, c => c.Op is FrameOp.DrawTextEx);
+            // text goes as glyph quads from the picture pages (or, past their sizes, as whole texts)
+            Assert.Contains(frame.Calls, c => c.Op is FrameOp.DrawTextEx or FrameOp.TexCoord2f);
             if (scene == "range") Assert.Contains(frame.Calls, c => c.Op is FrameOp.DrawMesh or FrameOp.DrawMeshInstanced);
             Assert.All(frame.Meshes, m => Assert.True(m.Vertices?.Length == m.VertexCount * 12 && m.Indices?.Length == m.TriangleCount * 6, $"mesh {m.Vao} without its data"));
             Assert.All(frame.Shaders.Where(s => s.Id != frame.DefaultShader), s => Assert.False(string.IsNullOrEmpty(s.Fragment), $"program {s.Id} without its sources"));

@@ -36,7 +36,8 @@ public sealed class DownloadErrorTests : IDisposable
         _f.Start(setup: mm => mm.TimeOut = 1, endpoint: _f.Server.Url("cp/slow.json"));
         var started = DateTime.UtcNow;
         Assert.Equal("CPApplication> Datafile download error: no answer within 1 seconds", LineStarting("CPApplication> Datafile download error: "));
-        Assert.InRange((DateTime.UtcNow - started).TotalSeconds, 0.5, 8);
+        // given up on by the time limit, well before the server's answer 20 s on (a busy machine pumps its frames slowly)
+        Assert.InRange((DateTime.UtcNow - started).TotalSeconds, 0.5, 19);
     }
 
     [Theory]

@@ -92,16 +92,18 @@ public sealed class RemoteConfigTests : IDisposable
     [SkippableFact]
     public void Values_come_from_an_http_address()
     {
-        using var listener = new HttpListener();
+        // a listener whose start fails (the port taken meanwhile) is closed for good: each try takes a new one
+        HttpListener? started = null;
         int port = 0;
-        for (int attempt = 0; attempt < 20 && !listener.IsListening; attempt++)
+        for (int attempt = 0; attempt < 20 && started == null; attempt++)
         {
             port = Random.Shared.Next(40000, 60000);
-            listener.Prefixes.Clear();
-            listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-            try { listener.Start(); } catch (HttpListenerException) { }
+            var l = new HttpListener();
+            l.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try { l.Start(); started = l; } catch (HttpListenerException) { l.Close(); }
         }
-        Skip.IfNot(listener.IsListening, "no loopback port");
+        Skip.If(started == null, "no loopback port");
+        using var listener = started!;
         _ = Task.Run(async () =>
         {
             var ctx = await listener.GetContextAsync();
