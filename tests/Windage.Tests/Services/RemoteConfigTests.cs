@@ -82,6 +82,17 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public void Values_fetched_too_late_before_are_active_from_the_start_but_reach_the_settings_only_with_a_fetch()
+    {
+        // a fetch that ended after the last start: its values wait in the SDK
+        RemoteConfigSdk.Instance.Source = () => File("""{ "music_menu_volume": 70 }""");
+        RemoteConfigSdk.Instance.FetchAsync().Wait(60000);
+        StartServices("");
+        Assert.Equal(70, RemoteSettingsBase.GetLong("music_menu_volume"));
+        Assert.Equal(0.3f, AudioSettings.music_menu_volume);
+    }
+
+    [Fact]
     public void Every_field_is_read_from_its_own_key()
     {
         var scene = new NotificationSettings.Params { Day = 3 };
