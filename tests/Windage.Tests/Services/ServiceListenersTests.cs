@@ -110,4 +110,17 @@ public class ServiceListenersTests
         Assert.Same(first, instance());
         Assert.True(first!.IsAlive);
     }
+
+    [Fact]
+    public void The_start_scene_services_serve_every_remote_key_and_report_the_device()
+    {
+        using var f = new ServicesFixture();
+        f.StartAndLoad();
+        var keys = AdvertisingSettings.Keys.Select(k => k.Name).Concat(AnalyticsSettings.Keys.Select(k => k.Name))
+            .Concat(AudioSettings.Keys.Select(k => k.Name)).Concat(GpgSettings.Keys.Select(k => k.Name))
+            .Concat(NotificationSettings.Keys.Select(k => k.Name));
+        Assert.Equal(keys, RemoteConfig.defaults.Keys);
+        f.Flush();
+        Assert.Contains(f.EventsNamed("device_info"), p => p.StartsWith("ram=", StringComparison.Ordinal));
+    }
 }
