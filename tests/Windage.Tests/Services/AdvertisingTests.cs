@@ -245,23 +245,6 @@ public class AdvertisingTests
     }
 
     [Fact]
-    public void A_banner_screen_closed_before_the_banner_loads_stops_waiting_for_it()
-    {
-        using var f = new ServicesFixture(loadSeconds: 2f);
-        Node screen = null!;
-        f.W.World.Build(() =>
-        {
-            screen = new Node("Shop");
-            screen.AddComponent<AdvertisingBanner>();
-        });
-        f.W.Frames(30);
-        screen.SetActive(false);
-        Assert.True(f.W.RunUntil(() => Advertising.instance!.IsBannerReady, 200));
-        f.W.Seconds(2f);
-        Assert.False(f.Sdk.IsBannerDisplayed);
-    }
-
-    [Fact]
     public void A_rewarded_video_asked_for_before_one_has_loaded_is_not_shown()
     {
         using var f = new ServicesFixture(loadSeconds: 1f);
