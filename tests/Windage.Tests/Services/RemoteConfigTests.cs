@@ -86,7 +86,8 @@ public sealed class RemoteConfigTests : IDisposable
     {
         // a fetch that ended after the last start: its values wait in the SDK
         RemoteConfigSdk.Instance.Source = () => File("""{ "music_menu_volume": 70 }""");
-        RemoteConfigSdk.Instance.FetchAsync().Wait(60000);
+        var late = RemoteConfigSdk.Instance.FetchAsync();
+        Assert.True(SpinWait.SpinUntil(() => late.IsCompleted, 60000));
         StartServices("");
         Assert.Equal(70, RemoteSettingsBase.GetLong("music_menu_volume"));
         Assert.Equal(0.3f, AudioSettings.music_menu_volume);
