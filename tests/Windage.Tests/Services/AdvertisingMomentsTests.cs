@@ -4,21 +4,23 @@ using tavik;
 namespace Windage.Tests.Services;
 
 /// <summary>
-/// The advertising flow's smaller rules: the failed-level switch, a show that finds nothing ready asking
+/// The advertising flow's smaller rules: the failed-level and loading switches, a show that finds nothing ready asking
 /// for a load, silence while either kind of ad is open, and the click and show-failure analytics.
 /// </summary>
 public class AdvertisingMomentsTests
 {
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_failed_level_shows_a_ready_interstitial_only_with_its_switch_on(bool switchOn)
+    [InlineData("failed", true)]
+    [InlineData("failed", false)]
+    [InlineData("loading", true)]
+    [InlineData("loading", false)]
+    public void A_failed_or_loading_level_shows_a_ready_interstitial_only_with_its_switch_on(string moment, bool switchOn)
     {
         using var f = new ServicesFixture();
         f.StartAndLoad();
-        AdvertisingSettings.interstitial_on_loading = false;
-        AdvertisingSettings.interstitial_on_failed = switchOn;
-        GameStateManager.RaiseLevelFailed();
+        AdvertisingSettings.interstitial_on_loading = moment == "loading" && switchOn;
+        AdvertisingSettings.interstitial_on_failed = moment == "failed" && switchOn;
+        if (moment == "loading") GameStateManager.RaiseLevelLoading(); else GameStateManager.RaiseLevelFailed();
         f.W.Frames(1);
         Assert.Equal(switchOn ? AdMediationSdk.Showing.Interstitial : AdMediationSdk.Showing.None, f.Sdk.Shown);
     }
@@ -76,8 +78,10 @@ public class AdvertisingMomentsTests
         f.Sdk.ClickAd();
         f.W.Frames(1);
         f.Sdk.showInterstitial(); // one is on screen already
+        f.Sdk.showRewardedVideo();
         f.W.Frames(1);
         f.Flush();
         Assert.Equal(new[] { "event=opened", "event=show_successed", "event=clicked", "event=show_failed" }, f.EventsNamed("interstitial"));
+        Assert.Equal(new[] { "event=show_failed_510: an advertisement is already showing" }, f.EventsNamed("rewardedVideo"));
     }
 }

@@ -162,6 +162,36 @@ public class AdvertisingTests
         Assert.False(rb.button!.interactable);
     }
 
+    [Theory]
+    [InlineData(RewardStatement.Successed, true, true, true, false)]
+    [InlineData(RewardStatement.Successed, false, true, true, false)]
+    [InlineData(RewardStatement.Failed, true, true, false, true)]
+    [InlineData(RewardStatement.Failed, false, true, false, true)]
+    [InlineData((RewardStatement)7, true, false, true, true)]
+    public void A_statement_shows_its_own_panel_only_and_closing_hides_both(RewardStatement shown, bool panelsOn, bool node, bool ok, bool no)
+    {
+        using var f = new ServicesFixture(services: false);
+        RewardedVideoStatement st = null!;
+        Node yes = null!, nope = null!;
+        f.W.World.Build(() =>
+        {
+            var panel = new Node("Statement");
+            yes = new Node("Ok", panel);
+            nope = new Node("No", panel);
+            st = panel.AddComponent<RewardedVideoStatement>(s => { s.succesedStatement = yes; s.failedStatement = nope; });
+        });
+        Assert.Same(st, RewardedVideoStatement.Instance);
+        st.Node.SetActive(false);
+        yes.SetActive(panelsOn);
+        nope.SetActive(panelsOn);
+        st.EnableRewardedStatement(shown);
+        // a statement it does not know leaves the panels alone and closes the node again
+        Assert.Equal((node, ok, no), (st.Node.ActiveSelf, yes.ActiveSelf, nope.ActiveSelf));
+
+        st.DisableRewardedStatement();
+        Assert.Equal((false, false, false), (st.Node.ActiveSelf, yes.ActiveSelf, nope.ActiveSelf));
+    }
+
     [Fact]
     public void Every_playing_source_is_silent_while_an_ad_is_open_and_comes_back_at_its_own_volume()
     {
@@ -212,6 +242,20 @@ public class AdvertisingTests
 
         screen.SetActive(true); // loaded now: shown at once
         Assert.True(f.Sdk.IsBannerDisplayed);
+    }
+
+    [Fact]
+    public void A_rewarded_video_asked_for_before_one_has_loaded_is_not_shown()
+    {
+        using var f = new ServicesFixture(loadSeconds: 1f);
+        f.W.Frames(2);
+        Assert.True(Advertising.IsInitialized);
+        Assert.False(Advertising.instance!.IsRewardedVideoReady);
+        Advertising.instance.ShowRewardedVideo();
+        f.W.Frames(1);
+        Assert.Equal(AdMediationSdk.Showing.None, f.Sdk.Shown);
+        f.Flush();
+        Assert.Empty(f.EventsNamed("rewardedVideo"));
     }
 
     [Fact]

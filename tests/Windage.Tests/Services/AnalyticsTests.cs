@@ -116,6 +116,7 @@ public class AnalyticsTests
     [Theory]
     [InlineData(512, "below512")]
     [InlineData(513, "below768")]
+    [InlineData(768, "below768")]
     [InlineData(1024, "below1024")]
     [InlineData(1536, "below1536")]
     [InlineData(2048, "below2048")]

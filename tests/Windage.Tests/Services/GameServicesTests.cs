@@ -26,8 +26,11 @@ public class GameServicesTests
         var store = new MemoryPreferenceStore();
         using (var w = new TestWorld(store: store))
         {
-            int logins = 0;
+            int logins = 0, left = 0;
             GpgController.OnUserLogin += () => logins++;
+            GpgController.LoginEvents leaving = () => left++;
+            GpgController.OnUserLogin += leaving;
+            GpgController.OnUserLogin -= leaving;
             var gpg = StartController();
             var canvas = UIFactory.Canvas("Menu");
             var button = UIFactory.Button(canvas.Node, "GpgAchievments", "Achievements", default, new(200, 80));
@@ -42,7 +45,7 @@ public class GameServicesTests
             w.Frames(1);
             Assert.True(gpg.IsSignedIn);
             Assert.Equal("GameServices Achievements", OpenScreenName);
-            Assert.Equal(1, logins);
+            Assert.Equal((1, 0), (logins, left));
             Assert.True(store.HasKey(GpgController.LoginKey));
             // nothing of the player's game-services state goes to the log
             var player = Platform.localUser.userName;
@@ -167,5 +170,6 @@ public class GameServicesTests
         Assert.Same(first, GpgController.Instance);
         Assert.False(second.Node.IsAlive);
         Assert.True(first.Node.KeepAcrossSceneLoads);
+        Assert.True(Platform.Activated);
     }
 }

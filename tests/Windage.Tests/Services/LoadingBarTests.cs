@@ -91,4 +91,14 @@ public class LoadingBarTests
         w.Frames(30);
         Assert.True(bar.value >= last);
     }
+
+    [Fact]
+    public void Entering_the_loading_scene_without_a_request_loads_the_menu()
+    {
+        using var w = new TestWorld();
+        w.World.Scenes.Register("Menu", _ => new Node("menu thing"));
+        w.World.Scenes.Register(LoadSceneController.SceneName, _ => new Node("Loader").AddComponent<LoadSceneController>());
+        w.World.Scenes.LoadSceneNow(LoadSceneController.SceneName);
+        Assert.True(w.RunUntil(() => w.World.Scenes.ActiveSceneName == "Menu", 120));
+    }
 }

@@ -57,7 +57,8 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.False(RemoteConfig.IsFetchComplete);
         Assert.Equal(3, AnalyticsSettings.mission_funnel_step_from);
         Assert.Equal(0.3f, AudioSettings.music_menu_volume);
-        Assert.True(AdvertisingSettings.interstitial_on_complete);
+        Assert.Equal((true, true, false), (AdvertisingSettings.interstitial_on_complete, AdvertisingSettings.interstitial_on_failed, AdvertisingSettings.interstitial_on_loading));
+        Assert.Equal((false, true, true, true), (GpgSettings.gpg_silent_auth_on, GpgSettings.gpg_leaderboard_icon_on, GpgSettings.gpg_achievements_icon_on, GpgSettings.gpg_enabled));
         Assert.NotNull(ServicesRoot.app);
     }
 
@@ -70,7 +71,61 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.True(GameLog.Contains(LogLevel.Information, "Fetch completed successfully!"));
         Assert.Equal(1, AnalyticsSettings.mission_funnel_step_from);
         Assert.Equal(0.3f, AudioSettings.music_menu_volume, 5);
-        Assert.Equal(new[] { "interstitial_on_complete", "interstitial_on_failed", "interstitial_on_loading" }, RemoteConfig.defaults.Keys.Take(3));
+        Assert.Equal(new KeyValuePair<string, object>[]
+        {
+            new("interstitial_on_complete", true), new("interstitial_on_failed", true), new("interstitial_on_loading", false),
+            new("maximum_level_to_analyze", 3), new("mission_funnel_step_from", 1), new("mission_funnel_step_to", 3),
+            new("music_menu_volume", 30), new("music_game_volume", 100),
+            new("gpg_silent_auth_on", false), new("gpg_leaderboard_icon_on", true), new("gpg_achievements_icon_on", true), new("gpg_enabled", true),
+            new("notification_settings", ""),
+        }, RemoteConfig.defaults.ToArray());
+    }
+
+    [Fact]
+    public void Values_fetched_too_late_before_are_active_from_the_start_but_reach_the_settings_only_with_a_fetch()
+    {
+        // a fetch that ended after the last start: its values wait in the SDK
+        RemoteConfigSdk.Instance.Source = () => File("""{ "music_menu_volume": 70 }""");
+        var late = RemoteConfigSdk.Instance.FetchAsync();
+        Assert.True(SpinWait.SpinUntil(() => late.IsCompleted, 60000));
+        StartServices("");
+        Assert.Equal(70, RemoteSettingsBase.GetLong("music_menu_volume"));
+        Assert.Equal(0.3f, AudioSettings.music_menu_volume);
+    }
+
+    [Fact]
+    public void Every_field_is_read_from_its_own_key()
+    {
+        var scene = new NotificationSettings.Params { Day = 3 };
+        StartServices(File("""
+            { "interstitial_on_complete": false, "interstitial_on_failed": false, "interstitial_on_loading": true,
+              "maximum_level_to_analyze": 7, "mission_funnel_step_from": 2, "mission_funnel_step_to": 6,
+              "music_menu_volume": 45, "music_game_volume": 80,
+              "gpg_silent_auth_on": true, "gpg_leaderboard_icon_on": false, "gpg_achievements_icon_on": false, "gpg_enabled": false,
+              "notification_settings": "{ \"First\": { \"Title\": \"Back\", \"Message\": \"M\", \"Day\": 2, \"Hour\": 9, \"Minute\": 30 }, \"Third\": { \"Day\": 30 } }" }
+            """), n => n.GetComponent<NotificationSettings>()!.Second = scene);
+        Assert.Equal((false, false, true), (AdvertisingSettings.interstitial_on_complete, AdvertisingSettings.interstitial_on_failed, AdvertisingSettings.interstitial_on_loading));
+        Assert.Equal((7, 2, 6), (AnalyticsSettings.maximum_level_to_analyze, AnalyticsSettings.mission_funnel_step_from, AnalyticsSettings.mission_funnel_step_to));
+        Assert.Equal(0.45f, AudioSettings.music_menu_volume, 5);
+        Assert.Equal(0.8f, AudioSettings.music_game_volume, 5);
+        Assert.Equal((true, false, false, false), (GpgSettings.gpg_silent_auth_on, GpgSettings.gpg_leaderboard_icon_on, GpgSettings.gpg_achievements_icon_on, GpgSettings.gpg_enabled));
+        var n = NotificationSettings.Instance!;
+        Assert.Equal(("Back", "M", 2.0, 9.0, 30.0), (n.First!.Title, n.First.Message, n.First.Day, n.First.Hour, n.First.Minute));
+        Assert.Equal(30, n.Third!.Day);
+        // a slot the text leaves out gets a new record, not the scene's
+        Assert.NotSame(scene, n.Second);
+        Assert.Equal(14, n.Second!.Day);
+    }
+
+    [Fact]
+    public void An_empty_notification_text_keeps_the_scene_records_and_json_is_written_indented()
+    {
+        var scene = new NotificationSettings.Params { Day = 3 };
+        StartServices(File("{}"), n => n.GetComponent<NotificationSettings>()!.First = scene);
+        Assert.True(RemoteConfig.IsFetchComplete);
+        Assert.Same(scene, NotificationSettings.Instance!.First);
+        Assert.Null(NotificationSettings.Instance.Second);
+        Assert.Contains("\n", RemoteSettingsBase.GetJson(new NotificationSettings.Record { First = scene }));
     }
 
     [Fact]

@@ -10,6 +10,7 @@ public class StartResolutionTests
     [Theory]
     [InlineData(2560, 1440, false, 1920, 1080)]  // capped, in a window
     [InlineData(1440, 3120, false, 1080, 2340)]  // capped portrait
+    [InlineData(2000, 2000, false, 1080, 1080)]  // square: not wider than high, so held to the portrait width
     [InlineData(1600, 900, true, 1600, 900)]     // full screen at the size it has
     [InlineData(2560, 1440, true, 1920, 1080)]   // full screen, capped
     public void The_start_asks_the_window_for_the_capped_resolution_and_the_full_screen_setting(int w, int h, bool full, int ew, int eh)

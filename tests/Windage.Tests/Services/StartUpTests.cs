@@ -34,5 +34,8 @@ public class StartUpTests
         // and the screen: never asleep, sixty frames a second
         Assert.Equal(InitController.NeverSleep, w.World.Screen.SleepTimeout);
         Assert.Equal(60, w.World.Screen.TargetFrameRate);
+        // then on to the menu, through the loading scene
+        Assert.Equal(LoadSceneController.SceneName, w.World.Scenes.ActiveSceneName);
+        Assert.Equal("Menu", LoadSceneController.loadSceneName);
     }
 }

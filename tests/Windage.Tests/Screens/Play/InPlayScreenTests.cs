@@ -190,6 +190,26 @@ public class InPlayScreenTests
     }
 
     [Fact]
+    public void The_aim_button_raises_the_scope_lowers_it_again_and_does_nothing_while_it_comes_up()
+    {
+        using var p = new PlayRange("levels:0:0");
+        Windage.Game.Profile.GameSettingController.inter.gameOperatingType = Windage.Game.Profile.GameOperatingType.Button;
+        p.Run(10);
+        var pad = p.World.FindFirst<UI_GameOperating_ButtonUI>()!;
+        Assert.Equal(ShootingPlayerController.PlayerGamingStatus.Wait, p.Shooter.gamingStatus);
+        pad.aimButton_OnClick();
+        Assert.Equal(ShootingPlayerController.PlayerGamingStatus.ToAim, p.Shooter.gamingStatus);
+        pad.aimButton_OnClick(); // still coming up: no change
+        Assert.Equal(ShootingPlayerController.PlayerGamingStatus.ToAim, p.Shooter.gamingStatus);
+        p.RunUntil(() => p.Shooter.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim, 300, "the scope coming up");
+        var mark = GameLog.Mark;
+        pad.aimButton_OnClick();
+        Assert.Equal(ShootingPlayerController.PlayerGamingStatus.Wait, p.Shooter.gamingStatus);
+        Assert.Contains(GameLog.LinesSince(mark), l => l.Text == "CancelAim");
+        Assert.Equal(0, p.Game.gamingData!.fireCount);
+    }
+
+    [Fact]
     public void The_alarm_panel_shows_when_the_herd_is_alarmed()
     {
         using var p = new PlayRange("levels:0:0");

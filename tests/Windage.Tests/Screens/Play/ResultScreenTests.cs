@@ -162,13 +162,16 @@ public class ResultScreenTests
     }
 
     [Theory]
-    [InlineData(4, UI_ShowVideoBounsInfo.ShowType.Gold, "6", "X100")]
-    [InlineData(10, UI_ShowVideoBounsInfo.ShowType.Energy, "0", "X1")]
-    public void The_video_bonus_counter_reads_what_is_left_today(int watched, UI_ShowVideoBounsInfo.ShowType type, string left, string each)
+    [InlineData(UI_ShowVideoBounsInfo.ShowType.Gold, "6", "X100")]
+    [InlineData(UI_ShowVideoBounsInfo.ShowType.Diamond, "7", "X1")]
+    [InlineData(UI_ShowVideoBounsInfo.ShowType.Moves, "8", "X1")]
+    [InlineData(UI_ShowVideoBounsInfo.ShowType.Energy, "0", "X1")]
+    public void The_video_bonus_counter_reads_what_is_left_today_of_its_own_kind(UI_ShowVideoBounsInfo.ShowType type, string left, string each)
     {
         using var p = new PlayRange("levels:0:0");
         var day = Windage.Game.Profile.PlayerDataManager.inter.playerNewDayData;
-        day.videoGetGold = day.videoGetEnergy = watched;
+        // a different count for each kind, so that each counter must read its own
+        (day.videoGetGold, day.videoGetDiamond, day.videoGetMoves, day.videoGetEnergy) = (4, 3, 2, 10);
         var count = UIFactory.Label(new Node("C"), "N", "", default, default);
         var get = UIFactory.Label(new Node("G"), "N", "", default, default);
         new Node("Info").AddComponent<UI_ShowVideoBounsInfo>(i => { i.showType = type; i.countText = count; i.getCountText = get; });
