@@ -163,6 +163,17 @@ public class ShooterControllerTests
     }
 
     [Fact]
+    public void Recoil_kicks_the_view_up_four_tenths_of_a_degree_at_once()
+    {
+        using var rig = new ShooterRig();
+        var s = rig.Shooter;
+        s.StartRotateView();
+        s.CalculatingRecoil();
+        Assert.Equal(-0.4f, s.rotateViewY, 4);
+        Assert.Equal(-0.4f, MathEx.ToEuler(s.cameraView!.LocalRotation).X - 360f, 3);
+    }
+
+    [Fact]
     public void A_drag_keeps_turning_like_a_joystick()
     {
         using var rig = new ShooterRig();
@@ -191,6 +202,7 @@ public class ShooterControllerTests
         rig.W.Seconds(s.aiAimTime + 0.2f);
         Assert.Single(rig.Fired);
         Assert.False(s.isSlowMotion);
+        Assert.Equal(-0.4f, s.rotateViewY, 4); // the computer's shot kicks the view up too
     }
 
     private sealed class Vector3Comparer : IEqualityComparer<Vector3>
