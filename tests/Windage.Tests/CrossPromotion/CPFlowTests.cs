@@ -8,6 +8,11 @@ public sealed class CPFlowTests : IDisposable
 {
     private readonly CPAppFixture _f = new();
 
+    // the downloads take real time: the game clock stands still meanwhile, so that the widget's rotation
+    // (every 30 s of game time) never turns over while a busy machine fetches them, and every move of the
+    // rotation a test sees is one that a click made
+    public CPFlowTests() => _f.W.World.Clock.TimeScale = 0;
+
     public void Dispose() => _f.Dispose();
 
     private static string StoreLink(string bundle) =>
@@ -30,6 +35,7 @@ public sealed class CPFlowTests : IDisposable
         _f.WaitShowing("B");
         var widget = _f.Widget;
         Assert.Same(_f.Model.currentGame!.Icon, widget.image!.texture);
+        Assert.True(widget.image.Enabled);
         Assert.True(widget.advertisngLabel!.ActiveSelf);
         Assert.False(widget.videoPlayer!.Enabled);
         Assert.False(_f.Window.window!.ActiveSelf);
@@ -98,6 +104,13 @@ public sealed class CPFlowTests : IDisposable
         Assert.Empty(_f.Launched);
         Assert.Contains("CrossPromotion:icon_window_cancel=1", _f.Analytics());
         Assert.DoesNotContain(_f.Analytics(), l => l.Contains("confirm"));
+
+        // shown again for C, the widget answers a click once, for C
+        _f.Events.Clear();
+        _f.ClickOn(_f.Widget.button!.Node);
+        Assert.Equal(new[] { CPNotification.AdvertiseWidgetIconClicked, CPNotification.AdvertiseWidgetClicked }, _f.EventNames.Take(3));
+        Assert.Equal("C", ((global::CrossPromotion.Game)_f.Events[1].data[0]).Name);
+        Assert.Equal("C", _f.Window.title!.text);
     }
 
     [Fact]

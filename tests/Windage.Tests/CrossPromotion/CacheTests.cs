@@ -75,9 +75,11 @@ public sealed class CacheTests : IDisposable
         var expired = _f.Icon("old.png");
         var fresh = _f.Icon("fresh.png");
         var vanished = _f.Movie("Gone");
+        // gone and past its expiry too: dropped once, and nothing else with it
+        var vanishedAndExpired = _f.Movie("LongGone");
         Put(expired, CPFixture.Png(2, 2));
         Put(fresh, CPFixture.Png(2, 2));
-        WriteIndex((expired, DateTime.Now.AddMinutes(-1)), (vanished, DateTime.Now.AddDays(3)), (fresh, DateTime.Now.AddDays(3)));
+        WriteIndex((expired, DateTime.Now.AddMinutes(-1)), (vanishedAndExpired, DateTime.Now.AddMinutes(-1)), (vanished, DateTime.Now.AddDays(3)), (fresh, DateTime.Now.AddDays(3)));
         _f.ServeCatalogue(CPFixture.Catalogue(new[] { "B" }), "B");
 
         var m = StartAndShowFirst();

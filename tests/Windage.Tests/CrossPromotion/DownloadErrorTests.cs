@@ -24,6 +24,8 @@ public sealed class DownloadErrorTests : IDisposable
         _f.Settle();
         Assert.Null(m.gamesToAdvertise);
         Assert.False(File.Exists(Path.Combine(_f.DataDir, "result.txt")));
+        // the start stops at the failed download: nothing is read
+        Assert.False(CPFixture.Logged("CPApplication> Datafile parse error"));
 
         // nobody listening
         int closedPort;

@@ -90,6 +90,22 @@ public sealed class ItemCatalogTests
     [InlineData("duplicate", "bullets[1].name")]
     [InlineData("missing", "guns[0].price")]
     [InlineData("icon", "redDots[0].icon")]
+    [InlineData("price", "guns[1].price")]
+    [InlineData("blank name", "redDots[2].name")]
+    [InlineData("resistance", "bullets[0].improvment.value")]
+    [InlineData("no languages", "guns[0].power.name")]
+    [InlineData("clip", "guns[1].fireAudio.clip")]
+    [InlineData("clip path", "bullets[0].flyAudio.clip")]
+    [InlineData("no fire sound", "guns[0].fireAudio")]
+    [InlineData("rest at zero", "guns[0].aim.m_startPosition")]
+    [InlineData("rest too far", "guns[0].aim.m_startDistance")]
+    [InlineData("rest at the eye", "guns[0].aim.m_startDistance")]
+    [InlineData("no size", "guns[0].aim.m_positionSize")]
+    [InlineData("none owned", "(root).bullets")]
+    [InlineData("no guns", "(root).guns")]
+    [InlineData("booster twice", "boosters[2].type")]
+    [InlineData("booster missing", "(root).boosters")]
+    [InlineData("booster unnamed", "boosters[0].name")]
     public void Content_faults_name_the_file_the_entry_and_the_field(string fault, string where)
     {
         var json = Changed(root =>
@@ -101,11 +117,57 @@ public sealed class ItemCatalogTests
                 case "duplicate": root["bullets"]![1]!["name"] = "gun01"; break;
                 case "missing": root["guns"]![0]!.AsObject().Remove("price"); break;
                 case "icon": root["redDots"]![0]!["icon"] = "NoSuchIcon"; break;
+                case "price": root["guns"]![1]!["price"] = -1; break;
+                case "blank name": root["redDots"]![2]!["name"] = "  "; break;
+                case "resistance": root["bullets"]![0]!["improvment"]!["value"] = 1000.5; break;
+                case "no languages": root["guns"]![0]!["power"]!["name"] = new JsonArray(); break;
+                case "clip": root["guns"]![1]!["fireAudio"]!["clip"] = "Sound/NoSuchSound"; break;
+                case "clip path": root["bullets"]![0]!["flyAudio"] = new JsonObject { ["clip"] = "Sound/../Shot" }; break;
+                case "no fire sound": root["guns"]![0]!.AsObject().Remove("fireAudio"); break;
+                case "rest at zero": root["guns"]![0]!["aim"]!["m_startPosition"] = new JsonArray(0, 0, 0); break;
+                case "rest too far": root["guns"]![0]!["aim"]!["m_startDistance"] = 100.5; break;
+                case "rest at the eye": root["guns"]![0]!["aim"]!["m_startDistance"] = 0; break;
+                case "no size": root["guns"]![0]!["aim"]!["m_positionSize"] = 0; break;
+                case "none owned": foreach (var b in root["bullets"]!.AsArray()) b!["unlock"] = false; break;
+                case "no guns": root["guns"] = new JsonArray(); break;
+                case "booster twice": root["boosters"]![2]!["type"] = "ClearWind"; break;
+                case "booster missing": root["boosters"]!.AsArray().RemoveAt(1); break;
+                case "booster unnamed": root["boosters"]![0]!.AsObject().Remove("name"); break;
             }
         });
         var e = Assert.Throws<ContentError>(() => ItemCatalog.Parse(json, "items.json"));
         Assert.Equal("items.json", e.File);
         Assert.StartsWith(where, e.Message["items.json: ".Length..]);
+    }
+
+    /// <summary>The edges of each range are values an author may use.</summary>
+    [Theory]
+    [InlineData("redDots", "zoom", 0f)]
+    [InlineData("redDots", "zoom", 100f)]
+    [InlineData("bullets", "improvment", -1000f)]
+    [InlineData("bullets", "improvment", 1000f)]
+    [InlineData("guns", "power", 10000f)]
+    [InlineData("guns", "price", 0f)]
+    [InlineData("guns", "m_startDistance", 100f)]
+    public void Values_at_the_edges_of_their_ranges_are_accepted(string list, string field, float value)
+    {
+        var json = Changed(root =>
+        {
+            var item = root[list]![0]!;
+            if (field == "price") item["price"] = (int)value;
+            else if (field == "m_startDistance") item["aim"]![field] = value;
+            else item[field]!["value"] = value;
+        });
+        var cat = ItemCatalog.Parse(json, "items.json");
+        float read = field switch
+        {
+            "zoom" => cat.redDots[0].zoom.value,
+            "improvment" => cat.bullets[0].improvment.value,
+            "power" => cat.guns[0].power.value,
+            "price" => cat.guns[0].price,
+            _ => cat.guns[0].GetComponent<GunToAimTween>()!.m_startDistance,
+        };
+        Assert.Equal(value, read);
     }
 
     [Fact]

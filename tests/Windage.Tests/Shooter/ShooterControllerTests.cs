@@ -96,6 +96,42 @@ public class ShooterControllerTests
     }
 
     [Fact]
+    public void The_breath_is_heard_from_the_raise_to_the_shot_and_a_paused_game_takes_no_press()
+    {
+        using var rig = new ShooterRig();
+        var s = rig.Shooter;
+        var breath = s.breatheAudio!;
+        int resets = 0;
+        s.onResetPlayer += () => resets++;
+        Time.timeScale = 0f;
+        rig.Press();
+        rig.W.Frames(3);
+        Assert.Equal(Status.Wait, s.gamingStatus);
+        Assert.False(breath.IsPlaying);
+        rig.Release();
+        rig.W.Frames(1);
+
+        Time.timeScale = 1f;
+        rig.Press();
+        rig.W.Frames(1);
+        Assert.Equal(Status.ToAim, s.gamingStatus);
+        Assert.True(breath.IsPlaying);
+        rig.W.Seconds(1.5f);
+        Assert.Equal(Status.Aim, s.gamingStatus);
+        Assert.True(breath.IsPlaying);
+        Assert.Equal(0, resets);
+        rig.Release();
+        rig.W.Frames(1);
+        Assert.Equal(Status.Fire, s.gamingStatus);
+        Assert.False(breath.IsPlaying);
+        rig.W.Frames(1);
+        Assert.Single(rig.Fired);
+        rig.W.Seconds(1f);
+        Assert.Equal(Status.Wait, s.gamingStatus);
+        Assert.True(resets >= 1);
+    }
+
+    [Fact]
     public void Only_wait_is_waiting_and_only_wait_and_the_aim_are_in_the_players_control()
     {
         using var rig = new ShooterRig();
@@ -127,6 +163,17 @@ public class ShooterControllerTests
     }
 
     [Fact]
+    public void Recoil_kicks_the_view_up_four_tenths_of_a_degree_at_once()
+    {
+        using var rig = new ShooterRig();
+        var s = rig.Shooter;
+        s.StartRotateView();
+        s.CalculatingRecoil();
+        Assert.Equal(-0.4f, s.rotateViewY, 4);
+        Assert.Equal(-0.4f, MathEx.ToEuler(s.cameraView!.LocalRotation).X - 360f, 3);
+    }
+
+    [Fact]
     public void A_drag_keeps_turning_like_a_joystick()
     {
         using var rig = new ShooterRig();
@@ -155,6 +202,7 @@ public class ShooterControllerTests
         rig.W.Seconds(s.aiAimTime + 0.2f);
         Assert.Single(rig.Fired);
         Assert.False(s.isSlowMotion);
+        Assert.Equal(-0.4f, s.rotateViewY, 4); // the computer's shot kicks the view up too
     }
 
     private sealed class Vector3Comparer : IEqualityComparer<Vector3>
