@@ -24,6 +24,7 @@ internal static unsafe class CapturingRaylib
     public static void UnloadShader(Raylib_cs.Shader shader) => R.UnloadShader(shader);
     public static void UnloadMaterial(Raylib_cs.Material material) => R.UnloadMaterial(material);
     public static Raylib_cs.Font GetFontDefault() => R.GetFontDefault();
+    public static int GetGlyphIndex(Raylib_cs.Font font, int codepoint) => R.GetGlyphIndex(font, codepoint);
     public static Vector2 MeasureTextEx(Raylib_cs.Font font, string text, float size, float spacing) => R.MeasureTextEx(font, text, size, spacing);
     public static int GetShaderLocation(Raylib_cs.Shader shader, string name) => R.GetShaderLocation(shader, name);
     public static int GetShaderLocationAttrib(Raylib_cs.Shader shader, string name) => R.GetShaderLocationAttrib(shader, name);

@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Windage.Engine;
-using Raylib = Raylib_cs.Raylib;
+using Raylib = Windage.App.CapturingRaylib;
 using RlFont = Raylib_cs.Font;
-using Rlgl = Raylib_cs.Rlgl;
+using Rlgl = Windage.App.CapturingRlgl;
 
 namespace Windage.App;
 
