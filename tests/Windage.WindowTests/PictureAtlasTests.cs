@@ -88,4 +88,28 @@ public class PictureAtlasTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    [SkippableFact]
+    public void The_menus_text_and_pictures_go_in_a_few_runs()
+    {
+        Skip.If(VirtualDisplay.XvfbPath == null, VirtualDisplay.NotInstalled);
+        var dir = Path.Combine(Path.GetTempPath(), $"windage-menu-draws-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using var display = VirtualDisplay.Start(1280, 720);
+            var run = GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WINDAGE_FIXED_STEP"] = "1" },
+                "--frames", "150", "--data-dir", dir, "--set", "windowWidth=960", "--set", "windowHeight=540");
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var log = File.ReadAllText(Path.Combine(dir, "windage.log"));
+            var m = System.Text.RegularExpressions.Regex.Match(log, @"draw calls median (\d+)");
+            Assert.True(m.Success, "no renderer summary in the log");
+            // glyphs copied onto the picture pages join the pictures' runs; text kept apart would take a run a label
+            Assert.True(int.Parse(m.Groups[1].Value) <= 10, $"the menu drew in {m.Groups[1].Value} draw calls a frame");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }

@@ -252,7 +252,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
                     Raylib_cs.Rectangle* recs = null;
                     b.Atlas = Raylib.GenImageFontAtlas(b.Glyphs, &recs, Codepoints.Length, px, GlyphPadding, 0);
                     b.Recs = recs;
-                    DropGlyphImages(b.Glyphs, Codepoints.Length);
+                    if (px > RaylibGraphics.GlyphsOnPagesUpTo) DropGlyphImages(b.Glyphs, Codepoints.Length);
                     if (b.Atlas.Data == null) b.Failed = true;
                     else b.WhiteCorner = HasWhiteCorner(b.Atlas);
                 }
@@ -300,8 +300,9 @@ internal sealed unsafe class RaylibFonts : IDisposable
     }
 
     /// <summary>
-    /// Each glyph's own picture, which Raylib keeps beside the atlas for drawing text into images; text on the
-    /// screen is drawn from the atlas alone, so they go once it is packed (about a third of the atlas's bytes).
+    /// Each glyph's own picture, which Raylib keeps beside the atlas for drawing text into images. Sizes whose
+    /// glyphs are copied onto the shared picture pages keep them (the copy is made from them the first time a
+    /// glyph is drawn); larger ones are drawn from the atlas alone, so theirs go once it is packed.
     /// </summary>
     private static void DropGlyphImages(Raylib_cs.GlyphInfo* glyphs, int count)
     {
@@ -335,7 +336,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
             var f = Raylib.LoadFontEx(path, px, Codepoints, Codepoints.Length);
             if (f.Texture.Id != 0 && f.Texture.Id != Raylib.GetFontDefault().Texture.Id && f.GlyphCount > 0)
             {
-                DropGlyphImages(f.Glyphs, f.GlyphCount);
+                if (px > RaylibGraphics.GlyphsOnPagesUpTo) DropGlyphImages(f.Glyphs, f.GlyphCount);
                 Raylib.SetTextureFilter(f.Texture, Raylib_cs.TextureFilter.Bilinear);
                 AtlasesMade++;
                 AtlasesMadeInFrame++;

@@ -142,7 +142,7 @@ public sealed unsafe partial class RaylibGraphics
     }
 
     /// <summary>Fonts up to this size put their glyphs on the shared pages (larger ones would crowd them out).</summary>
-    private const int GlyphsOnPagesUpTo = 64;
+    internal const int GlyphsOnPagesUpTo = 64;
 
     /// <summary>
     /// One line of text as its glyphs' boxes, placed exactly as Raylib's DrawTextEx places them; the glyphs drawn from
