@@ -61,19 +61,8 @@ public sealed unsafe partial class RaylibGraphics
         fixed (float* data = _partMatrixData)
             Rlgl.UpdateTexture(_partMatrices, 0, 0, MatrixRowTexels, rows, Raylib_cs.PixelFormat.UncompressedR32G32B32A32, data);
 
-        var tex = _white;
-        bool rowsFromTop = true;
-        if (material.MainTexture is { } mt && _assets.TryGetTexture(mt, out var t, out bool bottomUp)) { tex = t; rowsFromTop = !bottomUp; }
-        var o2 = material.MainTextureOffset;
-        var s = material.MainTextureScale;
-        program.SetSurface(material.EffectiveColor.ToVector4(), new Vector4(o2.X, o2.Y, s.X, s.Y), rowsFromTop);
+        var tex = BeginOpaqueSet(program, material);
         program.SetSetSize(places);
-        if (program != _lastProgram) { ProgramSwitches++; _lastProgram = program; }
-        if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
-        if (!material.DepthTest) Rlgl.DisableDepthTest();
-        _material.Shader = program.Shader;
-        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = tex;
-        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         _material.Maps[(int)Raylib_cs.MaterialMapIndex.Metalness].Texture = new Raylib_cs.Texture2D
         {
             Id = _partMatrices, Width = MatrixRowTexels, Height = _partMatrixRows, Mipmaps = 1,
@@ -86,8 +75,7 @@ public sealed unsafe partial class RaylibGraphics
         MeshesDrawn += localToWorld.Length;
         DrawCalls++;
         if (Tracing) Traced($"{meshes.Length} meshes ({string.Join(", ", meshes.ToArray().Select(m => m.Name))}) x{places} as one, {program.Name}, material {material.Name}, texture {tex.Id}");
-        if (!material.DepthTest) Rlgl.EnableDepthTest();
-        if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
+        EndOpaqueSet(material);
     }
 
     /// <summary>A picture of matrices with room for <paramref name="count"/> of them.</summary>

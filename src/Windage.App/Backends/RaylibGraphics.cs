@@ -396,22 +396,45 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         if (!_assets.TryGetMesh(mesh, out var gpu)) return;
         if (_instances.Length < localToWorld.Length) _instances = new Matrix4x4[Math.Max(localToWorld.Length, _instances.Length * 2)];
         for (int i = 0; i < localToWorld.Length; i++) _instances[i] = Matrix4x4.Transpose(localToWorld[i] * Mirror);
-        var tex = _white;
-        bool rowsFromTop = true;
-        if (material.MainTexture is { } mt && _assets.TryGetTexture(mt, out var t, out bool bottomUp)) { tex = t; rowsFromTop = !bottomUp; }
-        var o = material.MainTextureOffset;
-        var s = material.MainTextureScale;
-        set.SetSurface(material.EffectiveColor.ToVector4(), new Vector4(o.X, o.Y, s.X, s.Y), rowsFromTop);
-        if (set != _lastProgram) { ProgramSwitches++; _lastProgram = set; }
-        if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
-        if (!material.DepthTest) Rlgl.DisableDepthTest();
-        _material.Shader = set.Shader;
-        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = tex;
-        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        var tex = BeginOpaqueSet(set, material);
         fixed (Matrix4x4* p = _instances) Raylib.DrawMeshInstanced(gpu, _material, p, localToWorld.Length);
         MeshesDrawn += localToWorld.Length;
         DrawCalls++;
         if (Tracing) Traced($"mesh {mesh.Name} x{localToWorld.Length} ({mesh.VertexCount} v), {set.Name}, material {material.Name}, texture {tex.Id}");
+        EndOpaqueSet(material);
+    }
+
+    /// <summary>The material's picture (the white texel when it has none) and whether its rows run from the top.</summary>
+    private Raylib_cs.Texture2D SurfaceOf(Material material, out bool rowsFromTop)
+    {
+        rowsFromTop = true;
+        if (material.MainTexture is not { } mt || !_assets.TryGetTexture(mt, out var t, out bool bottomUp)) return _white;
+        rowsFromTop = !bottomUp;
+        return t;
+    }
+
+    /// <summary>
+    /// Readies an opaque set of instances (of one mesh, or of a surface's parts): the program's surface, the
+    /// culling and depth test the material asks for, and the shared material. Returns the picture drawn.
+    /// </summary>
+    private Raylib_cs.Texture2D BeginOpaqueSet(ShaderProgram program, Material material)
+    {
+        var tex = SurfaceOf(material, out bool rowsFromTop);
+        var o = material.MainTextureOffset;
+        var s = material.MainTextureScale;
+        program.SetSurface(material.EffectiveColor.ToVector4(), new Vector4(o.X, o.Y, s.X, s.Y), rowsFromTop);
+        if (program != _lastProgram) { ProgramSwitches++; _lastProgram = program; }
+        if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        if (!material.DepthTest) Rlgl.DisableDepthTest();
+        _material.Shader = program.Shader;
+        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = tex;
+        _material.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        return tex;
+    }
+
+    /// <summary>Puts back the states <see cref="BeginOpaqueSet"/> changed.</summary>
+    private static void EndOpaqueSet(Material material)
+    {
         if (!material.DepthTest) Rlgl.EnableDepthTest();
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
@@ -438,13 +461,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
         else if (_step == CoverStep.UnmarkSeeThrough) program = _seeThrough;
         if (program != _lastProgram) { ProgramSwitches++; _lastProgram = program; }
 
-        var tex = _white;
-        bool rowsFromTop = true;
-        if (material.MainTexture is { } mt && _assets.TryGetTexture(mt, out var t, out bool bottomUp))
-        {
-            tex = t;
-            rowsFromTop = !bottomUp;
-        }
+        var tex = SurfaceOf(material, out bool rowsFromTop);
         var o = material.MainTextureOffset;
         var s = material.MainTextureScale;
         program.SetSurface(material.EffectiveColor.ToVector4(), new Vector4(o.X, o.Y, s.X, s.Y), rowsFromTop);
