@@ -18,6 +18,7 @@ public sealed class ASNotificationView : ASUIBase
 
     public override void Show(ASAchievement achievement)
     {
+        Place();
         if (view == null) return;
         var entry = LoadEntry(view);
         SetAchievementInfoToEntry(entry, achievement);
@@ -32,7 +33,11 @@ public sealed class ASNotificationView : ASUIBase
         base.Hide();
     }
 
-    protected override void LateUpdate() => Place();
+    // only while entries stand: with none there is nothing to keep off the card
+    protected override void LateUpdate()
+    {
+        if (view is { ChildCount: > 0 }) Place();
+    }
 
     /// <summary>Puts the entries where they keep off <see cref="keepClearOf"/>: the column when it is clear, else the band.</summary>
     public void Place()
