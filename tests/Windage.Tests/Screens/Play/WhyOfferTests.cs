@@ -96,22 +96,22 @@ public class WhyOfferTests
     public void A_shot_at_a_creature_is_measured_from_the_middle_of_the_part_it_was_laid_nearest()
     {
         using var w = new TestWorld();
-        // a head 60 m ahead, 40 cm wide and 30 cm tall, its box's middle 10 cm above the node
-        var head = new Node("Head") { Position = new Vector3(0f, 2f, 60f) }.AddComponent<ShootingTarget>(t =>
+        // a head 60 m ahead at twice its size: 80 cm wide and 60 cm tall, its box's middle 20 cm above the node
+        var head = new Node("Head") { Position = new Vector3(0f, 2f, 60f), LocalScale = new Vector3(2f, 2f, 2f) }.AddComponent<ShootingTarget>(t =>
         {
             t.targetType = ShootingTargetType.Organs;
             t.m_organTargetType = ShootingOrganTargetType.Head;
         });
         head.Node.AddComponent<Windage.Engine.BoxCollider>(b => { b.Center = new Vector3(0f, 0.1f, 0f); b.Size = new Vector3(0.4f, 0.3f, 0.5f); });
-        var eye = new Vector3(0f, 2.1f, 0f);
-        // laid 30 cm above the box's middle; at 60 m the wind's push comes to 6 cm right
-        var forward = Vector3.Normalize(new Vector3(0f, 0.3f, 60f));
+        // the rifle 10 m behind the origin, laid 30 cm above the box's middle; at 70 m the wind's push comes to 7 cm right
+        var eye = new Vector3(0f, 2.2f, -10f);
+        var forward = Vector3.Normalize(new Vector3(0f, 0.3f, 70f));
         var r = ShotReplay.MakeOnPart(new FireData(), head, "TRex", eye, forward, new Vector3(0.2f, 0f, 0f), new ShootingWind(Vector3.UnitX, 0.5f));
 
-        Assert.Equal(0.15f, r.targetRadius, 3);
+        Assert.Equal(0.30f, r.targetRadius, 3);
         Assert.Equal("Your cross-hair was 30 cm above the TRex's head.", r.AimLine);
-        Assert.Equal("So it went 30 cm above the TRex's head and 6 cm to its right: a miss.", r.ResultLine);
-        Assert.Equal("Aim at the green ring, 6 cm to the left of the TRex's head, to strike it.", r.AdviceLine);
+        Assert.Equal("So it went 30 cm above the TRex's head and 7 cm to its right: a miss.", r.ResultLine);
+        Assert.Equal("Aim at the green ring, 7 cm to the left of the TRex's head, to strike it.", r.AdviceLine);
     }
 
     [Fact]
