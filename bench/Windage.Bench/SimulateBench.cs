@@ -9,7 +9,8 @@ namespace Windage.Bench;
 /// The balance simulator's spread over the cores: 100 runs of levels:0:0, each a game of its own on
 /// one of as many threads as there are cores, against one run alone × 100 / cores. Budget: 1.5 × that.
 /// "One run alone" is the mean of the same 100 seeds played one after the other on one thread, after
-/// the same warm-up, so both figures play exactly the same games with code compiled alike.
+/// the same warm-up, so both figures play exactly the same games with code compiled alike, in one process
+/// started for them with the collector <c>--simulate</c> plays with.
 /// </summary>
 public static class SimulateBench
 {
@@ -18,6 +19,12 @@ public static class SimulateBench
 
     public static void Run()
     {
+        // measured as `--simulate` runs: in a process of its own set for it (the server collector)
+        if (SimulatorProcess.RunInOwnProcess(new[] { "simulate" }) is int code)
+        {
+            if (code != 0) Console.Error.WriteLine($"simulate: the bench's own process ended with exit code {code}");
+            return;
+        }
         GameLog.ToConsole = false;
         int cores = Environment.ProcessorCount;
         var scratch = Directory.CreateTempSubdirectory("windage-bench-sim-").FullName;
@@ -32,15 +39,17 @@ public static class SimulateBench
             var me = Process.GetCurrentProcess();
             string loadBefore = LoadAverage();
             var cpu0 = me.TotalProcessorTime;
+            long bytes0 = GC.GetTotalAllocatedBytes(true);
             var alone = Stopwatch.StartNew();
             for (int seed = 1; seed <= Runs; seed++) LevelSimulator.PlayOne(Level, seed, null, scratch);
             double single = alone.Elapsed.TotalSeconds / Runs;
+            double perRun = (GC.GetTotalAllocatedBytes(true) - bytes0) / (double)Runs;
             me.Refresh();
             double singleCpu = (me.TotalProcessorTime - cpu0).TotalSeconds / Runs;
 
             var cpu1 = me.TotalProcessorTime;
             var pause0 = GC.GetTotalPauseDuration();
-            int gcs0 = GC.CollectionCount(0);
+            int gcs0 = GC.CollectionCount(0), gen1Before = GC.CollectionCount(1), gen2Before = GC.CollectionCount(2);
             using var workers = new WorkerClock("simulation");
             var all = Stopwatch.StartNew();
             LevelSimulator.Run(levels, Runs, null, cores, scratch);
@@ -50,6 +59,7 @@ public static class SimulateBench
             double spreadCpu = (me.TotalProcessorTime - cpu1).TotalSeconds;
             double pause = (GC.GetTotalPauseDuration() - pause0).TotalSeconds;
             int gcs = GC.CollectionCount(0) - gcs0;
+            int gen1 = GC.CollectionCount(1) - gen1Before, gen2 = GC.CollectionCount(2) - gen2Before;
 
             double ideal = single * Runs / cores;
             var verdict = spread <= 1.5 * ideal ? "within" : "OVER";
@@ -58,12 +68,13 @@ public static class SimulateBench
             // on a busy machine the cores are not all ours: the processor time says whether the runs
             // got in each other's way or only waited for a core, and the workers' own clocks say where
             // their time went
+            Console.WriteLine($"  allocated: {perRun / (1 << 20):F1} MB a run; {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector");
             Console.WriteLine($"  processor time: {spreadCpu:F2} s for the {Runs} runs at once, {singleCpu * Runs:F2} s one after the other");
             if (time.Total > 0)
             {
                 double waitShare = time.Waiting / time.Total;
                 Console.WriteLine($"  the {time.Threads} workers' time: {Pct(time.Running / time.Total)} running, {Pct(waitShare)} waiting for a core, " +
-                                  $"{Pct(time.Blocked / time.Total)} stopped (of which the collector's pauses, {gcs} collections: {Pct(Math.Min(1, pause * time.Threads / time.Total))})");
+                                  $"{Pct(time.Blocked / time.Total)} stopped (of which the collector's pauses, {gcs} collections, {gen1} of them of the older objects too and {gen2} of all: {Pct(Math.Min(1, pause * time.Threads / time.Total))})");
                 Console.WriteLine($"  without the waits for a core: about {spread * (1 - waitShare):F2} s against the budget's {1.5 * ideal:F2} s");
             }
         }

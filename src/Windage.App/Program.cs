@@ -37,7 +37,7 @@ public static class Program
             Console.WriteLine(errors.Count == 0 ? "Content is sound." : $"{errors.Count} content error(s).");
             return errors.Count == 0 ? 0 : 1;
         }
-        if (options.Simulate != null) return SimulateCommand.Run(options);
+        if (options.Simulate != null) return SimulatorProcess.RunInOwnProcess(args) ?? SimulateCommand.Run(options);
 
         GameLaunch launch;
         try

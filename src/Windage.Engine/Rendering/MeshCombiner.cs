@@ -52,7 +52,14 @@ public sealed class MeshCombiner
     /// <paramref name="into"/>. The renderers baked are switched off (their nodes, colliders and all, stay).
     /// Returns the renderers made.
     /// </summary>
-    public static List<MeshRenderer> MergeStill(Node into, params Node[] scenery)
+    public static List<MeshRenderer> MergeStill(Node into, params Node[] scenery) => MergeStill(into, null, scenery);
+
+    /// <summary>
+    /// As <see cref="MergeStill(Node, Node[])"/>, taking the baked meshes from <paramref name="baked"/> when it
+    /// holds them: scenery built alike every time (same meshes, same places) bakes alike, so the meshes of
+    /// its first bake serve every later one instead of being made again.
+    /// </summary>
+    public static List<MeshRenderer> MergeStill(Node into, StillBake? baked, params Node[] scenery)
     {
         var groups = new Dictionary<SurfaceKey, List<MeshRenderer>>();
         var order = new List<SurfaceKey>();
@@ -67,17 +74,26 @@ public sealed class MeshCombiner
             }
         Matrix4x4.Invert(into.LocalToWorld, out var toInto);
         var made = new List<MeshRenderer>();
+        int index = 0;
         foreach (var key in order)
         {
             var list = groups[key];
             if (list.Count < 2) continue;
-            var combiner = new MeshCombiner();
+            var pending = new List<(Mesh mesh, Matrix4x4 place, Color tint)>();
             var parts = new List<string>();
+            int vertices = 0;
             void Bake()
             {
-                if (combiner.VertexCount == 0) return;
+                if (vertices == 0) return;
                 var name = string.Join("+", parts);
-                var mesh = combiner.Build(name);
+                Mesh Build()
+                {
+                    var combiner = new MeshCombiner();
+                    foreach (var (mesh, place, tint) in pending) combiner.Add(mesh, place, tint);
+                    return combiner.Build(name);
+                }
+                var mesh = baked != null ? baked.Get(index, name, vertices, Build) : Build();
+                index++;
                 var mat = new Material(key.Shader, Color.White, name)
                 {
                     DoubleSided = key.DoubleSided, DepthTest = key.DepthTest, RenderQueue = key.RenderQueue,
@@ -85,15 +101,17 @@ public sealed class MeshCombiner
                 };
                 var node = new Node(name, into);
                 made.Add(node.AddComponent<MeshRenderer>(m => { m.Mesh = mesh; m.SharedMaterial = mat; }));
-                combiner = new MeshCombiner();
+                pending = new();
                 parts.Clear();
+                vertices = 0;
             }
             foreach (var r in list)
             {
-                if (combiner.VertexCount + r.Mesh!.VertexCount > Mesh.MaxVertices) Bake();
+                if (vertices + r.Mesh!.VertexCount > Mesh.MaxVertices) Bake();
                 if (r.Mesh.VertexCount > Mesh.MaxVertices) continue;
                 var tint = r.SharedMaterial!.EffectiveColor;
-                combiner.Add(r.Mesh, r.Node.LocalToWorld * toInto, new Color(tint.R, tint.G, tint.B, 1f));
+                pending.Add((r.Mesh, r.Node.LocalToWorld * toInto, new Color(tint.R, tint.G, tint.B, 1f)));
+                vertices += r.Mesh.VertexCount;
                 parts.Add(r.Node.Name);
                 r.Enabled = false;
             }
@@ -103,4 +121,33 @@ public sealed class MeshCombiner
     }
 
     private readonly record struct SurfaceKey(ShaderKind Shader, Texture? Texture, Vector2 Offset, Vector2 Scale, bool DoubleSided, bool DepthTest, int RenderQueue);
+}
+
+/// <summary>
+/// The meshes one bake of still scenery made, in the order it made them, kept for the next bake of the
+/// same scenery. A mesh is taken again only when its name (the parts it joins) and its vertex count are
+/// the same; otherwise it is made afresh. Safe to share between threads: the first to ask makes it.
+/// </summary>
+public sealed class StillBake
+{
+    private readonly object _gate = new();
+    private readonly List<(string name, int vertices, Mesh mesh)> _meshes = new();
+
+    public int Count { get { lock (_gate) return _meshes.Count; } }
+
+    internal Mesh Get(int index, string name, int vertices, Func<Mesh> build)
+    {
+        lock (_gate)
+        {
+            if (index < _meshes.Count)
+            {
+                var kept = _meshes[index];
+                if (kept.name == name && kept.vertices == vertices) return kept.mesh;
+                return build();
+            }
+            var mesh = build();
+            if (index == _meshes.Count) _meshes.Add((name, vertices, mesh));
+            return mesh;
+        }
+    }
 }

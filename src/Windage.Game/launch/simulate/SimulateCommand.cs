@@ -32,6 +32,8 @@ public static class SimulateCommand
             Console.Error.WriteLine($"Windage: --out: cannot make \"{outDir}\": {e.Message}");
             return 2;
         }
+        if (o.Verbose)
+            Console.WriteLine($"Simulating on {Environment.ProcessorCount} cores with the {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector");
         var scratch = Directory.CreateTempSubdirectory("windage-simulate-").FullName;
         // thousands of games log their starts and ends: the console keeps to the table and the bar
         var (toConsole, level0) = (GameLog.ToConsole, GameLog.ConsoleLevel);

@@ -17,6 +17,7 @@ public static class RangeEnvironment
     {
         var root = new Node("Range");
         var meshes = Made.GetOrAdd(seed, s => new Lazy<Meshes>(() => MakeMeshes(s))).Value;
+        var baked = Baked.GetOrAdd(seed, _ => new StillBake());
 
         var sun = new Node("Sun", root) { LocalEulerAngles = new Vector3(38f, -35f, 0f) };
         sun.AddComponent<Light>(l => { l.Color = new Color(1f, 0.95f, 0.86f); l.Intensity = 1.1f; });
@@ -38,7 +39,7 @@ public static class RangeEnvironment
         new Node("Posts", markers).AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Posts; r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.92f, 0.92f, 0.88f), "Post"); });
         new Node("Bands", markers).AddComponent<MeshRenderer>(r => { r.Mesh = meshes.Bands; r.SharedMaterial = new Material(ShaderKind.Lit, new Color(0.8f, 0.15f, 0.1f), "Band"); });
         // none of it moves: one draw for the whole landscape
-        MeshCombiner.MergeStill(root, ground, berm, trees, hills, markers);
+        MeshCombiner.MergeStill(root, baked, ground, berm, trees, hills, markers);
         return root;
     }
 
@@ -46,6 +47,8 @@ public static class RangeEnvironment
     // process (the balance simulator plays hundreds at once) shares one set of them
     private sealed record Meshes(Mesh Ground, Mesh Berm, Mesh Trunks, Mesh Crowns, Mesh Hills, Mesh Posts, Mesh Bands);
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Lazy<Meshes>> Made = new();
+    // and their bake into one mesh, the same for every range of a seed
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, StillBake> Baked = new();
 
     private static Meshes MakeMeshes(int seed)
     {

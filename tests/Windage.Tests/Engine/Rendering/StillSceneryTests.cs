@@ -72,6 +72,37 @@ public class StillSceneryTests
     }
 
     [Fact]
+    public void A_kept_bake_serves_scenery_built_alike_and_scenery_built_otherwise_is_baked_afresh()
+    {
+        using var w = new TestWorld();
+        var kept = new StillBake();
+        Node Land(float offset, string last)
+        {
+            var root = new Node("Land");
+            var mat = new Material(ShaderKind.Lit, Color.White);
+            Put(root, "a", mat, new Vector3(offset, 0, 0));
+            Put(root, last, mat, Vector3.Zero);
+            return root;
+        }
+        var first = Land(10, "b");
+        var firstMesh = Assert.Single(MeshCombiner.MergeStill(first, kept, first)).Mesh!;
+        var again = Land(10, "b");
+        var againMade = Assert.Single(MeshCombiner.MergeStill(again, kept, again));
+        Assert.Same(firstMesh, againMade.Mesh);
+        // the renderers it stands for are switched off as in a bake of its own
+        Assert.All(again.GetComponentsInChildren<MeshRenderer>().Where(r => r != againMade), r => Assert.False(r.Enabled));
+
+        // other parts: a mesh of their own, and the kept one stays for the scenery it was made for
+        var other = Land(10, "c");
+        var otherMesh = Assert.Single(MeshCombiner.MergeStill(other, kept, other)).Mesh!;
+        Assert.NotSame(firstMesh, otherMesh);
+        Assert.Equal("a+c", otherMesh.Name);
+        Assert.Equal(1, kept.Count);
+        var third = Land(10, "b");
+        Assert.Same(firstMesh, Assert.Single(MeshCombiner.MergeStill(third, kept, third)).Mesh);
+    }
+
+    [Fact]
     public void Opaque_draws_go_by_program_whatever_order_they_were_made_in()
     {
         using var w = new TestWorld();
