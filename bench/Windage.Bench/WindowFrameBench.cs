@@ -15,7 +15,10 @@ namespace Windage.Bench;
 /// </summary>
 public static class WindowFrameBench
 {
-    private const int Frames = 300, Repeats = 3;
+    private const int Frames = 300;
+
+    // WINDAGE_BENCH_REPEATS: more interleaved runs of each, for a busy machine
+    private static readonly int Repeats = int.TryParse(Environment.GetEnvironmentVariable("WINDAGE_BENCH_REPEATS"), out var n) && n > 0 ? n : 3;
 
     // draw calls a frame (median); the scope view has none: as few as it goes
     private static readonly Dictionary<string, int> DrawGoals = new() { ["range"] = 20, ["valley"] = 15, ["menu"] = 10 };
@@ -46,6 +49,12 @@ public static class WindowFrameBench
             new Scene("scope", new[] { "--level", "hunting:0:0", "--autoplay" }),
             new Scene("menu", Array.Empty<string>()),
         };
+        // WINDAGE_BENCH_SCENES=valley,menu: only those
+        if (Environment.GetEnvironmentVariable("WINDAGE_BENCH_SCENES") is { Length: > 0 } only)
+        {
+            var wanted = only.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            scenes = scenes.Where(s => wanted.Contains(s.Name)).ToArray();
+        }
         var variants = new List<Variant> { new("reference", exe, "0"), new("new", exe, null) };
         var old = Environment.GetEnvironmentVariable("WINDAGE_BENCH_OLD");
         if (!string.IsNullOrEmpty(old) && File.Exists(old)) variants.Add(new Variant("old-build", old, null));

@@ -151,7 +151,7 @@ public sealed class CapturedFrame
                 case FrameOp.BeginDrawing or FrameOp.EndDrawing or FrameOp.EndTextureMode or FrameOp.EndShaderMode or FrameOp.EndBlendMode
                     or FrameOp.ClearScreenBuffers or FrameOp.DrawRenderBatchActive or FrameOp.EnableScissorTest or FrameOp.DisableScissorTest
                     or FrameOp.EnableBackfaceCulling or FrameOp.DisableBackfaceCulling or FrameOp.EnableDepthTest or FrameOp.DisableDepthTest
-                    or FrameOp.EnableDepthMask or FrameOp.DisableDepthMask or FrameOp.RlEnd or FrameOp.EnableStencil or FrameOp.DisableStencil
+                    or FrameOp.EnableDepthMask or FrameOp.DisableDepthMask or FrameOp.RlEnd or FrameOp.EnableStencil or FrameOp.DisableStencil or FrameOp.Flush
                     or FrameOp.ClearStencil:
                     break;
                 case FrameOp.BeginTextureMode:

@@ -231,6 +231,7 @@ public sealed unsafe class FramePlayer
                 case FrameOp.Normal3f: Rlgl.Normal3f(c.F0, c.F1, c.F2); break;
                 case FrameOp.EnableStencil: Gl.Enable(Gl.StencilTest); break;
                 case FrameOp.DisableStencil: Gl.Disable(Gl.StencilTest); break;
+                case FrameOp.Flush: Gl.Flush(); break;
                 case FrameOp.StencilFunc: Gl.StencilFunc((uint)c.I0, c.I1, 0xFF); break;
                 case FrameOp.StencilOp: Gl.StencilOp((uint)c.I0, (uint)c.I1, (uint)c.I2); break;
                 case FrameOp.StencilMask: Gl.StencilMask((uint)c.I0); break;
@@ -262,6 +263,7 @@ public sealed unsafe class FramePlayer
         public static delegate* unmanaged<uint, int, uint, void> StencilFunc;
         public static delegate* unmanaged<uint, uint, uint, void> StencilOp;
         public static delegate* unmanaged<int, void> ClearStencil;
+        public static delegate* unmanaged<void> Flush;
 
         [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
         public static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
@@ -278,6 +280,7 @@ public sealed unsafe class FramePlayer
             StencilFunc = (delegate* unmanaged<uint, int, uint, void>)Proc("glStencilFunc");
             StencilOp = (delegate* unmanaged<uint, uint, uint, void>)Proc("glStencilOp");
             ClearStencil = (delegate* unmanaged<int, void>)Proc("glClearStencil");
+            Flush = (delegate* unmanaged<void>)Proc("glFlush");
         }
 
         private static nint Proc(string name)

@@ -31,4 +31,5 @@ public enum FrameOp : byte
     SetMatrixProjection, SetMatrixModelView,
     SetTexture, Begin, RlEnd, Color4ub, Vertex2f, Vertex3f, TexCoord2f, Normal3f,
     EnableStencil, DisableStencil, StencilFunc, StencilOp, StencilMask, ClearStencil, BlitFramebuffer,
+    Flush,
 }

@@ -5,7 +5,7 @@ namespace Windage.App;
 
 /// <summary>
 /// The few OpenGL calls Raylib does not wrap: the stencil test (to skip the world's pixels the scope's
-/// surround paints over) and a framebuffer blit with its real arguments (Raylib-cs binds an older form).
+/// surround paints over), a framebuffer blit with its real arguments (Raylib-cs binds an older form) and a flush.
 /// They act on the context Raylib made current, through the same libGL its window loaded.
 /// </summary>
 internal static unsafe class RaylibGl
@@ -21,6 +21,21 @@ internal static unsafe class RaylibGl
     private static delegate* unmanaged<uint, uint, uint, void> _stencilOp;
     private static delegate* unmanaged<uint, void> _stencilMask, _clear;
     private static delegate* unmanaged<int, void> _clearStencil;
+    private static delegate* unmanaged<void> _flush;
+    private static bool _flushLoaded;
+
+    /// <summary>Hands the draws so far to the driver (glFlush); nothing where the call cannot be reached.</summary>
+    public static void Flush()
+    {
+        if (!_flushLoaded)
+        {
+            _flushLoaded = true;
+            try { _flush = OperatingSystem.IsLinux() ? (delegate* unmanaged<void>)Proc("glFlush") : null; }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _flush = null; }
+        }
+        if (FrameCapture.Recording) FrameCapture.Ints(FrameOp.Flush);
+        if (_flush != null) _flush();
+    }
 
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     private static extern void RlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);

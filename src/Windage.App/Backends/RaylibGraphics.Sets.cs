@@ -71,6 +71,9 @@ public sealed unsafe partial class RaylibGraphics
         // the places come from the picture of matrices; Raylib still wants one matrix a place
         if (_identities.Length < places) { _identities = new Matrix4x4[Math.Max(places, _identities.Length * 2)]; Array.Fill(_identities, Matrix4x4.Identity); }
         fixed (Matrix4x4* p = _identities) Raylib.DrawMeshInstanced(gpu, _material, p, places);
+        int vertices = 0;
+        foreach (var m in meshes) vertices += m.VertexCount;
+        HandOver(vertices * places);
         _material.Maps[(int)Raylib_cs.MaterialMapIndex.Metalness].Texture = default;
         MeshesDrawn += localToWorld.Length;
         DrawCalls++;

@@ -49,7 +49,7 @@ public sealed class WindowHost
         _world.Screen.Headless = false;
         if (options.TargetFps > 0) _world.Screen.TargetFrameRate = options.TargetFps;
 
-        var graphics = new RaylibGraphics();
+        var graphics = new RaylibGraphics { HandOverLargeDraws = !result.Multisampled };
         _world.Rendering.Backend = graphics;
         var input = new RaylibInput();
         try { RunFrames(options, graphics, input, result); }
