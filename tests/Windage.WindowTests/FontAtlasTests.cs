@@ -74,15 +74,67 @@ public class FontAtlasTests
                     if (g.FontAtlases.made != last) { last = g.FontAtlases.made; quiet.Restart(); }
                 }
             }
-            HoldUntilMade(150);
-            HoldUntilMade(150, 140);
-            for (int f = 0; f < RaylibGraphics.TextIdleFrames + 2; f++) Frames(140);
+            HoldUntilMade(260);
+            HoldUntilMade(260, 250);
+            long both = g.FontAtlasFor(font, 260).bytes + g.FontAtlasFor(font, 250).bytes;
+            Assert.True(both > RaylibGraphics.TextAtlasBudgetBytes, $"the two titles' atlases ({both} bytes) are within the budget: choose larger ones");
+            for (int f = 0; f < RaylibGraphics.TextIdleFrames + 2; f++) Frames(250);
             // the size on screen kept its atlas: drawing it on makes none
             int made = g.FontAtlases.made;
-            for (int f = 0; f < RaylibGraphics.TextSettleFrames * 4; f++) Frames(140);
+            for (int f = 0; f < RaylibGraphics.TextSettleFrames * 4; f++) Frames(250);
             Assert.Equal(made, g.FontAtlases.made);
             // the other was let go: drawn again, it settles into a new one
-            HoldUntilMade(150);
+            HoldUntilMade(260);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+
+    [SkippableFact]
+    public void Atlases_hold_the_common_characters_until_a_text_needs_another_and_then_every_one()
+    {
+        Skip.If(VirtualDisplay.XvfbPath == null, VirtualDisplay.NotInstalled);
+        Skip.If(FontAsset.Default.FilePath == null, "no TrueType font on this machine");
+        using var display = VirtualDisplay.Start(320, 240);
+        using var use = display.UseInThisProcess();
+        GameLog.ToConsole = false;
+        Raylib_cs.Raylib.InitWindow(320, 240, "glyphs");
+        try
+        {
+            Assert.True(Raylib_cs.Raylib.IsWindowReady(), display.ServerLog);
+            using var g = new RaylibGraphics();
+            var font = FontAsset.Default;
+            void Frame(string text)
+            {
+                g.BeginFrame(320, 240);
+                g.BeginOverlay();
+                g.DrawText(font, text, new System.Numerics.Vector2(10, 200), 30, Color.White);
+                g.EndFrame();
+                g.Present();
+            }
+            (int glyphs, long bytes) HeldUntilSettled(string text)
+            {
+                // the size settles into its own atlas, made on a worker; then on until none has come for half a second
+                var quiet = System.Diagnostics.Stopwatch.StartNew();
+                for (int last = g.FontAtlases.made, n = 0; quiet.Elapsed < TimeSpan.FromSeconds(0.5) && n < 5000; n++)
+                {
+                    Frame(text);
+                    if (g.FontAtlases.made != last) { last = g.FontAtlases.made; quiet.Restart(); }
+                }
+                return g.FontAtlasFor(font, 30);
+            }
+
+            // German and French, signs and all: the common characters are enough
+            var common = HeldUntilSettled("Größe: 12,5 € – déjà vu ✓");
+            Assert.False(g.FontsHoldAllGlyphs);
+
+            // a name from outside the game's languages has every atlas made again with every character
+            var all = HeldUntilSettled("Жук · Łódź");
+            Assert.True(g.FontsHoldAllGlyphs);
+            Assert.True(all.glyphs > common.glyphs, $"the atlas holds {all.glyphs} characters, as before ({common.glyphs})");
+            Assert.True(common.bytes < all.bytes, $"the common atlas ({common.bytes} bytes) is no smaller than the whole one ({all.bytes})");
         }
         finally
         {

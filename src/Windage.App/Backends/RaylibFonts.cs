@@ -62,6 +62,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
         public Raylib_cs.GlyphInfo* Glyphs;
         public Raylib_cs.Rectangle* Recs;
         public Raylib_cs.Image Atlas;
+        public int Count;
         public bool Failed;
         public bool WhiteCorner;
     }
@@ -80,15 +81,39 @@ internal sealed unsafe class RaylibFonts : IDisposable
     // not keep a large block of freed memory for each worker that once rasterised
     private readonly BlockingCollection<Action> _work = new();
     private Thread? _worker;
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] Codepoints = CommonCodepoints().Concat(MoreCodepoints()).ToArray();
     private static readonly Dictionary<int, int> GlyphIndices = Codepoints.Select((c, i) => (c, i)).ToDictionary(x => x.c, x => x.i);
     private static readonly int Fallback = GlyphIndices['?'];
 
+    /// <summary>How many characters an atlas holds until a text needs one of the rest.</summary>
+    internal static readonly int CommonGlyphs = CommonCodepoints().Count();
+
+    /// <summary>How many characters every atlas made from now on holds (all of them once a text asked for more).</summary>
+    private int _glyphCount = CommonGlyphs;
+
+    /// <summary>Whether the atlases hold every character (a text needed one beyond the common ones).</summary>
+    public bool AllGlyphs => _glyphCount == Codepoints.Length;
+
     /// <summary>
-    /// Where a character's glyph sits in every atlas made here (they all hold the same characters in the same
-    /// order); one they lack draws as '?', as Raylib's own lookup does.
+    /// Where a character's glyph sits in <paramref name="font"/> (every atlas made here holds its characters in the same
+    /// order, the common ones first); one it lacks draws as '?', as Raylib's own lookup does. A character beyond the
+    /// common ones has the atlases made again with all of them, drawn as '?' meanwhile.
     /// </summary>
-    public static int GlyphIndex(int codepoint) => GlyphIndices.TryGetValue(codepoint, out var i) ? i : Fallback;
+    public int GlyphIndex(in RlFont font, int codepoint)
+    {
+        if (!GlyphIndices.TryGetValue(codepoint, out var i)) return Fallback;
+        if (i < font.GlyphCount) return i;
+        WantAllGlyphs();
+        return Fallback;
+    }
+
+    private void WantAllGlyphs()
+    {
+        if (AllGlyphs) return;
+        _glyphCount = Codepoints.Length;
+        GameLog.Info("Fonts: a text needs characters beyond the common ones; the atlases are made again with all of them");
+        foreach (var key in _cache.Where(kv => !kv.Value.BuiltIn).Select(kv => kv.Key).ToList()) Bake(key, again: true);
+    }
 
     public int AtlasCount => _cache.Count(kv => !kv.Value.BuiltIn);
     public int AtlasesMade { get; private set; }
@@ -96,19 +121,26 @@ internal sealed unsafe class RaylibFonts : IDisposable
     /// <summary>Atlases made on the drawing thread itself (each one a stall of its frame).</summary>
     public int AtlasesMadeInFrame { get; private set; }
 
-    /// <summary>Latin-1, Latin Extended-A, Cyrillic, general punctuation and a few signs the menus use.</summary>
-    private static int[] BuildCodepoints()
+    /// <summary>
+    /// Latin-1, general punctuation and a few signs the menus use: every text of the game's own languages (English,
+    /// German, French). An atlas of them is under half the size of one with the rest as well.
+    /// </summary>
+    private static IEnumerable<int> CommonCodepoints()
     {
-        var list = new List<int>();
-        for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
-        for (int c = 0x100; c <= 0x17F; c++) list.Add(c);
-        // modern Cyrillic; the historic letters and combining signs in between are left out
-        for (int c = 0x400; c <= 0x45F; c++) list.Add(c);
-        for (int c = 0x490; c <= 0x4FF; c++) list.Add(c);
-        for (int c = 0x2010; c <= 0x2044; c++) list.Add(c);
-        list.AddRange(new[] { 0x20AC, 0x20BD, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E, 0x2264, 0x2265, 0x2713, 0x2715, 0x25B2, 0x25BC, 0x25CF });
-        return list.ToArray();
+        for (int c = 0x20; c <= 0x7E; c++) yield return c;
+        for (int c = 0xA0; c <= 0xFF; c++) yield return c;
+        for (int c = 0x2010; c <= 0x2044; c++) yield return c;
+        foreach (var c in new[] { 0x20AC, 0x20BD, 0x2116, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E, 0x2264, 0x2265, 0x2713, 0x2715, 0x25B2, 0x25BC, 0x25CF })
+            yield return c;
+    }
+
+    /// <summary>Latin Extended-A and modern Cyrillic, for names that come from outside (a catalogue of other games).</summary>
+    private static IEnumerable<int> MoreCodepoints()
+    {
+        for (int c = 0x100; c <= 0x17F; c++) yield return c;
+        // the historic letters and combining signs in between are left out
+        for (int c = 0x400; c <= 0x45F; c++) yield return c;
+        for (int c = 0x490; c <= 0x4FF; c++) yield return c;
     }
 
     public void BeginFrame()
@@ -224,10 +256,12 @@ internal sealed unsafe class RaylibFonts : IDisposable
         if (_streaks.Count > 4096) _streaks.Clear();
     }
 
-    private void Bake((string path, int size) key)
+    // again: a size held, made anew with every character
+    private void Bake((string path, int size) key, bool again = false)
     {
-        if (_cache.ContainsKey(key) || !_pending.Add(key)) return;
+        if ((!again && _cache.ContainsKey(key)) || !_pending.Add(key)) return;
         var (path, px) = key;
+        int count = _glyphCount;
         Interlocked.Increment(ref _inFlight);
         if (_worker == null)
         {
@@ -239,7 +273,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
         }
         _work.Add(() =>
         {
-            var b = new Baked { Path = path, Size = px };
+            var b = new Baked { Path = path, Size = px, Count = count };
             try
             {
                 if (!File.Exists(path)) { b.Failed = true; return; }
@@ -247,12 +281,12 @@ internal sealed unsafe class RaylibFonts : IDisposable
                 fixed (byte* data = bytes)
                 fixed (int* cps = Codepoints)
                 {
-                    b.Glyphs = Raylib.LoadFontData(data, bytes.Length, px, cps, Codepoints.Length, Raylib_cs.FontType.Default);
+                    b.Glyphs = Raylib.LoadFontData(data, bytes.Length, px, cps, count, Raylib_cs.FontType.Default);
                     if (b.Glyphs == null) { b.Failed = true; return; }
                     Raylib_cs.Rectangle* recs = null;
-                    b.Atlas = Raylib.GenImageFontAtlas(b.Glyphs, &recs, Codepoints.Length, px, GlyphPadding, 0);
+                    b.Atlas = Raylib.GenImageFontAtlas(b.Glyphs, &recs, count, px, GlyphPadding, 0);
                     b.Recs = recs;
-                    if (px > RaylibGraphics.GlyphsOnPagesUpTo) DropGlyphImages(b.Glyphs, Codepoints.Length);
+                    if (px > RaylibGraphics.GlyphsOnPagesUpTo) DropGlyphImages(b.Glyphs, count);
                     if (b.Atlas.Data == null) b.Failed = true;
                     else b.WhiteCorner = HasWhiteCorner(b.Atlas);
                 }
@@ -272,31 +306,37 @@ internal sealed unsafe class RaylibFonts : IDisposable
     private void Upload(Baked b)
     {
         var key = (b.Path, b.Size);
-        bool wanted = _pending.Remove(key) && !_cache.ContainsKey(key);
-        if (b.Failed || !wanted)
+        _cache.TryGetValue(key, out var held);
+        // wanted when none is held, or when the one held has fewer characters than this one
+        bool wanted = _pending.Remove(key) && (held == null || (!held.BuiltIn && held.Font.GlyphCount < b.Count));
+        // made with fewer characters than are now wanted: made again
+        bool stale = wanted && b.Count < _glyphCount;
+        if (b.Failed || !wanted || stale)
         {
             if (b.Atlas.Data != null) Raylib.UnloadImage(b.Atlas);
-            if (b.Glyphs != null) Raylib.UnloadFontData(b.Glyphs, Codepoints.Length);
+            if (b.Glyphs != null) Raylib.UnloadFontData(b.Glyphs, b.Count);
             if (b.Recs != null) Raylib.MemFree(b.Recs);
-            if (b.Failed && wanted && !_cache.ContainsKey(key)) _cache[key] = LoadNow(b.Path, b.Size);
+            if (stale && !b.Failed) Bake(key, again: true);
+            else if (b.Failed && wanted && held == null) _cache[key] = LoadNow(b.Path, b.Size);
             return;
         }
         var font = new RlFont
         {
-            BaseSize = b.Size, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding,
+            BaseSize = b.Size, GlyphCount = b.Count, GlyphPadding = GlyphPadding,
             Glyphs = b.Glyphs, Recs = b.Recs, Texture = Raylib.LoadTextureFromImage(b.Atlas),
         };
         Raylib.UnloadImage(b.Atlas);
         if (font.Texture.Id == 0)
         {
             Raylib.UnloadFont(font);
-            _cache[key] = LoadNow(b.Path, b.Size);
+            if (held == null) _cache[key] = LoadNow(b.Path, b.Size);
             return;
         }
         Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         if (b.WhiteCorner) WhiteTexel[font.Texture.Id] = new System.Numerics.Vector2((b.Atlas.Width - 1.5f) / b.Atlas.Width, (b.Atlas.Height - 1.5f) / b.Atlas.Height);
         AtlasesMade++;
-        _cache[key] = new Entry { Font = font, LastUsed = _frame, Fixed = Array.IndexOf(Ladder, b.Size) >= 0 };
+        if (held != null) Unload(held);
+        _cache[key] = new Entry { Font = font, LastUsed = held?.LastUsed ?? _frame, Fixed = held?.Fixed ?? Array.IndexOf(Ladder, b.Size) >= 0 };
     }
 
     /// <summary>
@@ -333,7 +373,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
     {
         if (File.Exists(path))
         {
-            var f = Raylib.LoadFontEx(path, px, Codepoints, Codepoints.Length);
+            var f = Raylib.LoadFontEx(path, px, Codepoints, _glyphCount);
             if (f.Texture.Id != 0 && f.Texture.Id != Raylib.GetFontDefault().Texture.Id && f.GlyphCount > 0)
             {
                 if (px > RaylibGraphics.GlyphsOnPagesUpTo) DropGlyphImages(f.Glyphs, f.GlyphCount);

@@ -160,7 +160,7 @@ public sealed unsafe partial class RaylibGraphics
         foreach (var rune in s.EnumerateRunes())
         {
             int cp = rune.Value;
-            int index = builtIn ? Raylib.GetGlyphIndex(f, cp) : RaylibFonts.GlyphIndex(cp);
+            int index = builtIn ? Raylib.GetGlyphIndex(f, cp) : _fonts.GlyphIndex(f, cp);
             var glyph = f.Glyphs[index];
             var rec = f.Recs[index];
             if (cp != ' ' && cp != '\t')

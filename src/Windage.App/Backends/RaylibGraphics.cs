@@ -59,9 +59,20 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public static int FixedTextSizes => RaylibFonts.Ladder.Length;
     public const int TextSettleFrames = RaylibFonts.SettleFrames;
     public const int TextIdleFrames = RaylibFonts.IdleFrames;
+    public const long TextAtlasBudgetBytes = RaylibFonts.AtlasBudgetBytes;
 
     /// <summary>Font atlases made so far, and how many of them were made on the drawing thread (a stalled frame each).</summary>
     public (int made, int madeInFrame, int held) FontAtlases => (_fonts.AtlasesMade, _fonts.AtlasesMadeInFrame, _fonts.AtlasCount);
+
+    /// <summary>Whether the font atlases hold every character (a text asked for one beyond the common ones).</summary>
+    public bool FontsHoldAllGlyphs => _fonts.AllGlyphs;
+
+    /// <summary>The characters the atlas <paramref name="font"/> is drawn from at <paramref name="size"/> holds, and its texture's bytes.</summary>
+    public (int glyphs, long bytes) FontAtlasFor(FontAsset? font, float size)
+    {
+        var (f, _, _) = _fonts.Get(font, size);
+        return (f.GlyphCount, (long)f.Texture.Width * f.Texture.Height * (f.Texture.Format == Raylib_cs.PixelFormat.UncompressedGrayAlpha ? 2 : 4));
+    }
     public void NoteFrame(bool pictureOnScreen, bool mostlyCovered) => _mostlyCovered = mostlyCovered;
     private bool _mostlyCovered;
     private long _frameStart;
