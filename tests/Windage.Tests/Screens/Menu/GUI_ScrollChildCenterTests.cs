@@ -26,8 +26,15 @@ public class GUI_ScrollChildCenterTests
         var (pager, content) = Pager(w, 4);
         Assert.Equal(new[] { -250f, -750f, -1250f, -1750f }, Enumerable.Range(0, 4).Select(i => pager.GetTargetPosition(i).X));
 
+        // the finger moves the content by dx × 10 × dt × 4, only while a drag is on
+        pager.Drag(new Vector2(0, 300), 1f / 60f);
+        Assert.Equal(-250f, content.anchoredPosition.X);
         pager.BeginDrag(new Vector2(800, 300));
         pager.Drag(new Vector2(800 + lastDx, 300), 1f / 60f);
+        Assert.Equal(lastDx, pager.currentMoveSpeed);
+        Assert.Equal(-250f + lastDx * 10f / 60f * 4f, content.anchoredPosition.X, 3);
+        pager.Drag(new Vector2(800 + 2 * lastDx, 300), 1f / 60f); // measured from the last step, not the start
+        Assert.Equal(-250f + 2 * lastDx * 10f / 60f * 4f, content.anchoredPosition.X, 3);
         Assert.Equal(lastDx, pager.currentMoveSpeed);
         content.anchoredPosition = new Vector2(-900, 0);
         pager.EndDrag();

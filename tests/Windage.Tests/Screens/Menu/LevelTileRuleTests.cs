@@ -42,7 +42,12 @@ public class LevelTileRuleTests
 
         level.SetStar(2);
         w.World.Build(() => icon = Component.Instantiate(UI_GameLevel_LevelIcon.BuildTemplate(), MenuFixtures.Area()));
+        // filled with a locked level first, then with an open one: the grey goes
+        var lockedLevel = maps.GetGroup(1)!.GetLevel(0)!;
+        icon.SetLevel(lockedLevel);
+        Assert.True(icon.gui_Materials!.isGray);
         icon.SetLevel(level);
+        Assert.False(icon.gui_Materials.isGray);
         Assert.True(icon.starLevel!.Node.ActiveSelf);
         Assert.Same(icon.starLevelSprite[1], icon.starLevel.sprite);
     }

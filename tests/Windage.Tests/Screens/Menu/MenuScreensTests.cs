@@ -80,6 +80,14 @@ public class MenuScreensTests
         Assert.Same(own, new StoreItemData { m_icon = own, m_booster = booster }.icon);
         Assert.Same(booster.icon, new StoreItemData { m_booster = booster }.icon);
         Assert.Null(new StoreItemData().icon);
+        // a tile draws no picture at all for an offer without one, rather than a blank box
+        var tile = Component.Instantiate(UI_StoreManagerUI.instance!.tiles[0], UI_StoreManagerUI.instance.boosterUIRoot);
+        tile.SetData(new StoreItemData { m_booster = booster });
+        Assert.True(tile.icon!.Enabled);
+        Assert.Same(booster.icon, tile.icon.sprite!.texture);
+        tile.SetData(new StoreItemData());
+        Assert.False(tile.icon.Enabled);
+        Assert.Null(tile.icon.sprite);
         var pool = new StoreItemManager.StoreItemPool();
         pool.m_itemDatas.Add(new StoreItemData());
         Assert.NotNull(pool.GetItemData(0));

@@ -47,6 +47,38 @@ public class UI_ArsenalManagerUITests
     }
 
     [Fact]
+    public void The_shown_item_has_one_model_at_its_view_s_origin_its_bonus_panel_and_tile_icons()
+    {
+        using var w = new TestWorld();
+        var a = Arsenal(w);
+        Assert.All(a.gunDatas.Zip(a.itemUIList), p => Assert.Same(p.First.itemInfo.icon, p.Second.iconImage!.texture));
+        Assert.All(a.gunDatas, d => Assert.NotNull(d.itemInfo.icon));
+
+        // a model template placed and turned off the origin still comes in at the view's origin
+        var second = a.gunDatas[1];
+        second.uiTemplate!.LocalPosition = new System.Numerics.Vector3(1, 2, 3);
+        second.uiTemplate.LocalEulerAngles = new System.Numerics.Vector3(0, 40, 0);
+        a.ItemUI_OnClick(a.itemUIList[1].Node);
+        w.Frames(1);
+        var model = a.curShowModel!;
+        Assert.Equal(System.Numerics.Vector3.Zero, model.LocalPosition);
+        Assert.Equal(0f, model.LocalEulerAngles.Length(), 3);
+        Assert.Single(a.gunRoot!.Children, c => c.IsAlive);
+        var value = second.itemInfo.propertyValue!;
+        Assert.Same(value.icon, a.propertyValueIcon!.texture);
+        Assert.Equal(value.name.ToString(), a.propertyValueName!.text);
+        Assert.NotEqual("", a.propertyValueName.text);
+
+        // an index past the page keeps the shown item and makes no model
+        a.ShowCurrentItem(a.gunDatas.Count);
+        w.Frames(1);
+        Assert.Same(second, a.curShowItem);
+        Assert.Equal(1, a.itemID);
+        Assert.Null(a.curShowModel);
+        Assert.Empty(a.gunRoot.Children.Where(c => c.IsAlive));
+    }
+
+    [Fact]
     public void Buying_with_exactly_the_price_unlocks_the_item_without_equipping_and_raises_its_event()
     {
         using var w = new TestWorld();

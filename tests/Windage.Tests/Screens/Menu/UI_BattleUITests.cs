@@ -79,7 +79,17 @@ public class UI_BattleUITests
         Assert.Equal("Me", b.matchUI.mPlayerName!.text);
         Assert.InRange(b.waitMatchTime, 1f, 6f);
 
-        Assert.True(w.RunUntil(() => b.status == UI_BattleUI.BattleStatus.Matched, 600));
+        // while searching, the panel counts the whole seconds up as minutes and seconds
+        var shown = new HashSet<string>();
+        for (int f = 0; f < 600 && b.status == UI_BattleUI.BattleStatus.MatchPlayer; f++)
+        {
+            w.Frames(1);
+            if (b.status != UI_BattleUI.BattleStatus.MatchPlayer) break;
+            Assert.Equal("00:0" + (int)(Time.time - start), b.matchUI.matchTimeText!.text);
+            shown.Add(b.matchUI.matchTimeText.text);
+        }
+        Assert.Equal(UI_BattleUI.BattleStatus.Matched, b.status);
+        Assert.Contains("00:0" + ((int)b.waitMatchTime - 1), shown); // a whole second the search surely passed
         Assert.InRange(Time.time - start, 1f, 6f + 2 * TestWorld.Step);
         Assert.Contains(GameController.oPlayer!.playerName, ShootingPlayer.names);
         Assert.Equal(GameController.oPlayer.playerName, b.matchUI.oPlayerName!.text);

@@ -21,13 +21,17 @@ public class UI_GameLevelListUITests
         // progress made earlier: the first map finished, the second map's first level open
         maps.GetGroup(0)!.GetLevel(0)!.SetStar(3);
         for (int i = 0; i < 3; i++) maps.GetGroup(0)!.GetLevel(i)!.UnlockNextLevel();
+        Time.timeScale = 0f; // left paused by the run the menu comes back from
         var s = Screen(maps);
+        Assert.Equal(1f, Time.timeScale);
 
         Assert.Equal(2, s.levelGroupRoot!.Children.Count);
         Assert.Equal(1, UI_GameLevelListUI.unlockGroupID);
         Assert.Same(maps.GetGroup(1)!.GetLevel(0), s.lastUnlockIcon!.getLevel);
         Assert.Equal("Level 4", s.levelName!.text);
         Assert.Equal(new[] { "10", "20", "30" }, s.starScoreText.Select(t => t.text));
+        Assert.Same(s.groupSprites[1], s.groupImage!.sprite);
+        Assert.NotSame(s.groupSprites[0], s.groupSprites[1]);
         Assert.Same(s.lastUnlockIcon.Node, s.lastFlash!.Parent);
         Assert.Equal(0, s.lastFlash.SiblingIndex);
 
@@ -45,6 +49,7 @@ public class UI_GameLevelListUITests
         Assert.Same(maps.GetGroup(1)!.GetLevel(0), s.lastUnlockIcon.getLevel);
         s.LevelIcon_OnClick(first.Node);
         Assert.Equal("Level 1", s.levelName.text);
+        Assert.Same(s.groupSprites[0], s.groupImage.sprite);
 
         s.PlayButton_OnClick(s.playButton!.Node);
         w.Frames(1);

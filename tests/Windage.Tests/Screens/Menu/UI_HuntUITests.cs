@@ -61,12 +61,17 @@ public class UI_HuntUITests
         Assert.Same(maps.GetGroup(1)!.GetLevel(0), s.currentLevel);
         Assert.Equal(2, s.groupUIs.Count);
         Assert.Equal(new[] { 0, 1 }, s.groupUIs.Select(g => g.groupID));
+        Assert.Equal(s.groupSprites, s.groupUIs.Select(g => g.image!.sprite));
+        Assert.NotSame(s.groupSprites[0], s.groupSprites[1]);
+        Assert.Same(s.groupSprites[1], s.groupImage!.sprite);
+        Assert.True(s.levelUIs[1].gUI_Materials!.isGray); // the second map's second level is locked
         Assert.Equal("Level 4", s.levelText!.text);
         Assert.Equal(new[] { "10", "20", "30" }, s.starTexts.Select(t => t.text));
 
         // the first map has three levels: its tiles are made, and the third is hidden again on the second map
         s.GroupOnClick(s.groupUIs[0].Node);
         Assert.Equal(3, s.levelUIs.Count);
+        Assert.False(s.levelUIs[1].gUI_Materials!.isGray); // the same tile, now an open level of the first map
         var twoStars = s.levelUIs[0];
         Assert.Same(twoStars.star2Icon!.sprite, twoStars.starImage!.sprite);
         Assert.Same(maps.GetGroup(1)!.GetLevel(0), s.currentLevel); // a map click keeps the selection
@@ -77,6 +82,10 @@ public class UI_HuntUITests
 
         int loading = 0;
         GameStateManager.OnLevelLoading += () => loading++;
+        s.GroupOnClick(s.groupUIs[0].Node);
+        s.LevelOnClick(s.levelUIs[2].Node);
+        Assert.Same(s.groupSprites[0], s.groupImage.sprite); // the picture follows the selected level's map
+        s.GroupOnClick(s.groupUIs[1].Node);
         s.LevelOnClick(s.levelUIs[1].Node);
         s.playButton_OnClick(s.playButton!.Node);
         w.Frames(1);
