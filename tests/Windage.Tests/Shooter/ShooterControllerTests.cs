@@ -2,6 +2,9 @@ using System.Numerics;
 using Windage.Engine;
 using Status = Windage.Game.Shooter.ShootingPlayerController.PlayerGamingStatus;
 using Windage.Game.Shooter;
+using Windage.Game.Play;
+using Windage.Game.Targets;
+using Windage.Tests.Play;
 
 namespace Windage.Tests.Shooter;
 
@@ -193,16 +196,58 @@ public class ShooterControllerTests
     {
         using var rig = new ShooterRig();
         var s = rig.Shooter;
+        var gun = s.gunController!.Node;
+        var rest = gun.LocalPosition;
         s.AIAim();
         Assert.InRange(s.aiAimTime, 2f, 7f);
         rig.W.Frames(1);
         Assert.True(s.isAIControl);
-        rig.W.Seconds(1.2f);
+        // a pause of 0.4 s before the rifle comes up, then 0.7 s of raise: the aim begins at 1.1 s
+        rig.W.Seconds(0.3f);
+        Assert.Equal(rest, gun.LocalPosition);
+        rig.W.Seconds(0.65f);
+        Assert.NotEqual(rest, gun.LocalPosition);
+        Assert.Equal(Status.Wait, s.gamingStatus);
+        rig.W.Seconds(0.25f);
         Assert.Equal(Status.Aim, s.gamingStatus);
-        rig.W.Seconds(s.aiAimTime + 0.2f);
+        // it fires once its aim time has passed since the aim began, not before
+        rig.W.Seconds(s.aiAimTime - 0.3f);
+        Assert.Empty(rig.Fired);
+        rig.W.Seconds(0.4f);
         Assert.Single(rig.Fired);
         Assert.False(s.isSlowMotion);
         Assert.Equal(-0.4f, s.rotateViewY, 4); // the computer's shot kicks the view up too
+    }
+
+    private static float DegreesOff(Node from, Vector3 at) =>
+        MathF.Acos(Math.Clamp(Vector3.Dot(from.Forward, Vector3.Normalize(at - from.Position)), -1f, 1f)) * 180f / MathF.PI;
+
+    [Fact]
+    public void On_the_computers_turn_the_view_squares_up_and_the_view_and_the_gun_keep_on_the_moving_target()
+    {
+        using var rig = new ShooterRig();
+        PlayTemplates.RegisterTargetGroup("Movers", RingTargetFactory.CreateStandardGroupTemplate("Movers", 3, moving: true, spacing: 6f));
+        GameController.gameLevelTemplate = LevelFixtures.One("""{ "bulletLimit": 5, "targetDistance": 60, "targetSetting": "Movers" }""");
+        var gc = rig.AddController();
+        var s = rig.Shooter;
+        rig.W.Frames(2); // the run copies the group, which finds its movers when it starts
+        var mover = ((ShootingTargetSetting)gc.targetSetting!).moveTran!;
+        s.StartRotateView();
+        s.RotateView(new Vector3(400f, 300f, 0f)); // the player had turned away
+        Assert.NotEqual(Quaternion.Identity, s.cameraView!.LocalRotation);
+        var moverStart = mover.Position;
+
+        s.AIAim();
+        rig.W.Frames(3);
+        Assert.Equal(Quaternion.Identity, s.cameraView.LocalRotation);
+        Assert.Equal(Quaternion.Identity, s.Node.LocalRotation);
+        Assert.True(DegreesOff(s.mainCamera!.Node, mover.Position) < 0.5f, $"the view is {DegreesOff(s.mainCamera.Node, mover.Position)}° off the mover");
+
+        rig.W.Seconds(1.5f);
+        Assert.Equal(Status.Aim, s.gamingStatus);
+        Assert.True(Vector3.Distance(moverStart, mover.Position) > 0.5f, "the mover stood still");
+        Assert.True(DegreesOff(s.mainCamera.Node, mover.Position) < 0.5f, "the view lost the mover");
+        Assert.True(DegreesOff(s.gunController!.Node, mover.Position) < 0.5f, $"the gun is {DegreesOff(s.gunController.Node, mover.Position)}° off the mover");
     }
 
     private sealed class Vector3Comparer : IEqualityComparer<Vector3>
