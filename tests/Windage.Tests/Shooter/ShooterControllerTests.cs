@@ -35,6 +35,10 @@ public class ShooterControllerTests
         Assert.Equal(Status.ToAim, s.gamingStatus);
         rig.W.Seconds(1.5f);
         Assert.Equal(Status.Aim, s.gamingStatus);
+        // the rifle came up with the lens before the eye, in the middle of the gun camera's view
+        var lens = s.gunCamera!.WorldToViewportPoint(s.redDot!.lens!.Node.Position);
+        Assert.Equal(0.5f, lens.X, 2);
+        Assert.Equal(0.5f, lens.Y, 2);
         Assert.Equal(29.5f, s.mainCamera!.FieldOfView, 2);
         Assert.Equal(1080f / 1920f * 13.5f, s.gunCamera!.FieldOfView, 2);
         Assert.Empty(rig.Fired);
@@ -62,6 +66,51 @@ public class ShooterControllerTests
         rig.W.Seconds(2f);
         Assert.Equal(Status.Wait, rig.Shooter.gamingStatus);
         Assert.Empty(rig.Fired);
+    }
+
+    /// <summary>A reset in the middle of the raise: every part of the rifle and both cameras are back as they wait, and stay so.</summary>
+    [Fact]
+    public void A_reset_mid_raise_puts_the_rifle_and_the_cameras_back_to_waiting()
+    {
+        using var rig = new ShooterRig();
+        var s = rig.Shooter;
+        var main = s.mainCamera!;
+        var gun = s.gunController!.Node;
+        var tween = gun.GetComponent<GunToAimTween>()!;
+        var camStart = main.Node.LocalPosition;
+        int resets = 0, events = 0;
+        s.onResetPlayer += () => resets++;
+        rig.Press();
+        rig.W.Seconds(1.0f); // the gun is up, the zoom is under way, the breath is heard
+        Assert.NotEqual(tween.startPosition, gun.LocalPosition);
+        Assert.True(main.FieldOfView < 45f && s.gunCamera!.FieldOfView < 45f);
+        Assert.True(s.breatheAudio!.IsPlaying);
+        s.gunRoot!.SetActive(false);
+        gun.SetParent(s.cameraView, false);
+        main.Node.LocalPosition += new Vector3(1, 2, 3);
+        main.Node.LocalEulerAngles = new Vector3(10, 20, 0);
+        Time.timeScale = 0.3f;
+        s.m_isSlowMotion = true;
+        s.onPlayerGamingStatusChange += _ => events++;
+
+        s.ResetPlayer();
+        Assert.Equal(Status.Wait, s.gamingStatus);
+        Assert.Equal(1, resets);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(s.isSlowMotion || s.isAIControl);
+        Assert.False(s.breatheAudio.IsPlaying);
+        Assert.True(s.gunRoot.ActiveSelf);
+        Assert.Same(s.gunRoot, gun.Parent);
+        Assert.Equal(camStart, main.Node.LocalPosition);
+        Assert.Equal(Quaternion.Identity, main.Node.LocalRotation);
+        rig.Release();
+        rig.W.Seconds(1.5f); // nothing of the raise goes on
+        Assert.Equal(Status.Wait, s.gamingStatus);
+        Assert.Equal(0, events);
+        Assert.Equal(45f, main.FieldOfView);
+        Assert.Equal(45f, s.gunCamera!.FieldOfView);
+        Assert.False(tween.isPlaying);
+        Assert.Equal(tween.startPosition, gun.LocalPosition);
     }
 
     [Fact]
@@ -170,6 +219,13 @@ public class ShooterControllerTests
     {
         using var rig = new ShooterRig();
         var s = rig.Shooter;
+        // the drag since the press turns the view by 0.3 of itself a second: right turns right, up pitches up
+        s.StartRotateView();
+        s.RotateView(new Vector3(20f, 10f, 0f));
+        float dt = Time.deltaTime;
+        Assert.Equal(20f * dt * 0.3f, s.rotateViewX, 5);
+        Assert.Equal(-10f * dt * 0.3f, s.rotateViewY, 5);
+        s.rotateViewX = s.rotateViewY = 0f;
         s.StartRotateView();
         s.CalculatingRecoil();
         Assert.Equal(-0.4f, s.rotateViewY, 4);
