@@ -19,13 +19,16 @@ public class ShotSequenceTests
     /// motion and from which side of the muzzle; whether the player lets the hit display shake.
     /// </summary>
     [Theory]
-    [InlineData("Bullet", 2, 1, true, "last", true)]   // the last bullet: beside and ahead of the muzzle
-    [InlineData("Time", 1, 0, true, "kill", false)]    // one bullet left by count, but a timed level has no last bullet to show
-    [InlineData("Bullet", 5, 0, false, "", true)]      // an ordinary shot: no slow motion and no hit display
-    public void A_shot_is_followed_shown_and_reloaded_before_the_next_round(string limit, int bullets, int fired, bool slow, string side, bool shake)
+    [InlineData("Bullet", 2, 1, true, "last", true, BulletCameraMode.Full)]   // the last bullet: beside and ahead of the muzzle
+    [InlineData("Time", 1, 0, true, "kill", false, BulletCameraMode.Full)]    // one bullet left by count, but a timed level has no last bullet to show
+    [InlineData("Bullet", 2, 1, true, "last", true, BulletCameraMode.Short)]  // the player's shorter bullet camera: faster and shown for a second
+    [InlineData("Bullet", 5, 0, false, "", true, BulletCameraMode.Full)]      // an ordinary shot: no slow motion and no hit display
+    public void A_shot_is_followed_shown_and_reloaded_before_the_next_round(string limit, int bullets, int fired, bool slow, string side, bool shake, BulletCameraMode bulletCamera)
     {
         using var rig = new ShooterRig();
         PlayOptions.cameraShake = shake;
+        PlayOptions.bulletCamera = bulletCamera;
+        bool shorter = bulletCamera == BulletCameraMode.Short;
         GameController.gameLevelTemplate = LevelFixtures.One($$"""{ "limitType": "{{limit}}", "bulletLimit": {{bullets}}, "timeLimit": 600, "starScores": [10, 20, 30] }""");
         var gc = rig.AddController();
         var s = rig.Shooter;
@@ -54,7 +57,13 @@ public class ShotSequenceTests
         for (int i = 0; i < 2000 && gc.gamingData.roundCount == 0; i++)
         {
             rig.W.Frames(1);
-            if (s.gamingStatus == Status.ShowHitPos) hitCamera.Add(s.mainCamera!.Node.Position);
+            if (s.gamingStatus == Status.ShowHitPos)
+            {
+                hitCamera.Add(s.mainCamera!.Node.Position);
+                // held still (a shake moves the camera after the view has turned), it looks at the target
+                var toTarget = Vector3.Normalize(target.Node.Position - s.mainCamera.Node.Position);
+                if (!shake) Assert.True(Vector3.Dot(s.mainCamera.Node.Forward, toTarget) > 0.9999f, "the hit display looks away from the target");
+            }
             if (s.gamingStatus != Status.BulletFly) continue;
             flightScales.Add(Time.timeScale);
             flightCamera.Add(s.mainCamera!.Node.Position);
@@ -62,7 +71,8 @@ public class ShotSequenceTests
 
         Assert.Equal(1, gc.gamingData.roundCount); // the shot ended with the next round
         Assert.Equal(fired + 1, gc.gamingData.fireCount);
-        Assert.Equal(pitch - 0.4f, s.rotateViewY, 3); // the recoil kicks the view up
+        Assert.Equal(pitch - 0.4f, s.rotateViewY, 3); // the recoil kicks the view up, and the view shows it
+        Assert.Equal(s.rotateViewY, MathEx.ToEuler(s.cameraView!.LocalRotation).X - 360f, 2);
         Assert.Equal(10, Assert.Single(rig.Fired).ring);
         var statuses = steps.Select(x => x.status).ToList();
         Assert.True(resets >= 1);
@@ -72,16 +82,21 @@ public class ShotSequenceTests
             Assert.Equal(new[] { Status.Fire, Status.BulletFly, Status.LoadBullet, Status.Wait }, statuses);
             Assert.All(steps, x => Assert.Equal(1f, x.timeScale));
             Assert.True(steps[1].gunShown);
+            // the reload waits for the bullet to reach the target, 30 units off at 360 a second
+            Assert.True(steps[2].clock - steps[1].clock >= 29f / 360f, $"reloaded {steps[2].clock - steps[1].clock} s after the shot");
             return;
         }
 
         Assert.Equal(new[] { Status.Fire, Status.BulletFly, Status.ShowHitPos, Status.LoadBullet, Status.Wait }, statuses);
-        // the bullet leaves at a hundredth of the speed, which eases up to a twentieth at most
+        // the bullet leaves at a hundredth of the speed, which eases up to a twentieth at most (a twentieth
+        // up to a quarter with the shorter camera)
         var fly = steps[1];
-        Assert.Equal(0.01f, fly.timeScale, 5);
+        float start = shorter ? 0.05f : 0.01f;
+        Assert.Equal(start, fly.timeScale, 5);
         Assert.False(fly.gunShown);
-        Assert.Equal(new[] { 0.01f, 0.0105f, 0.011025f }, flightScales.Take(3), (a, b) => MathF.Abs(a - b) < 1e-6f);
-        Assert.Equal(0.05f, flightScales.Max(), 5);
+        Assert.Equal(new[] { start, start * 1.05f, start * 1.05f * 1.05f }, flightScales.Take(3), (a, b) => MathF.Abs(a - b) < 1e-6f);
+        if (!shorter) Assert.Equal(0.05f, flightScales.Max(), 5);
+        else Assert.InRange(flightScales.Max(), 0.06f, 0.25f);
         var offset = side == "last" ? new Vector3(-0.6f, 0.6f, 1.0f) : new Vector3(-0.3f, 0.3f, -0.4f);
         Assert.True(Vector3.Distance(muzzle + offset, fly.camera) < 1e-3f, $"camera at {fly.camera}, muzzle {muzzle}");
         Assert.Equal(45f, s.mainCamera!.FieldOfView);
@@ -93,7 +108,7 @@ public class ShotSequenceTests
         Assert.Equal(1f, hit.timeScale);
         Assert.Equal(3f, Vector3.Distance(hit.camera, target.Node.Position), 3);
         Assert.True(hit.camera.Z < target.Node.Position.Z);
-        Assert.Equal(2f, steps[3].clock - hit.clock, 1);
+        Assert.Equal(shorter ? 1f : 2f, steps[3].clock - hit.clock, 1);
         // the display jolts the view and settles where it began, unless the player turned the shake off
         float jolt = hitCamera.Max(c => Vector3.Distance(c, hit.camera));
         if (shake) Assert.True(jolt > 0.02f, $"the hit display did not shake ({jolt})");
