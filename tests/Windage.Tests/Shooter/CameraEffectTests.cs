@@ -183,5 +183,13 @@ public class CameraEffectTests
         Assert.Equal(7, second.Count(p => p != start));
         Assert.Equal(start, second[^1]);
         Assert.Equal(1, shake.curShakeCount);
+
+        // the camera travels at 50 units a second: 0.2 ms takes it a hundredth of a unit along the jolt
+        shake.ToShake();
+        var (from, to) = (shake.fromPosition, shake.toPosition);
+        w.Frames(1, 0.0002f);
+        float gone = Vector3.Distance(from, node.Position);
+        Assert.Equal(MathF.Min(0.01f, Vector3.Distance(from, to)), gone, 3);
+        Assert.Equal(Vector3.Distance(from, to), gone + Vector3.Distance(node.Position, to), 4);
     }
 }
