@@ -125,7 +125,8 @@ public class BulletFlightTests
         Assert.NotNull(bullet);
         rig.W.Seconds(0.45f);
         Assert.Equal(0, nearHits.hits);
-        Assert.InRange(bullet.Node.Position.Z, 150f, 180f);
+        // 0.45 s out it is 162 units along the line from the muzzle to the first target
+        Assert.True(Vector3.Distance(new Vector3(0, 1.6f, 162f), bullet.Node.Position) < 0.05f, $"the bullet is at {bullet.Node.Position}");
         rig.W.Seconds(0.1f);
         Assert.Equal(1, nearHits.hits);
         Assert.Equal(0, farHits.hits);
