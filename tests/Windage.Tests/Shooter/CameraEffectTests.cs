@@ -57,12 +57,16 @@ public class CameraEffectTests
     {
         var (w, cam, gun, lens, tween) = GunRig();
         using var _ = w;
+        w.Seconds(2f); // the move counts from its own start, not from the clock's
         var rest = gun.LocalPosition;
         Assert.Equal(tween.startPosition, rest);
         tween.Play(0.7f, cam, lens, false);
         w.Seconds(0.35f);
         var half = gun.LocalPosition;
         Assert.True(Vector3.Distance(rest + tween.targetPosition * 0.5f, half) < 0.02f, $"halfway: {half}");
+        // and halfway turned from its resting angle to square
+        float turn = Quaternion.Dot(MathEx.Euler(tween.m_startAngle * 0.5f), gun.LocalRotation);
+        Assert.True(MathF.Abs(turn) > 0.99999f, $"halfway the gun is at {MathEx.ToEuler(gun.LocalRotation)}");
         w.Seconds(0.4f);
         Assert.False(tween.isPlaying);
         Assert.Equal(rest + tween.targetPosition, gun.LocalPosition);
