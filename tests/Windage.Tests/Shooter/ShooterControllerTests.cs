@@ -33,7 +33,10 @@ public class ShooterControllerTests
         rig.Press();
         rig.W.Frames(1);
         Assert.Equal(Status.ToAim, s.gamingStatus);
-        rig.W.Seconds(1.5f);
+        // the zoom eases from 45 to 29.5 degrees over the 0.7 s after the raise: about halfway at 1.05 s
+        rig.W.Seconds(1.05f);
+        Assert.InRange(s.mainCamera!.FieldOfView, 35f, 39.5f);
+        rig.W.Seconds(0.45f);
         Assert.Equal(Status.Aim, s.gamingStatus);
         // the rifle came up with the lens before the eye, in the middle of the gun camera's view
         var lens = s.gunCamera!.WorldToViewportPoint(s.redDot!.lens!.Node.Position);
