@@ -245,9 +245,13 @@ public class ShooterControllerTests
         rig.W.Frames(1);
         rig.W.Input.SetPointer(1060, 540); // drag right and hold still
         rig.W.Frames(1);
+        // 100 pixels on a screen 1920 wide: a drag of 100 × 512 / 1920 × 0.5, turning 0.3 of it a second
+        float drag = 100f * 512f / 1920f * 0.5f;
+        Assert.Equal(drag, s.changeValue.X, 3);
+        Assert.Equal(drag * Time.deltaTime * 0.3f, s.rotateViewX, 4);
         var afterDrag = s.rotateViewX;
         rig.W.Frames(20);
-        Assert.True(s.rotateViewX > afterDrag + 1f, $"{afterDrag} → {s.rotateViewX}");
+        Assert.Equal(afterDrag + 20 * drag * Time.deltaTime * 0.3f, s.rotateViewX, 3);
     }
 
     [Fact]
