@@ -127,6 +127,13 @@ public sealed class CPFlowTests : IDisposable
         Assert.Equal("B", _f.Model.currentGame!.Name);
         Assert.Equal(new[] { "CrossPromotion:icon_widget_impression=1", "CrossPromotion:icon_widget_click=1", "CP_Names:clicked=B", "CrossPromotion:icon_widget_impression=1" },
             _f.Analytics());
+
+        // the page opened is the one of the game the click names, not whichever is current by then
+        var other = _f.Model.gamesToAdvertise[2];
+        _f.App.Notify(CPNotification.AdvertiseWidgetClicked, _f.App, new object[] { other });
+        Assert.Equal(StoreLink("com.example.d"), _f.Launched[^1]);
+        Assert.Equal("B", _f.Model.currentGame!.Name);
+        Assert.False(_f.Window.window.ActiveSelf);
     }
 
     [Fact]

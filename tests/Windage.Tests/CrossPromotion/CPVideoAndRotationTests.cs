@@ -117,16 +117,19 @@ public sealed class CPVideoAndRotationTests : IDisposable
         _f.W.Frames((int)(30f / step), step);
         Assert.Equal(2, Requests());
         _f.WaitShowing("B");
+        // past the 180 seconds the widget began with: that period was given up, not left running beside
+        _f.W.Frames((int)(124f / step), step);
+        Assert.Equal(6, Requests());
 
         // disabled, it asks for nothing; enabled again, one period after
         _f.Widget.Enabled = false;
         _f.W.Frames((int)(400f / step), step);
-        Assert.Equal(2, Requests());
+        Assert.Equal(6, Requests());
         _f.Widget.Enabled = true;
         _f.W.Frames((int)(30f / step) - 2, step);
-        Assert.Equal(2, Requests());
+        Assert.Equal(6, Requests());
         _f.W.Frames(3, step);
-        Assert.Equal(3, Requests());
+        Assert.Equal(7, Requests());
     }
 
     [Fact]

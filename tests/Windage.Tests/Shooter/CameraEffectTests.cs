@@ -57,12 +57,16 @@ public class CameraEffectTests
     {
         var (w, cam, gun, lens, tween) = GunRig();
         using var _ = w;
+        w.Seconds(2f); // the move counts from its own start, not from the clock's
         var rest = gun.LocalPosition;
         Assert.Equal(tween.startPosition, rest);
         tween.Play(0.7f, cam, lens, false);
         w.Seconds(0.35f);
         var half = gun.LocalPosition;
         Assert.True(Vector3.Distance(rest + tween.targetPosition * 0.5f, half) < 0.02f, $"halfway: {half}");
+        // and halfway turned from its resting angle to square
+        float turn = Quaternion.Dot(MathEx.Euler(tween.m_startAngle * 0.5f), gun.LocalRotation);
+        Assert.True(MathF.Abs(turn) > 0.99999f, $"halfway the gun is at {MathEx.ToEuler(gun.LocalRotation)}");
         w.Seconds(0.4f);
         Assert.False(tween.isPlaying);
         Assert.Equal(rest + tween.targetPosition, gun.LocalPosition);
@@ -183,5 +187,13 @@ public class CameraEffectTests
         Assert.Equal(7, second.Count(p => p != start));
         Assert.Equal(start, second[^1]);
         Assert.Equal(1, shake.curShakeCount);
+
+        // the camera travels at 50 units a second: 0.2 ms takes it a hundredth of a unit along the jolt
+        shake.ToShake();
+        var (from, to) = (shake.fromPosition, shake.toPosition);
+        w.Frames(1, 0.0002f);
+        float gone = Vector3.Distance(from, node.Position);
+        Assert.Equal(MathF.Min(0.01f, Vector3.Distance(from, to)), gone, 3);
+        Assert.Equal(Vector3.Distance(from, to), gone + Vector3.Distance(node.Position, to), 4);
     }
 }

@@ -106,6 +106,17 @@ public sealed class ItemCatalogTests
     [InlineData("booster twice", "boosters[2].type")]
     [InlineData("booster missing", "(root).boosters")]
     [InlineData("booster unnamed", "boosters[0].name")]
+    [InlineData("no gun owned", "(root).guns")]
+    [InlineData("no scope owned", "(root).redDots")]
+    [InlineData("no scopes", "(root).redDots")]
+    [InlineData("unknown at the top", "(root).colour")]
+    [InlineData("unknown in a gun", "guns[1].colour")]
+    [InlineData("unknown in a property", "guns[0].power.colour")]
+    [InlineData("unknown in a sound", "guns[0].fireAudio.colour")]
+    [InlineData("unknown in a pose", "guns[0].aim.colour")]
+    [InlineData("unknown in a scope", "redDots[1].colour")]
+    [InlineData("unknown in a bullet", "bullets[0].colour")]
+    [InlineData("unknown in a booster", "boosters[1].colour")]
     public void Content_faults_name_the_file_the_entry_and_the_field(string fault, string where)
     {
         var json = Changed(root =>
@@ -133,6 +144,17 @@ public sealed class ItemCatalogTests
                 case "booster twice": root["boosters"]![2]!["type"] = "ClearWind"; break;
                 case "booster missing": root["boosters"]!.AsArray().RemoveAt(1); break;
                 case "booster unnamed": root["boosters"]![0]!.AsObject().Remove("name"); break;
+                case "no gun owned": foreach (var g in root["guns"]!.AsArray()) g!["unlock"] = false; break;
+                case "no scope owned": foreach (var d in root["redDots"]!.AsArray()) d!["unlock"] = false; break;
+                case "no scopes": root["redDots"] = new JsonArray(); break;
+                case "unknown at the top": root["colour"] = "red"; break;
+                case "unknown in a gun": root["guns"]![1]!["colour"] = "red"; break;
+                case "unknown in a property": root["guns"]![0]!["power"]!["colour"] = "red"; break;
+                case "unknown in a sound": root["guns"]![0]!["fireAudio"]!["colour"] = "red"; break;
+                case "unknown in a pose": root["guns"]![0]!["aim"]!["colour"] = "red"; break;
+                case "unknown in a scope": root["redDots"]![1]!["colour"] = "red"; break;
+                case "unknown in a bullet": root["bullets"]![0]!["colour"] = "red"; break;
+                case "unknown in a booster": root["boosters"]![1]!["colour"] = "red"; break;
             }
         });
         var e = Assert.Throws<ContentError>(() => ItemCatalog.Parse(json, "items.json"));

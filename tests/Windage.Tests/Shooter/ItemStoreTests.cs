@@ -45,5 +45,12 @@ public sealed class ItemStoreTests
         zoom.ChangeCount(int.MaxValue);
         Assert.Equal((0, int.MaxValue), (wind.count, zoom.count));
         Assert.Equal("BoosterCountScoreBouns", ShootingGameBooster.KeyOf(ShootingGameBooster.BoosterType.ScoreBouns));
+        // what is stored is read back; a damaged negative count reads as none
+        tw.Store.SetInt("BoosterCountMaxZoom", 4);
+        zoom.Load();
+        Assert.Equal(4, zoom.count);
+        tw.Store.SetInt("BoosterCountMaxZoom", -2);
+        zoom.Load();
+        Assert.Equal(0, zoom.count);
     }
 }

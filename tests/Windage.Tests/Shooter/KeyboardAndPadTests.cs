@@ -159,3 +159,31 @@ public class KeyboardAndPadTests
         else Assert.True(hits > 0, $"no creature was hit in {fired} shots: {string.Join(" ", player.log)}");
     }
 }
+
+public class KeyTurnTests
+{
+    /// <summary>A held arrow key turns a quarter as fast for its first quarter second, then at 30 degrees a second; the view shows it at once.</summary>
+    [Fact]
+    public void A_held_key_turns_finely_at_first_then_at_full_speed()
+    {
+        using var rig = new ShooterRig();
+        var s = rig.Shooter;
+        float dt = 1f / 60f;
+        rig.W.Input.SetKey(KeyCode.Right, true);
+        rig.W.Input.SetKey(KeyCode.Up, true);
+        rig.W.Frames(12); // 0.2 s: all fine
+        Assert.Equal(12 * 30f * 0.25f * dt, s.rotateViewX, 3);
+        Assert.Equal(-12 * 30f * 0.25f * dt, s.rotateViewY, 3);
+        Assert.Equal(s.rotateViewY, MathEx.ToEuler(s.cameraView!.LocalRotation).X - 360f, 2);
+        rig.W.Frames(18); // to 0.5 s: 15 frames fine in all, the rest at full speed
+        Assert.Equal((15 * 0.25f + 15) * 30f * dt, s.rotateViewX, 2);
+        // let go, a new press starts fine again
+        rig.W.Input.SetKey(KeyCode.Right, false);
+        rig.W.Input.SetKey(KeyCode.Up, false);
+        rig.W.Frames(1);
+        float before = s.rotateViewX;
+        rig.W.Input.SetKey(KeyCode.Left, true);
+        rig.W.Frames(6);
+        Assert.Equal(before - 6 * 30f * 0.25f * dt, s.rotateViewX, 3);
+    }
+}

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windage.Engine;
 using Windage.Game.Content;
+using Windage.Game.Play;
 using Windage.Game.Launch;
 using Windage.Game.Shooter;
 using Windage.Game.Targets;
@@ -67,6 +68,32 @@ public class KillViewTests
         var (tall, _) = KillView.Frame(box, Vector3.Zero, 45f, 9f / 16f);
         var centre = (box.Min + box.Max) * 0.5f;
         Assert.True(Vector3.Distance(tall, centre) > 1.5f * Vector3.Distance(wide, centre));
+    }
+
+    /// <summary>A creature that slumps while the hit display shakes: the shake settles beside it where the framing put the camera, not where the animal was.</summary>
+    [Fact]
+    public void The_hit_display_keeps_its_place_beside_a_falling_creature_through_the_shake()
+    {
+        using var f = new CreatureFixture();
+        var c = f.Spawn(CreatureFixture.Species("Raptor"), CreatureFixture.LiveCentre);
+        var cam = f.Shooter.mainCamera!;
+        var shake = cam.GetComponent<CameraShake>()!;
+        var view = new KillViewCamera();
+        Vector3 Centre() { var b = KillView.DrawnBounds(c.Node)!.Value; return (b.Min + b.Max) * 0.5f; }
+        Assert.True(view.Frame(cam, CreatureFixture.Part(c, ShootingOrganTargetType.Body), 16f / 9f));
+        var offset = cam.Node.Position - Centre();
+        shake.ToShake();
+        int frames = 0;
+        for (; frames < 100 && (shake.isShake || frames < 3); frames++)
+        {
+            c.Node.Position += new Vector3(0.02f, -0.05f, 0f);
+            f.W.Frames(1);
+            Assert.True(view.Follow(cam));
+        }
+        Assert.False(shake.isShake);
+        Assert.True(frames > 5, $"the shake lasted {frames} frames");
+        var settled = cam.Node.Position - Centre();
+        Assert.True(Vector3.Distance(offset, settled) < 1e-3f, $"the camera settled {settled} from the creature, framed at {offset}");
     }
 
     [Fact]

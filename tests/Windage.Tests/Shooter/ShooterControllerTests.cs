@@ -2,6 +2,9 @@ using System.Numerics;
 using Windage.Engine;
 using Status = Windage.Game.Shooter.ShootingPlayerController.PlayerGamingStatus;
 using Windage.Game.Shooter;
+using Windage.Game.Play;
+using Windage.Game.Targets;
+using Windage.Tests.Play;
 
 namespace Windage.Tests.Shooter;
 
@@ -30,8 +33,15 @@ public class ShooterControllerTests
         rig.Press();
         rig.W.Frames(1);
         Assert.Equal(Status.ToAim, s.gamingStatus);
-        rig.W.Seconds(1.5f);
+        // the zoom eases from 45 to 29.5 degrees over the 0.7 s after the raise: about halfway at 1.05 s
+        rig.W.Seconds(1.05f);
+        Assert.InRange(s.mainCamera!.FieldOfView, 35f, 39.5f);
+        rig.W.Seconds(0.45f);
         Assert.Equal(Status.Aim, s.gamingStatus);
+        // the rifle came up with the lens before the eye, in the middle of the gun camera's view
+        var lens = s.gunCamera!.WorldToViewportPoint(s.redDot!.lens!.Node.Position);
+        Assert.Equal(0.5f, lens.X, 2);
+        Assert.Equal(0.5f, lens.Y, 2);
         Assert.Equal(29.5f, s.mainCamera!.FieldOfView, 2);
         Assert.Equal(1080f / 1920f * 13.5f, s.gunCamera!.FieldOfView, 2);
         Assert.Empty(rig.Fired);
@@ -59,6 +69,51 @@ public class ShooterControllerTests
         rig.W.Seconds(2f);
         Assert.Equal(Status.Wait, rig.Shooter.gamingStatus);
         Assert.Empty(rig.Fired);
+    }
+
+    /// <summary>A reset in the middle of the raise: every part of the rifle and both cameras are back as they wait, and stay so.</summary>
+    [Fact]
+    public void A_reset_mid_raise_puts_the_rifle_and_the_cameras_back_to_waiting()
+    {
+        using var rig = new ShooterRig();
+        var s = rig.Shooter;
+        var main = s.mainCamera!;
+        var gun = s.gunController!.Node;
+        var tween = gun.GetComponent<GunToAimTween>()!;
+        var camStart = main.Node.LocalPosition;
+        int resets = 0, events = 0;
+        s.onResetPlayer += () => resets++;
+        rig.Press();
+        rig.W.Seconds(1.0f); // the gun is up, the zoom is under way, the breath is heard
+        Assert.NotEqual(tween.startPosition, gun.LocalPosition);
+        Assert.True(main.FieldOfView < 45f && s.gunCamera!.FieldOfView < 45f);
+        Assert.True(s.breatheAudio!.IsPlaying);
+        s.gunRoot!.SetActive(false);
+        gun.SetParent(s.cameraView, false);
+        main.Node.LocalPosition += new Vector3(1, 2, 3);
+        main.Node.LocalEulerAngles = new Vector3(10, 20, 0);
+        Time.timeScale = 0.3f;
+        s.m_isSlowMotion = true;
+        s.onPlayerGamingStatusChange += _ => events++;
+
+        s.ResetPlayer();
+        Assert.Equal(Status.Wait, s.gamingStatus);
+        Assert.Equal(1, resets);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(s.isSlowMotion || s.isAIControl);
+        Assert.False(s.breatheAudio.IsPlaying);
+        Assert.True(s.gunRoot.ActiveSelf);
+        Assert.Same(s.gunRoot, gun.Parent);
+        Assert.Equal(camStart, main.Node.LocalPosition);
+        Assert.Equal(Quaternion.Identity, main.Node.LocalRotation);
+        rig.Release();
+        rig.W.Seconds(1.5f); // nothing of the raise goes on
+        Assert.Equal(Status.Wait, s.gamingStatus);
+        Assert.Equal(0, events);
+        Assert.Equal(45f, main.FieldOfView);
+        Assert.Equal(45f, s.gunCamera!.FieldOfView);
+        Assert.False(tween.isPlaying);
+        Assert.Equal(tween.startPosition, gun.LocalPosition);
     }
 
     [Fact]
@@ -167,6 +222,13 @@ public class ShooterControllerTests
     {
         using var rig = new ShooterRig();
         var s = rig.Shooter;
+        // the drag since the press turns the view by 0.3 of itself a second: right turns right, up pitches up
+        s.StartRotateView();
+        s.RotateView(new Vector3(20f, 10f, 0f));
+        float dt = Time.deltaTime;
+        Assert.Equal(20f * dt * 0.3f, s.rotateViewX, 5);
+        Assert.Equal(-10f * dt * 0.3f, s.rotateViewY, 5);
+        s.rotateViewX = s.rotateViewY = 0f;
         s.StartRotateView();
         s.CalculatingRecoil();
         Assert.Equal(-0.4f, s.rotateViewY, 4);
@@ -183,9 +245,13 @@ public class ShooterControllerTests
         rig.W.Frames(1);
         rig.W.Input.SetPointer(1060, 540); // drag right and hold still
         rig.W.Frames(1);
+        // 100 pixels on a screen 1920 wide: a drag of 100 × 512 / 1920 × 0.5, turning 0.3 of it a second
+        float drag = 100f * 512f / 1920f * 0.5f;
+        Assert.Equal(drag, s.changeValue.X, 3);
+        Assert.Equal(drag * Time.deltaTime * 0.3f, s.rotateViewX, 4);
         var afterDrag = s.rotateViewX;
         rig.W.Frames(20);
-        Assert.True(s.rotateViewX > afterDrag + 1f, $"{afterDrag} → {s.rotateViewX}");
+        Assert.Equal(afterDrag + 20 * drag * Time.deltaTime * 0.3f, s.rotateViewX, 3);
     }
 
     [Fact]
@@ -193,16 +259,58 @@ public class ShooterControllerTests
     {
         using var rig = new ShooterRig();
         var s = rig.Shooter;
+        var gun = s.gunController!.Node;
+        var rest = gun.LocalPosition;
         s.AIAim();
         Assert.InRange(s.aiAimTime, 2f, 7f);
         rig.W.Frames(1);
         Assert.True(s.isAIControl);
-        rig.W.Seconds(1.2f);
+        // a pause of 0.4 s before the rifle comes up, then 0.7 s of raise: the aim begins at 1.1 s
+        rig.W.Seconds(0.3f);
+        Assert.Equal(rest, gun.LocalPosition);
+        rig.W.Seconds(0.65f);
+        Assert.NotEqual(rest, gun.LocalPosition);
+        Assert.Equal(Status.Wait, s.gamingStatus);
+        rig.W.Seconds(0.25f);
         Assert.Equal(Status.Aim, s.gamingStatus);
-        rig.W.Seconds(s.aiAimTime + 0.2f);
+        // it fires once its aim time has passed since the aim began, not before
+        rig.W.Seconds(s.aiAimTime - 0.3f);
+        Assert.Empty(rig.Fired);
+        rig.W.Seconds(0.4f);
         Assert.Single(rig.Fired);
         Assert.False(s.isSlowMotion);
         Assert.Equal(-0.4f, s.rotateViewY, 4); // the computer's shot kicks the view up too
+    }
+
+    private static float DegreesOff(Node from, Vector3 at) =>
+        MathF.Acos(Math.Clamp(Vector3.Dot(from.Forward, Vector3.Normalize(at - from.Position)), -1f, 1f)) * 180f / MathF.PI;
+
+    [Fact]
+    public void On_the_computers_turn_the_view_squares_up_and_the_view_and_the_gun_keep_on_the_moving_target()
+    {
+        using var rig = new ShooterRig();
+        PlayTemplates.RegisterTargetGroup("Movers", RingTargetFactory.CreateStandardGroupTemplate("Movers", 3, moving: true, spacing: 6f));
+        GameController.gameLevelTemplate = LevelFixtures.One("""{ "bulletLimit": 5, "targetDistance": 60, "targetSetting": "Movers" }""");
+        var gc = rig.AddController();
+        var s = rig.Shooter;
+        rig.W.Frames(2); // the run copies the group, which finds its movers when it starts
+        var mover = ((ShootingTargetSetting)gc.targetSetting!).moveTran!;
+        s.StartRotateView();
+        s.RotateView(new Vector3(400f, 300f, 0f)); // the player had turned away
+        Assert.NotEqual(Quaternion.Identity, s.cameraView!.LocalRotation);
+        var moverStart = mover.Position;
+
+        s.AIAim();
+        rig.W.Frames(3);
+        Assert.Equal(Quaternion.Identity, s.cameraView.LocalRotation);
+        Assert.Equal(Quaternion.Identity, s.Node.LocalRotation);
+        Assert.True(DegreesOff(s.mainCamera!.Node, mover.Position) < 0.5f, $"the view is {DegreesOff(s.mainCamera.Node, mover.Position)}° off the mover");
+
+        rig.W.Seconds(1.5f);
+        Assert.Equal(Status.Aim, s.gamingStatus);
+        Assert.True(Vector3.Distance(moverStart, mover.Position) > 0.5f, "the mover stood still");
+        Assert.True(DegreesOff(s.mainCamera.Node, mover.Position) < 0.5f, "the view lost the mover");
+        Assert.True(DegreesOff(s.gunController!.Node, mover.Position) < 0.5f, $"the gun is {DegreesOff(s.gunController.Node, mover.Position)}° off the mover");
     }
 
     private sealed class Vector3Comparer : IEqualityComparer<Vector3>

@@ -39,17 +39,28 @@ public class ShotPathTests
         Assert.Equal(expectedZ, p.Z, 2);
     }
 
-    [Fact]
-    public void A_piercing_target_passes_the_shot_to_the_next_and_rings_add_up()
+    /// <summary>Rows: whether the near target lets the bullet through; where a wall stands (scenery behind a pierced target is passed).</summary>
+    [Theory]
+    [InlineData(true, 60f)]
+    [InlineData(true, 30f)]
+    [InlineData(false, 60f)]
+    public void A_piercing_target_passes_the_shot_to_the_next_and_rings_add_up(bool pierces, float wallZ)
     {
         using var rig = new ShooterRig();
         var holder = new Node("Targets");
         var first = RingTargetFactory.CreateRingTarget("Near", holder, new Vector3(0, 1.6f, 20f), 1.5f, withStand: false);
-        first.isPuncture = true;
+        first.isPuncture = pierces;
         var second = RingTargetFactory.CreateRingTarget("Far", holder, new Vector3(0.3f, 1.6f, 40f), 1.5f, withStand: false);
-        Wall(60f);
+        Wall(wallZ);
         rig.W.Frames(1);
         var data = rig.Shooter.GetFrieData();
+        if (!pierces)
+        {
+            Assert.Equal(new ShootingTarget[] { first }, data.targets);
+            Assert.Equal(10, data.ring);
+            Assert.Single(data.targetPositions);
+            return;
+        }
         Assert.Equal(new ShootingTarget[] { first, second }, data.targets);
         Assert.Equal(10 + second.GetRing(new Vector3(0, 1.6f, 40f)), data.ring);
         Assert.Equal(2, data.targetPositions.Count); // no world end point after a target
@@ -114,7 +125,8 @@ public class BulletFlightTests
         Assert.NotNull(bullet);
         rig.W.Seconds(0.45f);
         Assert.Equal(0, nearHits.hits);
-        Assert.InRange(bullet.Node.Position.Z, 150f, 180f);
+        // 0.45 s out it is 162 units along the line from the muzzle to the first target
+        Assert.True(Vector3.Distance(new Vector3(0, 1.6f, 162f), bullet.Node.Position) < 0.05f, $"the bullet is at {bullet.Node.Position}");
         rig.W.Seconds(0.1f);
         Assert.Equal(1, nearHits.hits);
         Assert.Equal(0, farHits.hits);
