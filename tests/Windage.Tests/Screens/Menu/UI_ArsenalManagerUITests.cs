@@ -75,7 +75,7 @@ public class UI_ArsenalManagerUITests
         Assert.Same(second, a.curShowItem);
         Assert.Equal(1, a.itemID);
         Assert.Null(a.curShowModel);
-        Assert.Empty(a.gunRoot.Children.Where(c => c.IsAlive));
+        Assert.DoesNotContain(a.gunRoot.Children, c => c.IsAlive);
     }
 
     [Fact]
