@@ -141,6 +141,37 @@ public class InPlayRuleTests
     }
 
     [Fact]
+    public void The_hint_and_the_on_screen_controls_show_only_while_the_player_has_the_turn_of_a_running_game()
+    {
+        using var p = new PlayRange("battle:0:0");
+        GameSettingController.inter.gameOperatingType = GameOperatingType.Button;
+        p.WaitForTurn();
+        p.Run(1);
+        var op = p.World.FindFirst<UI_GameOperatingUI>()!;
+        Assert.Equal(UI_GameOperatingUI.Hint(ShootingPlayerController.PlayerGamingStatus.Wait, true, false), op.hintText!.text);
+        Assert.True(op.buttonUI!.ActiveSelf);
+
+        UI_PauseUI.instance!.Show();
+        p.Run(1);
+        Assert.Equal("", op.hintText.text);
+        Assert.False(op.buttonUI.ActiveSelf);
+        UI_PauseUI.instance.Hide();
+        p.Run(1);
+        Assert.True(op.buttonUI.ActiveSelf);
+
+        // the computer's turn: no control hint and no buttons, only word of what it does
+        p.Game.ChangeBattlePlayer();
+        p.Run(1);
+        Assert.Equal("The opponent is aiming…", op.hintText.text);
+        Assert.False(op.buttonUI.ActiveSelf);
+
+        p.Game.SetStatus(GameController.GameStatus.LevelLose);
+        p.Run(1);
+        Assert.Equal("", op.hintText.text);
+        Assert.False(op.buttonUI.ActiveSelf);
+    }
+
+    [Fact]
     public void The_pause_screens_main_button_resumes_the_clock_and_goes_to_the_menu()
     {
         using var p = new PlayRange("levels:0:0");

@@ -77,6 +77,10 @@ public class InPlayScreenTests
         ui.OnFired(ring);
         Assert.Equal("9 points", ui.hitScoreText!.text);
         Assert.True(ui.scoreHUDUI!.ActiveInHierarchy);
+        ring.ring = 1;
+        ui.OnFired(ring);
+        Assert.Equal("1 point", ui.hitScoreText.text);
+        ring.ring = 9;
         ui.OnFired(new FireData());
         Assert.Equal("MISS", ui.hitScoreText.text);
 
