@@ -115,6 +115,63 @@ public class InPlayRuleTests
     }
 
     [Fact]
+    public void In_a_score_level_the_cross_hair_reads_the_ring_in_points_and_nothing_in_battle_or_off_the_scope()
+    {
+        using var p = new PlayRange("levels:0:0");
+        p.RaiseScope();
+        var s = p.Shooter;
+        var data = s.m_fireData = new FireData();
+        foreach (var (ring, shown) in new[] { (9, "9 points"), (1, "1 point"), (0, "") })
+        {
+            data.ring = ring;
+            Assert.Equal(shown, UI_RedDotUI.UnderCrossHair(s));
+        }
+        data.ring = 9;
+        s.m_gamingStatus = ShootingPlayerController.PlayerGamingStatus.ToAim;
+        Assert.Equal("", UI_RedDotUI.UnderCrossHair(s));
+        s.m_gamingStatus = ShootingPlayerController.PlayerGamingStatus.Aim;
+        p.Game.gameLevel!.m_gameMode = ShootingGameMode.Battle;
+        Assert.Equal("", UI_RedDotUI.UnderCrossHair(s));
+    }
+
+    [Fact]
+    public void The_scope_overlay_comes_up_for_the_players_aim_only_and_goes_with_any_other_status_or_a_reset()
+    {
+        using var p = new PlayRange("levels:0:0");
+        p.Run(5);
+        var red = p.World.FindFirst<UI_RedDotUI>()!;
+        var s = p.Shooter;
+        s.m_isAIControl = true;
+        red.OnPlayerGamingStatusChange(ShootingPlayerController.PlayerGamingStatus.Aim);
+        Assert.False(red.ui!.ActiveSelf);
+        s.m_isAIControl = false;
+        red.OnPlayerGamingStatusChange(ShootingPlayerController.PlayerGamingStatus.Aim);
+        Assert.True(red.ui.ActiveSelf);
+        // on the computer's turn its aim leaves the overlay as it stands
+        s.m_isAIControl = true;
+        red.OnPlayerGamingStatusChange(ShootingPlayerController.PlayerGamingStatus.Aim);
+        Assert.True(red.ui.ActiveSelf);
+        red.OnPlayerGamingStatusChange(ShootingPlayerController.PlayerGamingStatus.Fire);
+        Assert.False(red.ui.ActiveSelf);
+        s.m_isAIControl = false;
+        red.OnPlayerGamingStatusChange(ShootingPlayerController.PlayerGamingStatus.Aim);
+        red.OnPlayerReset();
+        Assert.False(red.ui.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_game_controller_the_result_screens_manager_switches_itself_off_and_says_why()
+    {
+        using var w = new TestWorld();
+        var mark = GameLog.Mark;
+        Node node = null!;
+        w.World.Build(() => node = new Node("Manager").AddComponent<UI_GamingUIManager>().Node);
+        w.Frames(2);
+        Assert.False(node.ActiveSelf);
+        Assert.Contains(GameLog.LinesSince(mark), l => l.Text == "GameController does not exist!");
+    }
+
+    [Fact]
     public void The_boosters_show_in_a_score_level()
     {
         using var p = new PlayRange("levels:0:0");
