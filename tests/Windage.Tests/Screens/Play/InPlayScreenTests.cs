@@ -66,6 +66,56 @@ public class InPlayScreenTests
     }
 
     [Fact]
+    public void The_slider_follows_the_score_and_each_star_lights_gold_once_the_score_reaches_it()
+    {
+        using var p = new PlayRange("levels:0:0"); // stars at 20, 35 and 45
+        p.Run(5);
+        var ui = p.GameUI;
+        var d = p.Game.gamingData!;
+        string Lit() => string.Concat(ui.stars.Select(st => st.GetComponent<Image>()!.color == PlayStyle.Gold ? "*" : st.GetComponent<Image>()!.color == PlayStyle.Dim ? "." : "?"));
+        foreach (var (score, lit) in new[] { (0, "..."), (19, "..."), (20, "*.."), (35, "**."), (44, "**."), (45, "***"), (60, "***") })
+        {
+            d.gameScore = score;
+            p.Run(1);
+            Assert.Equal(lit, Lit());
+            Assert.Equal(Math.Min(score / 45f, 1f), ui.scoreSlider!.value, 3);
+            Assert.Equal("Score: " + score + "/45", ui.scoreText!.text);
+        }
+    }
+
+    [Fact]
+    public void The_shot_result_and_the_hit_mark_show_for_a_moment_and_name_what_was_struck()
+    {
+        using var p = new PlayRange("levels:0:0");
+        p.Run(5);
+        var ui = p.GameUI;
+        var shot = new FireData { ring = 9 };
+        shot.targets.Add(new Node("T").AddComponent<ShootingTarget>(t => t.m_organTargetType = ShootingOrganTargetType.Heart));
+        ui.OnFired(shot);
+        Assert.True(ui.hitMarkUI!.ActiveSelf);
+        Assert.Equal("Ring 9", ui.hitMarkText!.text);
+        Assert.Equal(PlayStyle.Gold, ui.hitScoreText!.color);
+        p.Run((int)(ui.hitMarkSeconds * 60) - 3);
+        Assert.True(ui.hitMarkUI.ActiveSelf);
+        p.Run(6);
+        Assert.False(ui.hitMarkUI.ActiveSelf);
+        Assert.True(ui.scoreHUDUI!.ActiveSelf);
+        p.Run((int)((1.6f - ui.hitMarkSeconds) * 60) + 6);
+        Assert.False(ui.scoreHUDUI.ActiveSelf);
+
+        // a miss leaves no mark and reads red; a low ring reads white; a creature's part is named in any level
+        ui.OnFired(new FireData());
+        Assert.False(ui.hitMarkUI.ActiveSelf);
+        Assert.Equal(PlayStyle.Bad, ui.hitScoreText.color);
+        shot.ring = 8;
+        ui.OnFired(shot);
+        Assert.Equal(Color.White, ui.hitScoreText.color);
+        shot.targets[0].targetType = ShootingTargetType.Organs;
+        ui.OnFired(shot);
+        Assert.Equal("Heart", ui.hitMarkText.text);
+    }
+
+    [Fact]
     public void The_shot_result_reads_X_and_the_ring_or_MISS_and_Hit_and_the_organ_in_kill_levels()
     {
         using var p = new PlayRange("levels:0:0");
