@@ -200,6 +200,41 @@ public class InPlayScreenTests
     }
 
     [Fact]
+    public void Escape_pauses_and_resumes_but_not_in_a_battle_nor_under_an_open_replay()
+    {
+        static void Press(PlayRange r)
+        {
+            r.World.Input.SetKey(KeyCode.Escape, true);
+            r.Run(1);
+            r.World.Input.SetKey(KeyCode.Escape, false);
+            r.Run(1);
+        }
+        using (var battle = new PlayRange("battle:0:0"))
+        {
+            battle.Run(30);
+            Press(battle);
+            Assert.False(UI_PauseUI.instance!.Node.ActiveSelf);
+            Assert.Equal(1f, Time.timeScale);
+        }
+
+        using var p = new PlayRange("levels:0:0");
+        p.Run(30);
+        var pause = UI_PauseUI.instance!;
+        void Escape() => Press(p);
+        Escape();
+        Assert.True(pause.Node.ActiveSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Escape();
+        Assert.False(pause.Node.ActiveSelf);
+        Assert.Equal(1f, Time.timeScale);
+
+        // the replay takes Escape for itself
+        UI_ShotReplayUI.instance!.Play(ShotReplay.Make(new FireData(), p.World.FindFirst<ShootingTarget>()!, Vector3.Zero, Vector3.UnitZ, Vector3.Zero, null));
+        Escape();
+        Assert.False(pause.Node.ActiveSelf);
+    }
+
+    [Fact]
     public void Aiming_shows_the_breath_bar_and_the_ring_under_the_cross_hair_and_the_dot_takes_the_lens_size()
     {
         using var p = new PlayRange("levels:0:0");

@@ -36,6 +36,11 @@ public class ResultScreenTests
         Assert.Equal(3, p.Game.gamingData!.starLevel);
         Assert.Same(screen.starLevelIcon[2], screen.starLevelImage!.sprite);
         Assert.Equal($"{top}/{top}", screen.scoreText!.text);
+        Assert.Equal("Perfect!", screen.titleText!.text);
+        var d = p.Game.gamingData;
+        Assert.True(d.isNewBestScore, "a first run is a best score");
+        Assert.Equal($"+{d.rewardCoin} gold    +{d.rewardExp} exp    New best!", screen.rewardText!.text);
+        Assert.True(d.rewardCoin > 0 && d.rewardExp > 0);
         Assert.True(screen.restartButton!.Node.ActiveInHierarchy);
         p.Click(screen.nextButton!);
         p.Run(2);
@@ -51,6 +56,7 @@ public class ResultScreenTests
         p.RunUntil(() => UI_LevelCompleteUI.instance!.Node.ActiveInHierarchy, 120, "the completion screen");
         Assert.Equal(1, p.Game.gamingData!.starLevel);
         Assert.Same(UI_LevelCompleteUI.instance!.starLevelIcon[0], UI_LevelCompleteUI.instance.starLevelImage!.sprite);
+        Assert.Equal("Level complete", UI_LevelCompleteUI.instance.titleText!.text);
         p.Click(UI_LevelCompleteUI.instance.nextButton!);
         p.Run(2);
         Assert.Equal("levels:0:1", GameController.instance!.gameLevel!.address);
