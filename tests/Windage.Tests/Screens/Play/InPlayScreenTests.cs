@@ -29,6 +29,25 @@ public class InPlayScreenTests
     }
 
     [Fact]
+    public void The_shots_left_read_in_words_and_never_below_none()
+    {
+        using var p = new PlayRange("levels:0:0"); // five shots
+        p.Run(2);
+        var left = p.World.FindFirst<BulletsLeftText>()!.text!;
+        var d = p.Game.gamingData!;
+        foreach (var (fired, words) in new[] { (0, "5 bullets"), (3, "2 bullets"), (4, "1 bullet") })
+        {
+            d.fireCount = fired;
+            p.Run(1);
+            Assert.Equal(words, left.text);
+        }
+        // the end of the run hides the screen in the same frame: its last count is written first
+        d.fireCount = 6;
+        p.Game.SetStatus(GameController.GameStatus.LevelLose);
+        Assert.Equal("0 bullets", left.text);
+    }
+
+    [Fact]
     public void A_level_without_wind_never_shows_the_wind_panel()
     {
         using var p = new PlayRange("levels:0:0");
