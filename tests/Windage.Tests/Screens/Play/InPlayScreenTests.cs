@@ -206,16 +206,30 @@ public class InPlayScreenTests
         // the control scheme can be switched with the mouse alone
         var settings = Windage.Game.Profile.GameSettingController.inter;
         var before = settings.gameOperatingType;
+        string Says(Windage.Game.Profile.GameOperatingType t) => t == Windage.Game.Profile.GameOperatingType.Touch ? "Controls: hold to aim" : "Controls: buttons";
+        Assert.Equal(Says(before), pause.controlsButton!.buttonText!.text);
         p.Click(pause.controlsButton!);
         Assert.NotEqual(before, settings.gameOperatingType);
+        Assert.Equal(Says(settings.gameOperatingType), pause.controlsButton.buttonText.text);
         p.Click(pause.controlsButton!);
         Assert.Equal(before, settings.gameOperatingType);
+        Assert.Equal(Says(before), pause.controlsButton.buttonText.text);
         p.Click(pause.restartButton!);
         Assert.False(pause.Node.ActiveSelf);
         Assert.Equal(1f, Time.timeScale);
         p.Run(60);
         Assert.True(p.Game.gamingData.gameTimeFloatLeft < left);
         Assert.Equal(GameController.GameStatus.Gaming, p.Game.gameStatus);
+
+        // "Restart level" starts the same level afresh, with the clock running
+        var run = p.Game;
+        p.Click(p.GameUI.pauseButton);
+        p.Click(pause.replayButton!);
+        Assert.Equal(1f, Time.timeScale);
+        p.Run(3);
+        Assert.NotSame(run, GameController.instance);
+        Assert.Equal("levels:0:1", GameController.instance!.gameLevel!.address);
+        Assert.False(UI_PauseUI.instance!.Node.ActiveSelf);
     }
 
     [Fact]
