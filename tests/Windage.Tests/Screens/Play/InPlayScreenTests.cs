@@ -290,6 +290,44 @@ public class InPlayScreenTests
     }
 
     [Fact]
+    public void Through_the_scope_the_readouts_give_range_zoom_step_and_the_last_seconds_before_the_aim_fires_itself()
+    {
+        using var p = new PlayRange("levels:0:0");
+        var red = p.World.FindFirst<UI_RedDotUI>()!;
+        p.Run(5);
+        Assert.Equal("", red.rangeText!.text);
+        Assert.Equal("", red.zoomText!.text);
+        p.RaiseScope();
+        p.Run(20);
+        var s = p.Shooter;
+        Assert.Matches(@"^Range [1-9]\d* m$", red.rangeText.text);
+        Assert.Matches($@"^Zoom {s.zoomSteps}/{s.zoomSteps}  \d+\.\d×$", red.zoomText.text);
+        Assert.Equal("", red.autoFireText!.text);
+        Assert.Equal(UI_RedDotUI.BreathColor, red.slider!.color);
+        // the dot is its full size at the top step and smaller at a wider one
+        float top = red.redDot!.Node.Find("Dot")!.GetComponent<UIRect>()!.sizeDelta.X;
+        Assert.Equal(1f, UI_RedDotUI.DotScale(s), 2);
+        Assert.Equal(red.dotShare * MathF.Min(red.redDot.sizeDelta.X, red.redDot.sizeDelta.Y), top, 1);
+
+        s.aimStartTime = Time.time - (s.aimTime - 3.5f);
+        p.Run(1);
+        Assert.Equal("Fires by itself in 4 s", red.autoFireText.text);
+        Assert.Equal(UI_RedDotUI.AutoFireColor, red.slider.color);
+
+        s.StepZoom(-s.zoomSteps);
+        p.Run(30);
+        Assert.Matches($@"^Zoom 1/{s.zoomSteps}  ", red.zoomText.text);
+        Assert.InRange(UI_RedDotUI.DotScale(s), 0.05f, 0.9f);
+        Assert.True(red.redDot.Node.Find("Dot")!.GetComponent<UIRect>()!.sizeDelta.X < top);
+    }
+
+    [Theory]
+    [InlineData(80.4f, "Range 80 m")]
+    [InlineData(null, "Range: —")]
+    public void The_range_reads_whole_metres_or_a_dash_when_nothing_is_in_reach(float? metres, string shown)
+        => Assert.Equal(shown, UI_RedDotUI.RangeReading(metres));
+
+    [Fact]
     public void The_fire_button_does_not_fire_again_while_a_shot_is_in_flight_or_reloading()
     {
         using var p = new PlayRange("levels:0:0");
