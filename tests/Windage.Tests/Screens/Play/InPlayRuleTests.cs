@@ -99,6 +99,8 @@ public class InPlayRuleTests
         using var p = new PlayRange("levels:3:0");
         p.Run(5);
         Assert.Equal(ShootingGameGoalType.Kill, p.Game.gameLevel!.goalType);
+        Assert.True(p.GameUI.killUI!.ActiveSelf);
+        Assert.False(p.GameUI.scoreUI!.ActiveSelf);
         foreach (var b in new[] { p.GameUI.clearWindButton!, p.GameUI.maxZoomButton!, p.GameUI.scoreBounsButton! })
             Assert.False(b.Node.ActiveSelf, $"{b.Node.Name} shows in a kill level");
 

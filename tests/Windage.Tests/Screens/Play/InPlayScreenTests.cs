@@ -70,6 +70,10 @@ public class InPlayScreenTests
         var ui = p.GameUI;
         var lvl = p.Game.gameLevel!;
         Assert.True(ui.scoreUI!.ActiveInHierarchy);
+        Assert.True(ui.gameLevelUI!.ActiveInHierarchy);
+        Assert.Equal("Level " + lvl.levelName, ui.levelText!.text);
+        foreach (var hidden in new[] { ui.killUI!, ui.battleUI!, ui.alertUI!, ui.scoreHUDUI! })
+            Assert.False(hidden.ActiveSelf, $"{hidden.Name} shows at the start of a score level");
         Assert.Equal(lvl.GetStarScore(3), ui.maxScore);
         float w = ui.scoreSlider!.GetComponent<UIRect>()!.width;
         for (int i = 0; i < 3; i++)
