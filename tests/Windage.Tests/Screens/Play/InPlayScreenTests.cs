@@ -361,8 +361,11 @@ public class InPlayScreenTests
         p.Run(10);
         var pad = p.World.FindFirst<UI_GameOperating_ButtonUI>()!;
         Assert.Equal(ShootingPlayerController.PlayerGamingStatus.Wait, p.Shooter.gamingStatus);
+        Assert.Equal("Aim", pad.aimButton!.buttonText!.text);
         pad.aimButton_OnClick();
         Assert.Equal(ShootingPlayerController.PlayerGamingStatus.ToAim, p.Shooter.gamingStatus);
+        p.Run(1);
+        Assert.Equal("Lower", pad.aimButton.buttonText.text);
         pad.aimButton_OnClick(); // still coming up: no change
         Assert.Equal(ShootingPlayerController.PlayerGamingStatus.ToAim, p.Shooter.gamingStatus);
         p.RunUntil(() => p.Shooter.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim, 300, "the scope coming up");
@@ -371,6 +374,13 @@ public class InPlayScreenTests
         Assert.Equal(ShootingPlayerController.PlayerGamingStatus.Wait, p.Shooter.gamingStatus);
         Assert.Contains(GameLog.LinesSince(mark), l => l.Text == "CancelAim");
         Assert.Equal(0, p.Game.gamingData!.fireCount);
+        p.Run(1);
+        Assert.Equal("Aim", pad.aimButton.buttonText.text);
+        // the opponent's turn is its own: the fire button does nothing then
+        p.Shooter.m_isAIControl = true;
+        pad.fireButton_OnClick();
+        p.Run(2);
+        Assert.Equal(0, p.Game.gamingData.fireCount);
     }
 
     [Fact]
