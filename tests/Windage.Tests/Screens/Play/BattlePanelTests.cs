@@ -54,6 +54,7 @@ public class BattlePanelTests
         Assert.Equal("Your Round", ui.roundText!.text);
         Assert.Same(ui.mPlayerUI.Node, ui.currentPlayerFlash!.Parent);
         Assert.Equal("5", ui.setText!.text);
+        Assert.Equal("Battle · round 1 of 3", p.GameUI.levelText!.text);
 
         var d = p.Game.gamingData!;
         d.setFireCount = 3;
@@ -61,6 +62,11 @@ public class BattlePanelTests
         p.Game.ChangeBattlePlayer();
         p.Run(2);
         Assert.Equal("4", ui.setText.text);
+        d.roundCount = 1;
+        p.Run(1);
+        Assert.Equal("Battle · round 2 of 3", p.GameUI.levelText.text);
+        d.roundCount = 0;
+        p.Run(1);
         Assert.Equal(GameController.oPlayer.playerName + "'s Round", ui.roundText.text);
         Assert.Same(ui.aiPlayerUI.Node, ui.currentPlayerFlash.Parent);
         Assert.Equal("9", ui.aiPlayerUI.scoreText!.text);

@@ -99,6 +99,8 @@ public class InPlayRuleTests
         using var p = new PlayRange("levels:3:0");
         p.Run(5);
         Assert.Equal(ShootingGameGoalType.Kill, p.Game.gameLevel!.goalType);
+        Assert.True(p.GameUI.killUI!.ActiveSelf);
+        Assert.False(p.GameUI.scoreUI!.ActiveSelf);
         foreach (var b in new[] { p.GameUI.clearWindButton!, p.GameUI.maxZoomButton!, p.GameUI.scoreBounsButton! })
             Assert.False(b.Node.ActiveSelf, $"{b.Node.Name} shows in a kill level");
 
@@ -112,6 +114,63 @@ public class InPlayRuleTests
         data.targets.Add(first);
         data.targets.Add(second);
         Assert.Equal("Stegosaurus", UI_RedDotUI.UnderCrossHair(s));
+    }
+
+    [Fact]
+    public void In_a_score_level_the_cross_hair_reads_the_ring_in_points_and_nothing_in_battle_or_off_the_scope()
+    {
+        using var p = new PlayRange("levels:0:0");
+        p.RaiseScope();
+        var s = p.Shooter;
+        var data = s.m_fireData = new FireData();
+        foreach (var (ring, shown) in new[] { (9, "9 points"), (1, "1 point"), (0, "") })
+        {
+            data.ring = ring;
+            Assert.Equal(shown, UI_RedDotUI.UnderCrossHair(s));
+        }
+        data.ring = 9;
+        s.m_gamingStatus = ShootingPlayerController.PlayerGamingStatus.ToAim;
+        Assert.Equal("", UI_RedDotUI.UnderCrossHair(s));
+        s.m_gamingStatus = ShootingPlayerController.PlayerGamingStatus.Aim;
+        p.Game.gameLevel!.m_gameMode = ShootingGameMode.Battle;
+        Assert.Equal("", UI_RedDotUI.UnderCrossHair(s));
+    }
+
+    [Fact]
+    public void The_scope_overlay_comes_up_for_the_players_aim_only_and_goes_with_any_other_status_or_a_reset()
+    {
+        using var p = new PlayRange("levels:0:0");
+        p.Run(5);
+        var red = p.World.FindFirst<UI_RedDotUI>()!;
+        var s = p.Shooter;
+        s.m_isAIControl = true;
+        red.OnPlayerGamingStatusChange(ShootingPlayerController.PlayerGamingStatus.Aim);
+        Assert.False(red.ui!.ActiveSelf);
+        s.m_isAIControl = false;
+        red.OnPlayerGamingStatusChange(ShootingPlayerController.PlayerGamingStatus.Aim);
+        Assert.True(red.ui.ActiveSelf);
+        // on the computer's turn its aim leaves the overlay as it stands
+        s.m_isAIControl = true;
+        red.OnPlayerGamingStatusChange(ShootingPlayerController.PlayerGamingStatus.Aim);
+        Assert.True(red.ui.ActiveSelf);
+        red.OnPlayerGamingStatusChange(ShootingPlayerController.PlayerGamingStatus.Fire);
+        Assert.False(red.ui.ActiveSelf);
+        s.m_isAIControl = false;
+        red.OnPlayerGamingStatusChange(ShootingPlayerController.PlayerGamingStatus.Aim);
+        red.OnPlayerReset();
+        Assert.False(red.ui.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_game_controller_the_result_screens_manager_switches_itself_off_and_says_why()
+    {
+        using var w = new TestWorld();
+        var mark = GameLog.Mark;
+        Node node = null!;
+        w.World.Build(() => node = new Node("Manager").AddComponent<UI_GamingUIManager>().Node);
+        w.Frames(2);
+        Assert.False(node.ActiveSelf);
+        Assert.Contains(GameLog.LinesSince(mark), l => l.Text == "GameController does not exist!");
     }
 
     [Fact]
@@ -138,6 +197,37 @@ public class InPlayRuleTests
         settings.gameOperatingType = GameOperatingType.Touch;
         p.Run(2);
         Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_hint_and_the_on_screen_controls_show_only_while_the_player_has_the_turn_of_a_running_game()
+    {
+        using var p = new PlayRange("battle:0:0");
+        GameSettingController.inter.gameOperatingType = GameOperatingType.Button;
+        p.WaitForTurn();
+        p.Run(1);
+        var op = p.World.FindFirst<UI_GameOperatingUI>()!;
+        Assert.Equal(UI_GameOperatingUI.Hint(ShootingPlayerController.PlayerGamingStatus.Wait, true, false), op.hintText!.text);
+        Assert.True(op.buttonUI!.ActiveSelf);
+
+        UI_PauseUI.instance!.Show();
+        p.Run(1);
+        Assert.Equal("", op.hintText.text);
+        Assert.False(op.buttonUI.ActiveSelf);
+        UI_PauseUI.instance.Hide();
+        p.Run(1);
+        Assert.True(op.buttonUI.ActiveSelf);
+
+        // the computer's turn: no control hint and no buttons, only word of what it does
+        p.Game.ChangeBattlePlayer();
+        p.Run(1);
+        Assert.Equal("The opponent is aiming…", op.hintText.text);
+        Assert.False(op.buttonUI.ActiveSelf);
+
+        p.Game.SetStatus(GameController.GameStatus.LevelLose);
+        p.Run(1);
+        Assert.Equal("", op.hintText.text);
+        Assert.False(op.buttonUI.ActiveSelf);
     }
 
     [Fact]

@@ -29,6 +29,25 @@ public class InPlayScreenTests
     }
 
     [Fact]
+    public void The_shots_left_read_in_words_and_never_below_none()
+    {
+        using var p = new PlayRange("levels:0:0"); // five shots
+        p.Run(2);
+        var left = p.World.FindFirst<BulletsLeftText>()!.text!;
+        var d = p.Game.gamingData!;
+        foreach (var (fired, words) in new[] { (0, "5 bullets"), (3, "2 bullets"), (4, "1 bullet") })
+        {
+            d.fireCount = fired;
+            p.Run(1);
+            Assert.Equal(words, left.text);
+        }
+        // the end of the run hides the screen in the same frame: its last count is written first
+        d.fireCount = 6;
+        p.Game.SetStatus(GameController.GameStatus.LevelLose);
+        Assert.Equal("0 bullets", left.text);
+    }
+
+    [Fact]
     public void A_level_without_wind_never_shows_the_wind_panel()
     {
         using var p = new PlayRange("levels:0:0");
@@ -51,6 +70,10 @@ public class InPlayScreenTests
         var ui = p.GameUI;
         var lvl = p.Game.gameLevel!;
         Assert.True(ui.scoreUI!.ActiveInHierarchy);
+        Assert.True(ui.gameLevelUI!.ActiveInHierarchy);
+        Assert.Equal("Level " + lvl.levelName, ui.levelText!.text);
+        foreach (var hidden in new[] { ui.killUI!, ui.battleUI!, ui.alertUI!, ui.scoreHUDUI! })
+            Assert.False(hidden.ActiveSelf, $"{hidden.Name} shows at the start of a score level");
         Assert.Equal(lvl.GetStarScore(3), ui.maxScore);
         float w = ui.scoreSlider!.GetComponent<UIRect>()!.width;
         for (int i = 0; i < 3; i++)
@@ -66,6 +89,56 @@ public class InPlayScreenTests
     }
 
     [Fact]
+    public void The_slider_follows_the_score_and_each_star_lights_gold_once_the_score_reaches_it()
+    {
+        using var p = new PlayRange("levels:0:0"); // stars at 20, 35 and 45
+        p.Run(5);
+        var ui = p.GameUI;
+        var d = p.Game.gamingData!;
+        string Lit() => string.Concat(ui.stars.Select(st => st.GetComponent<Image>()!.color == PlayStyle.Gold ? "*" : st.GetComponent<Image>()!.color == PlayStyle.Dim ? "." : "?"));
+        foreach (var (score, lit) in new[] { (0, "..."), (19, "..."), (20, "*.."), (35, "**."), (44, "**."), (45, "***"), (60, "***") })
+        {
+            d.gameScore = score;
+            p.Run(1);
+            Assert.Equal(lit, Lit());
+            Assert.Equal(Math.Min(score / 45f, 1f), ui.scoreSlider!.value, 3);
+            Assert.Equal("Score: " + score + "/45", ui.scoreText!.text);
+        }
+    }
+
+    [Fact]
+    public void The_shot_result_and_the_hit_mark_show_for_a_moment_and_name_what_was_struck()
+    {
+        using var p = new PlayRange("levels:0:0");
+        p.Run(5);
+        var ui = p.GameUI;
+        var shot = new FireData { ring = 9 };
+        shot.targets.Add(new Node("T").AddComponent<ShootingTarget>(t => t.m_organTargetType = ShootingOrganTargetType.Heart));
+        ui.OnFired(shot);
+        Assert.True(ui.hitMarkUI!.ActiveSelf);
+        Assert.Equal("Ring 9", ui.hitMarkText!.text);
+        Assert.Equal(PlayStyle.Gold, ui.hitScoreText!.color);
+        p.Run((int)(ui.hitMarkSeconds * 60) - 3);
+        Assert.True(ui.hitMarkUI.ActiveSelf);
+        p.Run(6);
+        Assert.False(ui.hitMarkUI.ActiveSelf);
+        Assert.True(ui.scoreHUDUI!.ActiveSelf);
+        p.Run((int)((1.6f - ui.hitMarkSeconds) * 60) + 6);
+        Assert.False(ui.scoreHUDUI.ActiveSelf);
+
+        // a miss leaves no mark and reads red; a low ring reads white; a creature's part is named in any level
+        ui.OnFired(new FireData());
+        Assert.False(ui.hitMarkUI.ActiveSelf);
+        Assert.Equal(PlayStyle.Bad, ui.hitScoreText.color);
+        shot.ring = 8;
+        ui.OnFired(shot);
+        Assert.Equal(Color.White, ui.hitScoreText.color);
+        shot.targets[0].targetType = ShootingTargetType.Organs;
+        ui.OnFired(shot);
+        Assert.Equal("Heart", ui.hitMarkText.text);
+    }
+
+    [Fact]
     public void The_shot_result_reads_X_and_the_ring_or_MISS_and_Hit_and_the_organ_in_kill_levels()
     {
         using var p = new PlayRange("levels:0:0");
@@ -77,6 +150,10 @@ public class InPlayScreenTests
         ui.OnFired(ring);
         Assert.Equal("9 points", ui.hitScoreText!.text);
         Assert.True(ui.scoreHUDUI!.ActiveInHierarchy);
+        ring.ring = 1;
+        ui.OnFired(ring);
+        Assert.Equal("1 point", ui.hitScoreText.text);
+        ring.ring = 9;
         ui.OnFired(new FireData());
         Assert.Equal("MISS", ui.hitScoreText.text);
 
@@ -133,16 +210,65 @@ public class InPlayScreenTests
         // the control scheme can be switched with the mouse alone
         var settings = Windage.Game.Profile.GameSettingController.inter;
         var before = settings.gameOperatingType;
+        string Says(Windage.Game.Profile.GameOperatingType t) => t == Windage.Game.Profile.GameOperatingType.Touch ? "Controls: hold to aim" : "Controls: buttons";
+        Assert.Equal(Says(before), pause.controlsButton!.buttonText!.text);
         p.Click(pause.controlsButton!);
         Assert.NotEqual(before, settings.gameOperatingType);
+        Assert.Equal(Says(settings.gameOperatingType), pause.controlsButton.buttonText.text);
         p.Click(pause.controlsButton!);
         Assert.Equal(before, settings.gameOperatingType);
+        Assert.Equal(Says(before), pause.controlsButton.buttonText.text);
         p.Click(pause.restartButton!);
         Assert.False(pause.Node.ActiveSelf);
         Assert.Equal(1f, Time.timeScale);
         p.Run(60);
         Assert.True(p.Game.gamingData.gameTimeFloatLeft < left);
         Assert.Equal(GameController.GameStatus.Gaming, p.Game.gameStatus);
+
+        // "Restart level" starts the same level afresh, with the clock running
+        var run = p.Game;
+        p.Click(p.GameUI.pauseButton);
+        p.Click(pause.replayButton!);
+        Assert.Equal(1f, Time.timeScale);
+        p.Run(3);
+        Assert.NotSame(run, GameController.instance);
+        Assert.Equal("levels:0:1", GameController.instance!.gameLevel!.address);
+        Assert.False(UI_PauseUI.instance!.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_pauses_and_resumes_but_not_in_a_battle_nor_under_an_open_replay()
+    {
+        static void Press(PlayRange r)
+        {
+            r.World.Input.SetKey(KeyCode.Escape, true);
+            r.Run(1);
+            r.World.Input.SetKey(KeyCode.Escape, false);
+            r.Run(1);
+        }
+        using (var battle = new PlayRange("battle:0:0"))
+        {
+            battle.Run(30);
+            Press(battle);
+            Assert.False(UI_PauseUI.instance!.Node.ActiveSelf);
+            Assert.Equal(1f, Time.timeScale);
+        }
+
+        using var p = new PlayRange("levels:0:0");
+        p.Run(30);
+        var pause = UI_PauseUI.instance!;
+        void Escape() => Press(p);
+        Escape();
+        Assert.True(pause.Node.ActiveSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Escape();
+        Assert.False(pause.Node.ActiveSelf);
+        Assert.Equal(1f, Time.timeScale);
+
+        // the replay takes Escape for itself
+        UI_ShotReplayUI.instance!.Play(ShotReplay.Make(new FireData(), p.World.FindFirst<ShootingTarget>()!, Vector3.Zero, Vector3.UnitZ, Vector3.Zero, null));
+        Escape();
+        Assert.False(pause.Node.ActiveSelf);
     }
 
     [Fact]
@@ -166,6 +292,44 @@ public class InPlayScreenTests
         p.FireAndScore();
         Assert.False(red.ui.ActiveSelf);
     }
+
+    [Fact]
+    public void Through_the_scope_the_readouts_give_range_zoom_step_and_the_last_seconds_before_the_aim_fires_itself()
+    {
+        using var p = new PlayRange("levels:0:0");
+        var red = p.World.FindFirst<UI_RedDotUI>()!;
+        p.Run(5);
+        Assert.Equal("", red.rangeText!.text);
+        Assert.Equal("", red.zoomText!.text);
+        p.RaiseScope();
+        p.Run(20);
+        var s = p.Shooter;
+        Assert.Matches(@"^Range [1-9]\d* m$", red.rangeText.text);
+        Assert.Matches($@"^Zoom {s.zoomSteps}/{s.zoomSteps}  \d+\.\d×$", red.zoomText.text);
+        Assert.Equal("", red.autoFireText!.text);
+        Assert.Equal(UI_RedDotUI.BreathColor, red.slider!.color);
+        // the dot is its full size at the top step and smaller at a wider one
+        float top = red.redDot!.Node.Find("Dot")!.GetComponent<UIRect>()!.sizeDelta.X;
+        Assert.Equal(1f, UI_RedDotUI.DotScale(s), 2);
+        Assert.Equal(red.dotShare * MathF.Min(red.redDot.sizeDelta.X, red.redDot.sizeDelta.Y), top, 1);
+
+        s.aimStartTime = Time.time - (s.aimTime - 3.5f);
+        p.Run(1);
+        Assert.Equal("Fires by itself in 4 s", red.autoFireText.text);
+        Assert.Equal(UI_RedDotUI.AutoFireColor, red.slider.color);
+
+        s.StepZoom(-s.zoomSteps);
+        p.Run(30);
+        Assert.Matches($@"^Zoom 1/{s.zoomSteps}  ", red.zoomText.text);
+        Assert.InRange(UI_RedDotUI.DotScale(s), 0.05f, 0.9f);
+        Assert.True(red.redDot.Node.Find("Dot")!.GetComponent<UIRect>()!.sizeDelta.X < top);
+    }
+
+    [Theory]
+    [InlineData(80.4f, "Range 80 m")]
+    [InlineData(null, "Range: —")]
+    public void The_range_reads_whole_metres_or_a_dash_when_nothing_is_in_reach(float? metres, string shown)
+        => Assert.Equal(shown, UI_RedDotUI.RangeReading(metres));
 
     [Fact]
     public void The_fire_button_does_not_fire_again_while_a_shot_is_in_flight_or_reloading()
@@ -197,8 +361,11 @@ public class InPlayScreenTests
         p.Run(10);
         var pad = p.World.FindFirst<UI_GameOperating_ButtonUI>()!;
         Assert.Equal(ShootingPlayerController.PlayerGamingStatus.Wait, p.Shooter.gamingStatus);
+        Assert.Equal("Aim", pad.aimButton!.buttonText!.text);
         pad.aimButton_OnClick();
         Assert.Equal(ShootingPlayerController.PlayerGamingStatus.ToAim, p.Shooter.gamingStatus);
+        p.Run(1);
+        Assert.Equal("Lower", pad.aimButton.buttonText.text);
         pad.aimButton_OnClick(); // still coming up: no change
         Assert.Equal(ShootingPlayerController.PlayerGamingStatus.ToAim, p.Shooter.gamingStatus);
         p.RunUntil(() => p.Shooter.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim, 300, "the scope coming up");
@@ -207,6 +374,13 @@ public class InPlayScreenTests
         Assert.Equal(ShootingPlayerController.PlayerGamingStatus.Wait, p.Shooter.gamingStatus);
         Assert.Contains(GameLog.LinesSince(mark), l => l.Text == "CancelAim");
         Assert.Equal(0, p.Game.gamingData!.fireCount);
+        p.Run(1);
+        Assert.Equal("Aim", pad.aimButton.buttonText.text);
+        // the opponent's turn is its own: the fire button does nothing then
+        p.Shooter.m_isAIControl = true;
+        pad.fireButton_OnClick();
+        p.Run(2);
+        Assert.Equal(0, p.Game.gamingData.fireCount);
     }
 
     [Fact]

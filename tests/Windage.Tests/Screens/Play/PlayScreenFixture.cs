@@ -56,10 +56,14 @@ internal sealed class PlayRange : IDisposable
 
     public void Click(Component c) => Click(c.Node);
 
+    /// <summary>Runs until the run is on and the shooter waits for the player.</summary>
+    public void WaitForTurn() =>
+        RunUntil(() => ShootingPlayerController.instance?.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Wait && GameController.instance?.gameStatus == GameController.GameStatus.Gaming, 300, "the shooter waiting");
+
     /// <summary>Raises the scope by holding the pointer in the middle of the screen (the hold-to-aim scheme).</summary>
     public void RaiseScope()
     {
-        RunUntil(() => ShootingPlayerController.instance?.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Wait && GameController.instance?.gameStatus == GameController.GameStatus.Gaming, 300, "the shooter waiting");
+        WaitForTurn();
         World.Input.SetPointer(World.Screen.Width / 2f, World.Screen.Height / 2f);
         World.Input.SetButton(0, true);
         RunUntil(() => Shooter.gamingStatus == ShootingPlayerController.PlayerGamingStatus.Aim, 300, "the scope coming up");

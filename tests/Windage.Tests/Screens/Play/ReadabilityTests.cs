@@ -20,6 +20,29 @@ public class ReadabilityTests
         Assert.Single(t.GetLines(t.EffectiveSize()));
     }
 
+    [Fact]
+    public void The_drift_reads_in_centimetres_for_a_light_wind_and_in_metres_for_a_strong_one_at_the_ranges_distance()
+    {
+        using var p = new PlayRange("levels:0:2");
+        p.Run(3);
+        var t = p.GameUI.windDriftText!;
+        p.GameUI.OnWindUpdate(Vector3.UnitX, 0.5f);
+        var light = System.Text.RegularExpressions.Regex.Match(t.text, @"^pushes the shot (\d+) cm at (\d+) m$");
+        Assert.True(light.Success, t.text);
+        p.GameUI.OnWindUpdate(Vector3.UnitX, 9.99f);
+        var strong = System.Text.RegularExpressions.Regex.Match(t.text, @"^pushes the shot (\d+\.\d) m at (\d+) m$");
+        Assert.True(strong.Success, t.text);
+        // the same range, and the push grows with the wind
+        Assert.Equal(light.Groups[2].Value, strong.Groups[2].Value);
+        float cm = float.Parse(light.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        float m = float.Parse(strong.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(m * 100f, cm * 9.99f / 0.5f * 0.9f, cm * 9.99f / 0.5f * 1.1f);
+        // the range is where the targets stand from the rifle
+        var eye = p.Shooter.mainCamera!.Node.Position;
+        var group = ((Windage.Engine.Component)p.Game.targetSetting!).Node.Position;
+        Assert.Equal(MathF.Round(MathF.Abs(group.Z - eye.Z)).ToString(System.Globalization.CultureInfo.InvariantCulture), light.Groups[2].Value);
+    }
+
     // The hint names the control the player holds: the mouse (and its keys), the on-screen buttons, or a pad.
     [Theory]
     [InlineData(ShootingPlayerController.PlayerGamingStatus.Wait, false, false, "hold E")]

@@ -36,6 +36,11 @@ public class ResultScreenTests
         Assert.Equal(3, p.Game.gamingData!.starLevel);
         Assert.Same(screen.starLevelIcon[2], screen.starLevelImage!.sprite);
         Assert.Equal($"{top}/{top}", screen.scoreText!.text);
+        Assert.Equal("Perfect!", screen.titleText!.text);
+        var d = p.Game.gamingData;
+        Assert.True(d.isNewBestScore, "a first run is a best score");
+        Assert.Equal($"+{d.rewardCoin} gold    +{d.rewardExp} exp    New best!", screen.rewardText!.text);
+        Assert.True(d.rewardCoin > 0 && d.rewardExp > 0);
         Assert.True(screen.restartButton!.Node.ActiveInHierarchy);
         p.Click(screen.nextButton!);
         p.Run(2);
@@ -51,6 +56,7 @@ public class ResultScreenTests
         p.RunUntil(() => UI_LevelCompleteUI.instance!.Node.ActiveInHierarchy, 120, "the completion screen");
         Assert.Equal(1, p.Game.gamingData!.starLevel);
         Assert.Same(UI_LevelCompleteUI.instance!.starLevelIcon[0], UI_LevelCompleteUI.instance.starLevelImage!.sprite);
+        Assert.Equal("Level complete", UI_LevelCompleteUI.instance.titleText!.text);
         p.Click(UI_LevelCompleteUI.instance.nextButton!);
         p.Run(2);
         Assert.Equal("levels:0:1", GameController.instance!.gameLevel!.address);
@@ -112,11 +118,11 @@ public class ResultScreenTests
 
     [Theory]
     // what ended the run → whether two more shots are offered, and what the screen says
-    [InlineData("shots", true, "Out of shots.", "Watch the wind")]
-    [InlineData("herd", false, "The herd got away", "The first shot alarms the herd")]
-    [InlineData("charge", false, "The charge reached you.", "Stop a charge early")]
-    [InlineData("clock", false, "Time's up.", "Keep an eye on the clock")]
-    public void The_continue_is_offered_only_where_two_more_shots_can_mend_the_loss(string ended, bool offered, string reason, string tip)
+    [InlineData("shots", true, "Out of shots.", "Watch the wind", "Score 0 of 20 needed for a star.")]
+    [InlineData("herd", false, "The herd got away", "The first shot alarms the herd", "Kills 0 of 20 needed for a star.")]
+    [InlineData("charge", false, "The charge reached you.", "Stop a charge early", "Kills 0 of 20 needed for a star.")]
+    [InlineData("clock", false, "Time's up.", "Keep an eye on the clock", "Score 0 of 20 needed for a star.")]
+    public void The_continue_is_offered_only_where_two_more_shots_can_mend_the_loss(string ended, bool offered, string reason, string tip, string needed)
     {
         using var p = new PlayRange("levels:0:0");
         p.World.SetService<IRewardedVideo>(new FakeVideo());
@@ -134,6 +140,7 @@ public class ResultScreenTests
         Assert.Equal(offered, lose.watchVideoUI!.ActiveInHierarchy);
         Assert.Equal(!offered, lose.gameOverUI!.ActiveInHierarchy);
         Assert.StartsWith(reason, lose.reasonText!.text);
+        Assert.EndsWith("  " + needed, lose.reasonText.text);
         if (!offered) Assert.StartsWith(tip, lose.tipText!.text);
     }
 

@@ -81,6 +81,7 @@ public class ShotReplayTests
         var shot = p.FireAndScore();
         var ui = p.GameUI;
         Assert.Equal(shot.isMiss || shot.ring < ui.whyBelowRing, ui.whyButton!.Node.ActiveInHierarchy);
+        Assert.Equal(shot.isMiss ? "Missed: see why" : $"Ring {shot.ring}: see why", ui.whyText!.text);
         // the computer's shots and scripted ones have no replay
         ui.OnFired(new FireData { ring = 2 });
         Assert.Null(ui.lastReplay);
