@@ -10,18 +10,8 @@ namespace Windage.WindowTests;
 public class FontAtlasTests
 {
     [SkippableFact]
-    public void An_animated_text_size_makes_no_atlas_and_a_steady_one_gets_its_own()
-    {
-        Skip.If(VirtualDisplay.XvfbPath == null, VirtualDisplay.NotInstalled);
-        Skip.If(FontAsset.Default.FilePath == null, "no TrueType font on this machine");
-        using var display = VirtualDisplay.Start(320, 240);
-        using var use = display.UseInThisProcess();
-        GameLog.ToConsole = false;
-        Raylib_cs.Raylib.InitWindow(320, 240, "fonts");
-        try
+    public void An_animated_text_size_makes_no_atlas_and_a_steady_one_gets_its_own() => InWindow("fonts", g =>
         {
-            Assert.True(Raylib_cs.Raylib.IsWindowReady(), display.ServerLog);
-            using var g = new RaylibGraphics();
             var font = FontAsset.Default;
             void Frame(float size)
             {
@@ -85,26 +75,11 @@ public class FontAtlasTests
             Assert.Equal(made, g.FontAtlases.made);
             // the other was let go: drawn again, it settles into a new one
             HoldUntilMade(260);
-        }
-        finally
-        {
-            Raylib_cs.Raylib.CloseWindow();
-        }
-    }
+        });
 
     [SkippableFact]
-    public void Atlases_hold_the_common_characters_until_a_text_needs_another_and_then_every_one()
-    {
-        Skip.If(VirtualDisplay.XvfbPath == null, VirtualDisplay.NotInstalled);
-        Skip.If(FontAsset.Default.FilePath == null, "no TrueType font on this machine");
-        using var display = VirtualDisplay.Start(320, 240);
-        using var use = display.UseInThisProcess();
-        GameLog.ToConsole = false;
-        Raylib_cs.Raylib.InitWindow(320, 240, "glyphs");
-        try
+    public void Atlases_hold_the_common_characters_until_a_text_needs_another_and_then_every_one() => InWindow("glyphs", g =>
         {
-            Assert.True(Raylib_cs.Raylib.IsWindowReady(), display.ServerLog);
-            using var g = new RaylibGraphics();
             var font = FontAsset.Default;
             void Frame(string text)
             {
@@ -135,6 +110,22 @@ public class FontAtlasTests
             Assert.True(g.FontsHoldAllGlyphs);
             Assert.True(all.glyphs > common.glyphs, $"the atlas holds {all.glyphs} characters, as before ({common.glyphs})");
             Assert.True(common.bytes < all.bytes, $"the common atlas ({common.bytes} bytes) is no smaller than the whole one ({all.bytes})");
+        });
+
+    // a 320 × 240 window on an Xvfb of its own, and a renderer in it
+    private static void InWindow(string title, Action<RaylibGraphics> test)
+    {
+        Skip.If(VirtualDisplay.XvfbPath == null, VirtualDisplay.NotInstalled);
+        Skip.If(FontAsset.Default.FilePath == null, "no TrueType font on this machine");
+        using var display = VirtualDisplay.Start(320, 240);
+        using var use = display.UseInThisProcess();
+        GameLog.ToConsole = false;
+        Raylib_cs.Raylib.InitWindow(320, 240, title);
+        try
+        {
+            Assert.True(Raylib_cs.Raylib.IsWindowReady(), display.ServerLog);
+            using var g = new RaylibGraphics();
+            test(g);
         }
         finally
         {

@@ -160,7 +160,7 @@ internal sealed unsafe class RaylibFonts : IDisposable
     /// <summary>Texture bytes of every atlas held (a fixed size's too).</summary>
     public long AtlasBytes => _cache.Values.Where(e => !e.BuiltIn).Sum(e => Bytes(e.Font.Texture));
 
-    private static long Bytes(Raylib_cs.Texture2D t) => (long)t.Width * t.Height * (t.Format == Raylib_cs.PixelFormat.UncompressedGrayAlpha ? 2 : 4);
+    internal static long Bytes(Raylib_cs.Texture2D t) => (long)t.Width * t.Height * (t.Format == Raylib_cs.PixelFormat.UncompressedGrayAlpha ? 2 : 4);
 
     // the exact sizes not drawn lately, the longest unused first, while the atlases are over their budget; the
     // fixed sizes stay, so a size that comes back is drawn scaled from them until its atlas is made again

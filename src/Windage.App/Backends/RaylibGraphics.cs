@@ -71,7 +71,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphics, IDisposable
     public (int glyphs, long bytes) FontAtlasFor(FontAsset? font, float size)
     {
         var (f, _, _) = _fonts.Get(font, size);
-        return (f.GlyphCount, (long)f.Texture.Width * f.Texture.Height * (f.Texture.Format == Raylib_cs.PixelFormat.UncompressedGrayAlpha ? 2 : 4));
+        return (f.GlyphCount, RaylibFonts.Bytes(f.Texture));
     }
     public void NoteFrame(bool pictureOnScreen, bool mostlyCovered) => _mostlyCovered = mostlyCovered;
     private bool _mostlyCovered;
